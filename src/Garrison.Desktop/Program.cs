@@ -1,0 +1,9 @@
+namespace Garrison.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        return 0;
+    }
+}

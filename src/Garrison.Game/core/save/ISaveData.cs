@@ -1,0 +1,6 @@
+namespace Garrison.Game;
+
+/// <summary>Marker of every save record: a plain class of public fields.</summary>
+public interface ISaveData
+{
+}
