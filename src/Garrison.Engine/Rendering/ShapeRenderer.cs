@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Garrison.Engine;
+
+/// <summary>The solid shapes the host can draw.</summary>
+public enum ShapeKind
+{
+    Box,
+    Cylinder,
+    Sphere,
+    Capsule,
+    Plane,
+}
+
+/// <summary>Draws a coloured solid of unit size, shaped by its object's transform times <see cref="Size"/>.</summary>
+public sealed class ShapeRenderer : Component
+{
+    public ShapeKind Kind { get; set; } = ShapeKind.Box;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Size in local units before the object's scale (a unit box is 1×1×1, centred).</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Offset of the shape's centre from its object's origin, in local units.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Whether light shades the shape (flat ground markings switch it off).</summary>
+    public bool Lit { get; set; } = true;
+
+    /// <summary>The shape's local-to-world matrix.</summary>
+    public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
+
+    /// <summary>World-space box around the shape.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            Matrix4x4 m = WorldMatrix;
+            Vector3 center = Vector3.Transform(Vector3.Zero, m);
+            Vector3 ex = new(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+                MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+            return new Bounds(center, ex);
+        }
+    }
+}
+
+/// <summary>A text floating in the world (money popping out of a building), drawn facing the camera.</summary>
+public sealed class WorldText : Component
+{
+    public string Text { get; set; } = string.Empty;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Height of a line in pixels at the reference resolution.</summary>
+    public float FontSize { get; set; } = 28f;
+
+    public Vector3 Offset { get; set; }
+}

@@ -1,0 +1,432 @@
+using System.Reflection;
+
+namespace Garrison.Engine;
+
+/// <summary>A tree of scene objects with its own clock, randomness, input, services and class-wide state.</summary>
+public sealed class Scene
+{
+    [ThreadStatic] private static Scene? t_Current;
+
+    private readonly List<SceneObject> m_Roots = new();
+    private readonly List<Component> m_All = new();
+    private readonly List<Component?> m_Updaters = new();
+    private readonly List<Component?> m_LateUpdaters = new();
+    private readonly List<Component> m_StartQueue = new();
+    private readonly List<Component> m_ActivationQueue = new();
+    private readonly Dictionary<Type, Component> m_Singletons = new();
+    private readonly Dictionary<Type, object> m_Services = new();
+    private int m_BatchDepth;
+    private int m_DeadUpdaters;
+    private bool m_InFrame;
+
+    public Scene(string name, SceneServices? services = null)
+    {
+        Name = name;
+        services ??= new SceneServices();
+        Clock = services.Clock;
+        Random = services.Random;
+        Log = services.Log;
+        DataFolder = services.DataFolder;
+        Preferences = services.Preferences;
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Services = services;
+    }
+
+    /// <summary>The scene that game code on this thread runs in.</summary>
+    public static Scene? Current => t_Current;
+
+    public string Name { get; }
+
+    public SceneServices Services { get; }
+
+    public GameTime Time { get; } = new();
+
+    public ILocalClock Clock { get; }
+
+    public IRandom Random { get; }
+
+    public EngineLog Log { get; }
+
+    public DataFolder DataFolder { get; }
+
+    public Preferences Preferences { get; }
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public RoutineRunner Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Direction the scene's single light shines in (world space).</summary>
+    public System.Numerics.Vector3 LightDirection { get; set; } = System.Numerics.Vector3.Normalize(new(-0.4f, -1f, 0.6f));
+
+    /// <summary>Background colour of the world.</summary>
+    public Color Background { get; set; } = new(120, 170, 210);
+
+    public IReadOnlyList<SceneObject> Roots => m_Roots;
+
+    /// <summary>Makes this scene current on this thread until the returned scope is disposed.</summary>
+    public CurrentScope MakeCurrent()
+    {
+        Scene? previous = t_Current;
+        t_Current = this;
+        return new CurrentScope(previous);
+    }
+
+    /// <summary>Restores the previously current scene.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly Scene? m_Previous;
+        internal CurrentScope(Scene? previous) => m_Previous = previous;
+        public void Dispose() => t_Current = m_Previous;
+    }
+
+    /// <summary>A per-scene service of the given type, created on first use.</summary>
+    public T Get<T>() where T : class, new()
+    {
+        if (!m_Services.TryGetValue(typeof(T), out object? service))
+        {
+            service = new T();
+            m_Services[typeof(T)] = service;
+        }
+        return (T)service;
+    }
+
+    public void Set<T>(T service) where T : class => m_Services[typeof(T)] = service;
+
+    public bool TryGet<T>(out T service) where T : class
+    {
+        bool found = m_Services.TryGetValue(typeof(T), out object? value);
+        service = (value as T)!;
+        return found;
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null, bool active = true)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent is null)
+        {
+            m_Roots.Add(obj);
+        }
+        else
+        {
+            if (parent.SceneObject.Scene != this) throw new InvalidOperationException("Parent belongs to another scene.");
+            SetParentOnCreate(obj, parent);
+        }
+        obj.InitialiseActiveFromParent(active);
+        return obj;
+    }
+
+    private static void SetParentOnCreate(SceneObject obj, Transform parent) => obj.Transform.AttachOnCreate(parent);
+
+    internal void AddRoot(SceneObject obj) => m_Roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => m_Roots.Remove(obj);
+
+    /// <summary>Groups structural changes: Awake runs for all of them first, then OnEnable, when the batch ends.</summary>
+    public BatchScope Batch()
+    {
+        m_BatchDepth++;
+        return new BatchScope(this);
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        private readonly Scene m_Scene;
+        internal BatchScope(Scene scene) => m_Scene = scene;
+        public void Dispose()
+        {
+            if (--m_Scene.m_BatchDepth == 0) m_Scene.FlushActivations();
+        }
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        m_All.Add(component);
+        Type type = component.GetType();
+        if (Overrides(type, nameof(Component.Update))) m_Updaters.Add(component);
+        if (Overrides(type, nameof(Component.LateUpdate))) m_LateUpdaters.Add(component);
+    }
+
+    internal void UnregisterComponent(Component component)
+    {
+        m_All.Remove(component);
+        int index = m_Updaters.IndexOf(component);
+        if (index >= 0)
+        {
+            m_Updaters[index] = null;
+            m_DeadUpdaters++;
+        }
+        index = m_LateUpdaters.IndexOf(component);
+        if (index >= 0) m_LateUpdaters[index] = null;
+        foreach (KeyValuePair<Type, Component> pair in m_Singletons)
+        {
+            if (ReferenceEquals(pair.Value, component))
+            {
+                m_Singletons.Remove(pair.Key);
+                break;
+            }
+        }
+    }
+
+    private static readonly Dictionary<(Type, string), bool> s_OverrideCache = new();
+
+    private static bool Overrides(Type type, string method)
+    {
+        lock (s_OverrideCache)
+        {
+            if (!s_OverrideCache.TryGetValue((type, method), out bool overrides))
+            {
+                MethodInfo? info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+                overrides = info is not null && info.DeclaringType != typeof(Component);
+                s_OverrideCache[(type, method)] = overrides;
+            }
+            return overrides;
+        }
+    }
+
+    internal void RequestActivation(Component component)
+    {
+        m_ActivationQueue.Add(component);
+        if (m_BatchDepth == 0) FlushActivations();
+    }
+
+    private void FlushActivations()
+    {
+        while (m_ActivationQueue.Count > 0)
+        {
+            Component[] pending = m_ActivationQueue.ToArray();
+            m_ActivationQueue.Clear();
+            using (MakeCurrent())
+            {
+                foreach (Component c in pending)
+                {
+                    if (c.m_Destroyed || c.m_Awoken || !c.SceneObject.ActiveInHierarchy) continue;
+                    c.m_Awoken = true;
+                    Invoke(c, static x => x.Awake());
+                }
+                foreach (Component c in pending)
+                {
+                    if (!c.m_Awoken || c.m_EnableDelivered || !c.IsActiveAndEnabled) continue;
+                    c.m_EnableDelivered = true;
+                    Invoke(c, static x => x.OnEnable());
+                    if (!c.m_Started && !c.m_StartQueued)
+                    {
+                        c.m_StartQueued = true;
+                        m_StartQueue.Add(c);
+                    }
+                }
+            }
+        }
+    }
+
+    internal void DeliverDisable(Component component)
+    {
+        if (!component.m_EnableDelivered) return;
+        component.m_EnableDelivered = false;
+        using (MakeCurrent()) Invoke(component, static x => x.OnDisable());
+    }
+
+    /// <summary>Runs a lifecycle call; an exception is logged and the frame goes on.</summary>
+    internal void Invoke(Component component, Action<Component> call)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>Runs one frame: starts, updates, routines, tweens, late updates.</summary>
+    public void Step(float deltaTime)
+    {
+        using CurrentScope scope = MakeCurrent();
+        m_InFrame = true;
+        Time.Advance(deltaTime);
+        RunStarts();
+        int count = m_Updaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = m_Updaters[i];
+            if (c is null || !c.m_Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        Routines.Step();
+        Tweens.Step();
+        count = m_LateUpdaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = m_LateUpdaters[i];
+            if (c is null || !c.m_Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        Input.EndFrame();
+        m_InFrame = false;
+        Compact();
+    }
+
+    /// <summary>Whether a frame is being stepped right now.</summary>
+    public bool InFrame => m_InFrame;
+
+    private void RunStarts()
+    {
+        if (m_StartQueue.Count == 0) return;
+        Component[] pending = m_StartQueue.ToArray();
+        m_StartQueue.Clear();
+        foreach (Component c in pending)
+        {
+            c.m_StartQueued = false;
+            if (c.m_Started || !c.IsActiveAndEnabled) continue;
+            c.m_Started = true;
+            Invoke(c, static x => x.Start());
+        }
+    }
+
+    private void Compact()
+    {
+        if (m_DeadUpdaters > 64)
+        {
+            m_Updaters.RemoveAll(static c => c is null);
+            m_LateUpdaters.RemoveAll(static c => c is null);
+            m_DeadUpdaters = 0;
+        }
+    }
+
+    /// <summary>Tells every active component that the application was paused (true) or resumed (false).</summary>
+    public void Pause(bool paused)
+    {
+        using CurrentScope scope = MakeCurrent();
+        foreach (Component c in m_All.ToArray())
+        {
+            if (c.IsActiveAndEnabled && c.m_Awoken) Invoke(c, x => x.OnApplicationPause(paused));
+        }
+    }
+
+    /// <summary>Tells every active component that the application quits.</summary>
+    public void Quit()
+    {
+        using CurrentScope scope = MakeCurrent();
+        foreach (Component c in m_All.ToArray())
+        {
+            if (c.IsActiveAndEnabled && c.m_Awoken) Invoke(c, static x => x.OnApplicationQuit());
+        }
+    }
+
+    internal Component? GetSingleton(Type type)
+    {
+        if (m_Singletons.TryGetValue(type, out Component? c))
+        {
+            if (!c.m_Destroyed) return c;
+            m_Singletons.Remove(type);
+        }
+        return null;
+    }
+
+    internal void SetSingleton(Type type, Component component) => m_Singletons[type] = component;
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (Component c in m_All)
+        {
+            if (c is T t && !c.m_Destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (Component c in m_All)
+        {
+            if (c is T t && !c.m_Destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(t);
+        }
+        return results;
+    }
+
+    /// <summary>A root object by name, or a path such as "Base/Grounds/Tent".</summary>
+    public SceneObject? Find(string path)
+    {
+        string[] parts = path.Split('/');
+        SceneObject? current = m_Roots.FirstOrDefault(r => r.Name == parts[0]);
+        for (int i = 1; current is not null && i < parts.Length; i++)
+        {
+            current = current.Transform.Children.FirstOrDefault(c => c.SceneObject.Name == parts[i])?.SceneObject;
+        }
+        return current;
+    }
+
+    /// <summary>Clones a template object with its children and components under a parent (or at the top).</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        using (Batch())
+        {
+            return SceneCloner.Clone(this, template, parent);
+        }
+    }
+
+    /// <summary>Number of living components (for diagnostics).</summary>
+    public int ComponentCount => m_All.Count;
+
+    internal IEnumerable<Component> AllComponents => m_All;
+
+    /// <summary>Moves a kept root object and its tree into another scene (used by scene loading).</summary>
+    internal void MoveTo(SceneObject root, Scene target)
+    {
+        m_Roots.Remove(root);
+        target.m_Roots.Add(root);
+        MoveTree(root, target);
+    }
+
+    private void MoveTree(SceneObject obj, Scene target)
+    {
+        obj.Scene = target;
+        foreach (Component c in obj.ComponentList)
+        {
+            if (c.m_Destroyed) continue;
+            UnregisterComponent(c);
+            c.StopAllRoutines();
+            target.RegisterComponent(c);
+            Type type = c.GetType();
+            for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Singleton<>))
+                {
+                    target.SetSingleton(t.GetGenericArguments()[0], c);
+                }
+            }
+            if (c.m_EnableDelivered && !c.m_Started && !c.m_StartQueued)
+            {
+                c.m_StartQueued = true;
+                target.m_StartQueue.Add(c);
+            }
+        }
+        foreach (Transform child in obj.Transform.ChildList) MoveTree(child.SceneObject, target);
+    }
+
+    /// <summary>Destroys every object of the scene.</summary>
+    public void Unload()
+    {
+        using CurrentScope scope = MakeCurrent();
+        foreach (SceneObject root in m_Roots.ToArray()) root.Destroy();
+    }
+}

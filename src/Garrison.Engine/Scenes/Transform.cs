@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace Garrison.Engine;
+
+/// <summary>Position, rotation and scale of a scene object relative to its parent.</summary>
+/// <remarks>Axes: x right, y up, z forward; Euler angles in degrees, applied z, then x, then y.</remarks>
+public sealed class Transform
+{
+    private Transform? m_Parent;
+    private readonly List<Transform> m_Children = new();
+    private Vector3 m_LocalPosition;
+    private Quaternion m_LocalRotation = Quaternion.Identity;
+    private Vector3 m_LocalScale = Vector3.One;
+    private Matrix4x4 m_World = Matrix4x4.Identity;
+    private bool m_Dirty = true;
+    private int m_Version;
+    private int m_ParentVersion = -1;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent => m_Parent;
+
+    public IReadOnlyList<Transform> Children => m_Children;
+
+    public int ChildCount => m_Children.Count;
+
+    public Transform GetChild(int index) => m_Children[index];
+
+    internal List<Transform> ChildList => m_Children;
+
+    public Vector3 LocalPosition
+    {
+        get => m_LocalPosition;
+        set { m_LocalPosition = value; m_Dirty = true; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => m_LocalRotation;
+        set { m_LocalRotation = Quaternion.Normalize(value); m_Dirty = true; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => m_LocalScale;
+        set { m_LocalScale = value; m_Dirty = true; }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(m_LocalRotation);
+        set => LocalRotation = MathUtil.FromEuler(value);
+    }
+
+    /// <summary>Local-to-world matrix (row-vector convention: world = local point × matrix).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (m_Parent is null)
+            {
+                if (m_Dirty)
+                {
+                    m_World = LocalMatrix();
+                    m_Dirty = false;
+                    m_Version++;
+                }
+                return m_World;
+            }
+            Matrix4x4 parent = m_Parent.WorldMatrix;
+            if (m_Dirty || m_ParentVersion != m_Parent.m_Version)
+            {
+                m_World = LocalMatrix() * parent;
+                m_ParentVersion = m_Parent.m_Version;
+                m_Dirty = false;
+                m_Version++;
+            }
+            return m_World;
+        }
+    }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
+
+    public Vector3 Position
+    {
+        get => m_Parent is null ? m_LocalPosition : WorldMatrix.Translation;
+        set
+        {
+            if (m_Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            Matrix4x4.Invert(m_Parent.WorldMatrix, out Matrix4x4 inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => m_Parent is null ? m_LocalRotation : Quaternion.Normalize(m_Parent.Rotation * m_LocalRotation);
+        set => LocalRotation = m_Parent is null ? value : Quaternion.Inverse(m_Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.FromEuler(value);
+    }
+
+    public Vector3 LossyScale => m_Parent is null ? m_LocalScale : m_Parent.LossyScale * m_LocalScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    /// <summary>Turns the object so that its forward axis points at the target.</summary>
+    public void LookAt(Vector3 target)
+    {
+        Vector3 direction = target - Position;
+        if (direction.LengthSquared() < 1e-12f) return;
+        Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+    }
+
+    /// <summary>Moves this transform under a new parent (or to the top when null).</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == m_Parent) return;
+        for (Transform? p = parent; p is not null; p = p.m_Parent)
+        {
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant.");
+        }
+        if (parent is not null && parent.SceneObject.Scene != SceneObject.Scene)
+            throw new InvalidOperationException("Parent and child must belong to the same scene.");
+
+        Vector3 position = Position;
+        Quaternion rotation = Rotation;
+        Vector3 scale = LossyScale;
+
+        if (m_Parent is null) SceneObject.Scene.RemoveRoot(SceneObject);
+        else m_Parent.m_Children.Remove(this);
+
+        m_Parent = parent;
+        if (parent is null) SceneObject.Scene.AddRoot(SceneObject);
+        else parent.m_Children.Add(this);
+        m_Dirty = true;
+        m_ParentVersion = -1;
+
+        if (worldPositionStays)
+        {
+            Position = position;
+            Rotation = rotation;
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                parentScale.X != 0 ? scale.X / parentScale.X : scale.X,
+                parentScale.Y != 0 ? scale.Y / parentScale.Y : scale.Y,
+                parentScale.Z != 0 ? scale.Z / parentScale.Z : scale.Z);
+        }
+        SceneObject.RefreshActiveInHierarchy();
+    }
+
+    internal void AttachOnCreate(Transform parent)
+    {
+        m_Parent = parent;
+        parent.m_Children.Add(this);
+        m_Dirty = true;
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (m_Parent is null) SceneObject.Scene.RemoveRoot(SceneObject);
+        else m_Parent.m_Children.Remove(this);
+        m_Parent = null;
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        m_LocalPosition = other.m_LocalPosition;
+        m_LocalRotation = other.m_LocalRotation;
+        m_LocalScale = other.m_LocalScale;
+        m_Dirty = true;
+    }
+
+    /// <summary>First descendant (depth first) with the given name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (Transform child in m_Children)
+        {
+            if (child.SceneObject.Name == name) return child;
+            Transform? found = child.Find(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Text.Json;
+
+namespace Garrison.Engine;
+
+/// <summary>Integer key-value store persisted as a small JSON file in the data folder.</summary>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    private readonly DataFolder m_Folder;
+    private readonly EngineLog m_Log;
+    private readonly Dictionary<string, int> m_Values = new(StringComparer.Ordinal);
+    private bool m_Dirty;
+
+    public Preferences(DataFolder folder, EngineLog log)
+    {
+        m_Folder = folder;
+        m_Log = log;
+        Load();
+    }
+
+    private void Load()
+    {
+        string path = m_Folder.FilePath(FileName);
+        if (!File.Exists(path)) return;
+        try
+        {
+            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
+            if (values is null) throw new JsonException("The file holds no object.");
+            foreach (KeyValuePair<string, int> pair in values) m_Values[pair.Key] = pair.Value;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            string aside = path + ".unreadable-" + DateTime.UtcNow.Ticks;
+            try
+            {
+                File.Move(path, aside);
+            }
+            catch (IOException)
+            {
+            }
+            m_Log.Write(LogType.Warning, $"Preferences could not be read ({e.GetType().Name}: {e.Message}); starting with defaults, old file kept as {System.IO.Path.GetFileName(aside)}.");
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => m_Values.TryGetValue(key, out int value) ? value : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (m_Values.TryGetValue(key, out int old) && old == value) return;
+        m_Values[key] = value;
+        m_Dirty = true;
+    }
+
+    public bool HasKey(string key) => m_Values.ContainsKey(key);
+
+    public void DeleteKey(string key) => m_Dirty |= m_Values.Remove(key);
+
+    public void DeleteAll()
+    {
+        m_Values.Clear();
+        m_Dirty = true;
+    }
+
+    /// <summary>Writes the store to disk (atomically) when it changed since the last flush.</summary>
+    public void Flush()
+    {
+        if (!m_Dirty) return;
+        string path = m_Folder.FilePath(FileName);
+        string tmp = path + ".tmp";
+        try
+        {
+            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(m_Values);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            m_Dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Write(LogType.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
+        }
+    }
+}

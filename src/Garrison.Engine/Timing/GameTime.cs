@@ -1,0 +1,33 @@
+namespace Garrison.Engine;
+
+/// <summary>The scene's clock, advanced by the host once per frame.</summary>
+public sealed class GameTime
+{
+    /// <summary>Seconds of game time since the scene started (scaled by <see cref="TimeScale"/>).</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Game-time duration of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds of real frame time since start, unaffected by <see cref="TimeScale"/>.</summary>
+    public float UnscaledTime { get; private set; }
+
+    /// <summary>Unscaled duration of the current frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Number of frames stepped so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Factor from real frame time to game time.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    internal void Advance(float unscaledDelta)
+    {
+        if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * TimeScale;
+        UnscaledTime += unscaledDelta;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,118 @@
+namespace Garrison.Engine;
+
+/// <summary>A value animated over time; stored in absolute time so a test sets the clock and asserts.</summary>
+public abstract class Tween
+{
+    private Action? m_OnComplete;
+    private bool m_Begun;
+    internal float m_StartAt;
+
+    /// <summary>The object the tween animates (for killing by target); null for free tweens.</summary>
+    public object? Target { get; internal set; }
+
+    public float Duration { get; internal set; }
+
+    public float Delay { get; private set; }
+
+    public Ease Ease { get; private set; } = EaseExtensions.Default;
+
+    /// <summary>True when it runs on unscaled time.</summary>
+    public bool IsUnscaled { get; private set; }
+
+    /// <summary>True until it completes or is killed.</summary>
+    public bool IsActive { get; private set; } = true;
+
+    public bool IsComplete { get; private set; }
+
+    internal TweenRunner? Runner { get; set; }
+
+    public Tween OnComplete(Action? callback)
+    {
+        m_OnComplete += callback;
+        return this;
+    }
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        m_StartAt += seconds - Delay;
+        Delay = seconds;
+        return this;
+    }
+
+    /// <summary>Runs the tween on unscaled time (it keeps going when game time is slowed or stopped).</summary>
+    public Tween SetUpdate(bool unscaled)
+    {
+        if (unscaled != IsUnscaled && Runner is not null)
+        {
+            GameTime time = Runner.Time;
+            float elapsedDelay = m_StartAt - (IsUnscaled ? time.UnscaledTime : time.Time);
+            m_StartAt = (unscaled ? time.UnscaledTime : time.Time) + elapsedDelay;
+        }
+        IsUnscaled = unscaled;
+        return this;
+    }
+
+    /// <summary>Stops the tween; with complete it first jumps to the end and calls its completion.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete)
+        {
+            if (!m_Begun) Begin();
+            Finish();
+            return;
+        }
+        IsActive = false;
+    }
+
+    /// <summary>Jumps to the end and completes.</summary>
+    public void Complete() => Kill(complete: true);
+
+    /// <summary>Advances to the given clock reading; returns false once finished.</summary>
+    internal bool Advance(float now)
+    {
+        if (!IsActive) return false;
+        if (now < m_StartAt) return true;
+        if (!m_Begun) Begin();
+        float t = Duration <= 0f ? 1f : (now - m_StartAt) / Duration;
+        if (t >= 1f)
+        {
+            Finish();
+            return false;
+        }
+        Apply(Ease.Evaluate(t));
+        return true;
+    }
+
+    private void Begin()
+    {
+        m_Begun = true;
+        OnBegin();
+    }
+
+    private void Finish()
+    {
+        try
+        {
+            Apply(1f);
+        }
+        finally
+        {
+            IsActive = false;
+            IsComplete = true;
+        }
+        m_OnComplete?.Invoke();
+    }
+
+    /// <summary>Captures start values when the tween actually begins (after its delay).</summary>
+    protected virtual void OnBegin() { }
+
+    /// <summary>Applies the eased progress (0 to 1).</summary>
+    protected abstract void Apply(float progress);
+}

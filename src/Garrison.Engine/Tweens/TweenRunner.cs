@@ -1,0 +1,97 @@
+namespace Garrison.Engine;
+
+/// <summary>Steps the scene's tweens once per frame, after the routines.</summary>
+public sealed class TweenRunner
+{
+    private readonly Scene m_Scene;
+    private readonly List<Tween> m_Tweens = new();
+    private readonly List<Tween> m_Added = new();
+    private bool m_Stepping;
+
+    internal TweenRunner(Scene scene) => m_Scene = scene;
+
+    internal GameTime Time => m_Scene.Time;
+
+    public int Count => m_Tweens.Count + m_Added.Count;
+
+    /// <summary>Registers a tween created by one of the tween helpers; it starts now (plus its delay).</summary>
+    public T Add<T>(T tween) where T : Tween
+    {
+        tween.Runner = this;
+        tween.m_StartAt = (tween.IsUnscaled ? m_Scene.Time.UnscaledTime : m_Scene.Time.Time) + tween.Delay;
+        if (m_Stepping) m_Added.Add(tween);
+        else m_Tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Step()
+    {
+        m_Stepping = true;
+        float scaled = m_Scene.Time.Time;
+        float unscaled = m_Scene.Time.UnscaledTime;
+        int count = m_Tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween tween = m_Tweens[i];
+            if (!tween.IsActive) continue;
+            try
+            {
+                tween.Advance(tween.IsUnscaled ? unscaled : scaled);
+            }
+            catch (Exception e)
+            {
+                m_Scene.Log.Exception(e);
+                tween.Kill();
+            }
+        }
+        m_Stepping = false;
+        m_Tweens.RemoveAll(static t => !t.IsActive);
+        if (m_Added.Count > 0)
+        {
+            m_Tweens.AddRange(m_Added);
+            m_Added.Clear();
+        }
+    }
+
+    /// <summary>Kills every tween of a target (a scene object, its transform, or any object given as target).</summary>
+    public int KillTarget(object target, bool complete)
+    {
+        int killed = 0;
+        object? alternative = target switch
+        {
+            SceneObject obj => obj.Transform,
+            Transform transform => transform.SceneObject,
+            _ => null,
+        };
+        foreach (Tween tween in m_Tweens.ToArray())
+        {
+            if (tween.IsActive && (ReferenceEquals(tween.Target, target) || (alternative is not null && ReferenceEquals(tween.Target, alternative))))
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+        foreach (Tween tween in m_Added.ToArray())
+        {
+            if (tween.IsActive && (ReferenceEquals(tween.Target, target) || (alternative is not null && ReferenceEquals(tween.Target, alternative))))
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+        return killed;
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (Tween tween in m_Tweens)
+        {
+            if (tween.IsActive && ReferenceEquals(tween.Target, target)) return true;
+        }
+        foreach (Tween tween in m_Added)
+        {
+            if (tween.IsActive && ReferenceEquals(tween.Target, target)) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Garrison.Engine;
+
+/// <summary>Kind of path a path tween follows through its waypoints.</summary>
+public enum PathType
+{
+    Linear,
+    CatmullRom,
+}
+
+/// <summary>How a path tween treats its points: full 3D or top-down (x and z).</summary>
+public enum PathMode
+{
+    Full3D,
+    TopDown2D,
+}
+
+/// <summary>Tween helpers on transforms and values; every tween belongs to the current scene.</summary>
+public static class Tweens
+{
+    private static TweenRunner RunnerOf(Transform transform) => transform.SceneObject.Scene.Tweens;
+
+    private static TweenRunner CurrentRunner =>
+        Scene.Current?.Tweens ?? throw new InvalidOperationException("No current scene for a free tween.");
+
+    public static Tween DOMove(this Transform transform, Vector3 target, float duration) =>
+        RunnerOf(transform).Add(new VectorTween(transform, () => transform.Position, v => transform.Position = v, target, duration));
+
+    public static Tween DOLocalMove(this Transform transform, Vector3 target, float duration) =>
+        RunnerOf(transform).Add(new VectorTween(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, target, duration));
+
+    public static Tween DOScale(this Transform transform, Vector3 target, float duration) =>
+        RunnerOf(transform).Add(new VectorTween(transform, () => transform.LocalScale, v => transform.LocalScale = v, target, duration));
+
+    public static Tween DOScale(this Transform transform, float target, float duration) =>
+        transform.DOScale(new Vector3(target), duration);
+
+    /// <summary>Turns to Euler angles (degrees) by the shortest rotation.</summary>
+    public static Tween DORotate(this Transform transform, Vector3 euler, float duration) =>
+        RunnerOf(transform).Add(new RotationTween(transform, MathUtil.FromEuler(euler), duration, local: false));
+
+    public static Tween DORotateQuaternion(this Transform transform, Quaternion target, float duration) =>
+        RunnerOf(transform).Add(new RotationTween(transform, target, duration, local: false));
+
+    public static Tween DOLocalRotate(this Transform transform, Vector3 euler, float duration) =>
+        RunnerOf(transform).Add(new RotationTween(transform, MathUtil.FromEuler(euler), duration, local: true));
+
+    /// <summary>Scale punch: swings around the current scale by <paramref name="punch"/> and settles back.</summary>
+    public static Tween DOPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        RunnerOf(transform).Add(new PunchTween(transform, punch, duration, vibrato, elasticity)).SetEase(Ease.Linear);
+
+    /// <summary>Moves through waypoints (starting from the current position) at constant speed along the path.</summary>
+    public static Tween DOPath(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration,
+        PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
+        RunnerOf(transform).Add(new PathTween(transform, waypoints, duration, pathType, pathMode, resolution));
+
+    public static Tween DOLocalPath(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration,
+        PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
+        RunnerOf(transform).Add(new PathTween(transform, waypoints, duration, pathType, pathMode, resolution, local: true));
+
+    /// <summary>Animates a float from one value to another, handing each value to <paramref name="setter"/>.</summary>
+    public static Tween Float(float from, float to, float duration, Action<float> setter, object? target = null) =>
+        CurrentRunner.Add(new FloatTween(from, to, duration, setter, target));
+
+    /// <summary>Animates any 2D value (for example a UI rectangle's anchored position).</summary>
+    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 target, float duration, object? owner) =>
+        CurrentRunner.Add(new Vector2Tween(getter, setter, target, duration, owner));
+
+    /// <summary>Calls <paramref name="callback"/> after the given seconds (game time, or unscaled time).</summary>
+    public static Tween DelayedCall(float seconds, Action callback, bool unscaled = false, object? target = null)
+    {
+        var tween = new DelayTween(seconds, target);
+        tween.SetUpdate(unscaled);
+        tween.OnComplete(callback);
+        return CurrentRunner.Add(tween);
+    }
+
+    /// <summary>Kills the tweens of this transform (and of its scene object).</summary>
+    public static int DOKill(this Transform transform, bool complete = false) => RunnerOf(transform).KillTarget(transform, complete);
+
+    public static int Kill(object target, bool complete = false) => CurrentRunner.KillTarget(target, complete);
+
+    private sealed class VectorTween : Tween
+    {
+        private readonly Func<Vector3> m_Get;
+        private readonly Action<Vector3> m_Set;
+        private readonly Vector3 m_To;
+        private Vector3 m_From;
+
+        public VectorTween(object target, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration)
+        {
+            Target = target;
+            m_Get = get;
+            m_Set = set;
+            m_To = to;
+            Duration = duration;
+        }
+
+        protected override void OnBegin() => m_From = m_Get();
+
+        protected override void Apply(float progress) => m_Set(Vector3.Lerp(m_From, m_To, progress));
+    }
+
+    private sealed class Vector2Tween : Tween
+    {
+        private readonly Func<Vector2> m_Get;
+        private readonly Action<Vector2> m_Set;
+        private readonly Vector2 m_To;
+        private Vector2 m_From;
+
+        public Vector2Tween(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, object? target)
+        {
+            Target = target;
+            m_Get = get;
+            m_Set = set;
+            m_To = to;
+            Duration = duration;
+        }
+
+        protected override void OnBegin() => m_From = m_Get();
+
+        protected override void Apply(float progress) => m_Set(Vector2.Lerp(m_From, m_To, progress));
+    }
+
+    private sealed class FloatTween : Tween
+    {
+        private readonly float m_From;
+        private readonly float m_To;
+        private readonly Action<float> m_Set;
+
+        public FloatTween(float from, float to, float duration, Action<float> set, object? target)
+        {
+            Target = target;
+            m_From = from;
+            m_To = to;
+            m_Set = set;
+            Duration = duration;
+        }
+
+        protected override void Apply(float progress) => m_Set(m_From + (m_To - m_From) * progress);
+    }
+
+    private sealed class DelayTween : Tween
+    {
+        public DelayTween(float seconds, object? target)
+        {
+            Target = target;
+            Duration = seconds;
+        }
+
+        protected override void Apply(float progress) { }
+    }
+
+    private sealed class RotationTween : Tween
+    {
+        private readonly Transform m_Transform;
+        private readonly Quaternion m_To;
+        private readonly bool m_Local;
+        private Quaternion m_From;
+
+        public RotationTween(Transform transform, Quaternion to, float duration, bool local)
+        {
+            Target = transform;
+            m_Transform = transform;
+            m_To = to;
+            m_Local = local;
+            Duration = duration;
+        }
+
+        protected override void OnBegin() => m_From = m_Local ? m_Transform.LocalRotation : m_Transform.Rotation;
+
+        protected override void Apply(float progress)
+        {
+            // Slerp takes the shorter arc between the two orientations.
+            Quaternion q = progress >= 1f ? m_To : Quaternion.Slerp(m_From, m_To, progress);
+            if (m_Local) m_Transform.LocalRotation = q;
+            else m_Transform.Rotation = q;
+        }
+    }
+
+    private sealed class PunchTween : Tween
+    {
+        private readonly Transform m_Transform;
+        private readonly Vector3 m_Punch;
+        private readonly int m_Vibrato;
+        private readonly float m_Elasticity;
+        private Vector3 m_Start;
+
+        public PunchTween(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
+        {
+            Target = transform;
+            m_Transform = transform;
+            m_Punch = punch;
+            m_Vibrato = Math.Max(1, vibrato);
+            m_Elasticity = MathUtil.Clamp01(elasticity);
+            Duration = duration;
+        }
+
+        protected override void OnBegin() => m_Start = m_Transform.LocalScale;
+
+        protected override void Apply(float progress)
+        {
+            if (progress >= 1f)
+            {
+                m_Transform.LocalScale = m_Start;
+                return;
+            }
+            // A decaying oscillation: the first swing reaches the full punch, later ones shrink with elasticity.
+            float swings = m_Vibrato * progress;
+            float decay = 1f - progress;
+            float amplitude = MathF.Sin(swings * MathF.PI) * decay * (progress < 1f / m_Vibrato ? 1f : m_Elasticity + (1f - m_Elasticity) * decay);
+            m_Transform.LocalScale = m_Start + m_Punch * amplitude;
+        }
+    }
+}
