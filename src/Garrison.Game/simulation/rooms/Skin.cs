@@ -1,0 +1,35 @@
+namespace Garrison.Game;
+
+/// <summary>Looks of a soldier figure; the number is what the save file stores per soldier.</summary>
+public enum Skin
+{
+    Civilian1 = 1,
+    Civilian2 = 2,
+    Civilian3 = 3,
+    Civilian4 = 4,
+    Civilian5 = 5,
+    Jungle1 = 6,
+    JunglePants = 7,
+    Jungle2 = 8,
+    Jungle3 = 9,
+    Jungle4 = 10,
+    Jungle5 = 11,
+    Police1 = 12,
+    PolicePants = 13,
+    Police2 = 14,
+    Police3 = 15,
+    Police4 = 16,
+    Police5 = 17,
+    Snow1 = 18,
+    SnowPants = 19,
+    Snow2 = 20,
+    Snow3 = 21,
+    Snow4 = 22,
+    Snow5 = 23,
+    WoldWar1 = 24,
+    WorldWarPants = 25,
+    WoldWar2 = 26,
+    WoldWar3 = 27,
+    WoldWar4 = 28,
+    WoldWar5 = 29,
+}
