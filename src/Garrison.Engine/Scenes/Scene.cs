@@ -15,9 +15,11 @@ public sealed class Scene
     private readonly List<Component> m_ActivationQueue = new();
     private readonly Dictionary<Type, Component> m_Singletons = new();
     private readonly Dictionary<Type, object> m_Services = new();
+    private readonly List<Action> m_FrameSteps = new();
     private int m_BatchDepth;
     private int m_DeadUpdaters;
     private bool m_InFrame;
+    private Action? m_BeforeUpdate;
 
     public Scene(string name, SceneServices? services = null)
     {
@@ -96,6 +98,9 @@ public sealed class Scene
     }
 
     public void Set<T>(T service) where T : class => m_Services[typeof(T)] = service;
+
+    /// <summary>Adds a per-scene system step (trigger checks) run each frame after the tweens, before the late updates.</summary>
+    public void AddFrameStep(Action step) => m_FrameSteps.Add(step);
 
     public bool TryGet<T>(out T service) where T : class
     {
@@ -243,13 +248,14 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Runs one frame: starts, updates, routines, tweens, late updates.</summary>
+    /// <summary>Runs one frame: starts, updates, routines, tweens, frame steps, late updates.</summary>
     public void Step(float deltaTime)
     {
         using CurrentScope scope = MakeCurrent();
         m_InFrame = true;
         Time.Advance(deltaTime);
         RunStarts();
+        RunBeforeUpdate();
         int count = m_Updaters.Count;
         for (int i = 0; i < count; i++)
         {
@@ -266,6 +272,17 @@ public sealed class Scene
         }
         Routines.Step();
         Tweens.Step();
+        for (int i = 0; i < m_FrameSteps.Count; i++)
+        {
+            try
+            {
+                m_FrameSteps[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
         count = m_LateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
@@ -283,6 +300,22 @@ public sealed class Scene
         Input.EndFrame();
         m_InFrame = false;
         Compact();
+    }
+
+    /// <summary>Adds a step that runs every frame after the starts and before the components' updates (the UI's pointer routing).</summary>
+    internal void AddBeforeUpdate(Action step) => m_BeforeUpdate += step;
+
+    private void RunBeforeUpdate()
+    {
+        if (m_BeforeUpdate is null) return;
+        try
+        {
+            m_BeforeUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     /// <summary>Whether a frame is being stepped right now.</summary>

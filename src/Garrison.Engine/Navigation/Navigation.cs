@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Garrison.Engine;
+
+/// <summary>The walkable graph of one scene.</summary>
+public sealed class NavigationService
+{
+    /// <summary>The scene's walkable graph; none until the scene sets one.</summary>
+    public NavGraph? Graph { get; set; }
+
+    /// <summary>Fills <paramref name="path"/> with the corners from start to goal; false when there is no way.</summary>
+    public bool CalculatePath(Vector3 start, Vector3 goal, NavPath path)
+    {
+        path.Set(Graph, start, goal);
+        return path.Found;
+    }
+}
+
+/// <summary>Path queries on the current scene's walkable graph.</summary>
+public static class Navigation
+{
+    private static NavigationService Current =>
+        (Scene.Current ?? throw new InvalidOperationException("No current scene for a path query.")).Get<NavigationService>();
+
+    public static NavGraph? Graph
+    {
+        get => Current.Graph;
+        set => Current.Graph = value;
+    }
+
+    /// <inheritdoc cref="NavigationService.CalculatePath"/>
+    public static bool CalculatePath(Vector3 start, Vector3 goal, NavPath path) => Current.CalculatePath(start, goal, path);
+}
