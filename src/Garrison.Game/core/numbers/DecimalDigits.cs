@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Garrison.Game;
+
+/// <summary>Powers of ten and digit counting for <see cref="BigDecimal"/>, on 64-bit and big integers.</summary>
+internal static class DecimalDigits
+{
+    /// <summary>10^0 to 10^19, every power of ten that fits in a ulong.</summary>
+    /// <remarks>An array rather than a span over constant data, which unoptimised builds copy on every read.</remarks>
+    internal static readonly ulong[] Table =
+    [
+        1UL, 10UL, 100UL, 1_000UL, 10_000UL, 100_000UL, 1_000_000UL, 10_000_000UL, 100_000_000UL, 1_000_000_000UL,
+        10_000_000_000UL, 100_000_000_000UL, 1_000_000_000_000UL, 10_000_000_000_000UL, 100_000_000_000_000UL,
+        1_000_000_000_000_000UL, 10_000_000_000_000_000UL, 100_000_000_000_000_000UL, 1_000_000_000_000_000_000UL,
+        10_000_000_000_000_000_000UL,
+    ];
+
+    private const int k_CachedBigPowers = 400;
+
+    /// <summary>10^exponent as a big integer, cached for the exponents money meets.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The exponent is negative.</exception>
+    internal static BigInteger Big(int exponent) =>
+        (uint)exponent < k_CachedBigPowers ? BigPowers.Values[exponent] : BigInteger.Pow(10, exponent);
+
+    /// <summary>10^exponent as a big integer for exponents given as a long.</summary>
+    internal static BigInteger Big(long exponent) =>
+        exponent is >= 0 and < k_CachedBigPowers ? BigPowers.Values[exponent] : BigInteger.Pow(10, checked((int)exponent));
+
+    /// <summary>Exact count of decimal digits of a non-zero ulong.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int DigitCount(ulong value)
+    {
+        // floor(bits × log10 2) is the digit count or one less; one comparison decides.
+        int guess = ((64 - BitOperations.LeadingZeroCount(value | 1)) * 1233) >> 12;
+        return guess + (value >= Table[guess] ? 1 : 0);
+    }
+
+    /// <summary>Exact count of decimal digits of a non-zero, non-negative big integer.</summary>
+    internal static long DigitCount(BigInteger magnitude)
+    {
+        // Start from the digit count of 2^(bits-1) and settle it against the powers of ten either side.
+        long bits = (long)magnitude.GetBitLength();
+        long digits = (long)((bits - 1) * 0.30102999566398119521) + 1;
+        while (digits > 1 && magnitude < Big(digits - 1)) digits--;
+        while (magnitude >= Big(digits)) digits++;
+        return digits;
+    }
+
+    /// <summary>
+    /// The money type's digit estimate of a mantissa: ceil(log10 |value|) as the double-precision logarithm of
+    /// <see cref="BigInteger.Log10"/> gives it, so that ±1 gives 0 and 0 gives int.MinValue.
+    /// </summary>
+    /// <remarks>
+    /// Away from powers of ten the logarithm is far from a whole number and its ceiling is the exact digit count;
+    /// next to one (within 10^-12 relative, or the power itself) the big-integer logarithm itself is asked.
+    /// </remarks>
+    internal static int EstimateDigits(long value)
+    {
+        if (value == 0) return int.MinValue;
+        ulong magnitude = value < 0 ? (ulong)-value : (ulong)value;
+        int digits = DigitCount(magnitude);
+        ulong margin = digits >= 13 ? Table[digits - 13] : 0;
+        if (magnitude - Table[digits - 1] <= margin || Table[digits] - magnitude <= margin)
+            return EstimateDigitsByLogarithm(magnitude);
+        return digits;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int EstimateDigitsByLogarithm(ulong magnitude) =>
+        (int)Math.Ceiling(BigInteger.Log10(new BigInteger(magnitude)));
+
+    /// <summary>The money type's digit estimate of a big mantissa (see <see cref="EstimateDigits(long)"/>).</summary>
+    internal static int EstimateDigits(BigInteger value) =>
+        value.IsZero ? int.MinValue : (int)Math.Ceiling(BigInteger.Log10(BigInteger.Abs(value)));
+
+    /// <summary>Removes the trailing decimal zeros of a non-zero ulong; returns how many were removed.</summary>
+    internal static int StripTrailingZeros(ref ulong value)
+    {
+        // A ulong has at most 19 trailing zeros: test 16, 8, 4, 2, 1 once each.
+        int zeros = 0;
+        if (value % 10_000_000_000_000_000UL == 0) { value /= 10_000_000_000_000_000UL; zeros += 16; }
+        if (value % 100_000_000UL == 0) { value /= 100_000_000UL; zeros += 8; }
+        if (value % 10_000UL == 0) { value /= 10_000UL; zeros += 4; }
+        if (value % 100UL == 0) { value /= 100UL; zeros += 2; }
+        if (value % 10UL == 0) { value /= 10UL; zeros += 1; }
+        return zeros;
+    }
+
+    /// <summary>Removes the trailing decimal zeros of a non-zero big integer; returns how many were removed.</summary>
+    internal static int StripTrailingZeros(ref BigInteger value)
+    {
+        if (!value.IsEven) return 0;
+        int zeros = 0;
+        while (true)
+        {
+            // A remainder by a divisor below 2^31 does not allocate; only a confirmed run of zeros divides.
+            var low = (ulong)(uint)BigInteger.Abs(value % 1_000_000_000);
+            if (low == 0)
+            {
+                value /= 1_000_000_000;
+                zeros += 9;
+                continue;
+            }
+            if (low % 10 != 0) return zeros;
+            int more = StripTrailingZeros(ref low);
+            value /= (long)Table[more];
+            return zeros + more;
+        }
+    }
+
+    /// <summary>The double that <see cref="BigInteger"/>'s conversion gives for a long: truncated to 53 bits.</summary>
+    internal static double ToDoubleLikeBigInteger(long value)
+    {
+        if (value is > -(1L << 53) and < 1L << 53) return value;
+        ulong magnitude = value < 0 ? (ulong)-value : (ulong)value;
+        int drop = 64 - BitOperations.LeadingZeroCount(magnitude) - 53;
+        double truncated = (magnitude >> drop) << drop;
+        return value < 0 ? -truncated : truncated;
+    }
+
+    /// <summary>Eagerly built big powers of ten, so readers on any thread see complete values.</summary>
+    private static class BigPowers
+    {
+        internal static readonly BigInteger[] Values = Build();
+
+        private static BigInteger[] Build()
+        {
+            var values = new BigInteger[k_CachedBigPowers];
+            values[0] = BigInteger.One;
+            for (int i = 1; i < values.Length; i++) values[i] = values[i - 1] * 10;
+            return values;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Garrison.Game;
+
+namespace Garrison.Tests.Numbers;
+
+/// <summary>The fast paths against the plain reference, on random values of every shape.</summary>
+public class BigDecimalReferenceTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RandomOperationsMatchTheReference(int seed)
+    {
+        var random = new Random(seed);
+        for (int i = 0; i < 1500; i++)
+        {
+            (BigInteger leftMantissa, int leftExponent) = MoneyDifferential.NextValue(random);
+            (BigInteger rightMantissa, int rightExponent) = MoneyDifferential.NextOperand(random, leftMantissa, leftExponent);
+            Assert.Null(MoneyDifferential.CheckPair(leftMantissa, leftExponent, rightMantissa, rightExponent));
+            Assert.Null(MoneyDifferential.CheckDouble(MoneyDifferential.NextDouble(random)));
+        }
+    }
+
+    [Fact]
+    public void DigitEstimateMatchesTheLogarithmNearEveryPowerOfTen()
+    {
+        // The estimate takes shortcuts away from powers of ten; check both sides of each one, well past the margin.
+        for (int power = 1; power <= 19; power++)
+        {
+            BigInteger ten = BigInteger.Pow(10, power);
+            long reach = Math.Max(3_000, (long)(BigInteger.Pow(10, Math.Max(0, power - 11)) * 3));
+            for (long offset = -reach; offset <= reach; offset += Math.Max(1, reach / 3_000))
+            {
+                BigInteger value = ten + offset;
+                if (value.Sign <= 0 || value > long.MaxValue) continue;
+                Assert.Equal(NaiveBigDecimal.NumberOfDigits(value), BigDecimal.NumberOfDigits(value));
+                Assert.Equal(NaiveBigDecimal.NumberOfDigits(-value), BigDecimal.NumberOfDigits(-value));
+            }
+        }
+        for (int value = 1; value < 200_000; value++)
+            Assert.Equal(NaiveBigDecimal.NumberOfDigits(value), BigDecimal.NumberOfDigits(value));
+    }
+}
