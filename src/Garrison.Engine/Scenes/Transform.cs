@@ -172,6 +172,28 @@ public sealed class Transform
         SceneObject.RefreshActiveInHierarchy();
     }
 
+    /// <summary>Position among the parent's children (or among the scene's top objects).</summary>
+    public int GetSiblingIndex()
+    {
+        if (m_Parent is not null) return m_Parent.m_Children.IndexOf(this);
+        IReadOnlyList<SceneObject> roots = SceneObject.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] == SceneObject) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Moves this transform to the end of its parent's children, so user-interface elements draw it last (on top).</summary>
+    public void SetAsLastSibling()
+    {
+        if (m_Parent is null) return;
+        List<Transform> siblings = m_Parent.m_Children;
+        if (siblings.Count > 0 && siblings[^1] == this) return;
+        siblings.Remove(this);
+        siblings.Add(this);
+    }
+
     internal void AttachOnCreate(Transform parent)
     {
         m_Parent = parent;
