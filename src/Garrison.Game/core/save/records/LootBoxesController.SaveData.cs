@@ -1,0 +1,19 @@
+namespace Garrison.Game;
+
+public partial class LootBoxesController
+{
+    /// <summary>Save record of the supply boxes.</summary>
+    public sealed class SaveData : ISaveData
+    {
+        /// <summary>Local date-time ticks of the last timed box.</summary>
+        public long LastCollectTime;
+
+        public int OpenedLootBoxesCount;
+
+        /// <summary>The waiting free box's reward type, as its integer value.</summary>
+        public int ForcedRewardType;
+
+        /// <summary>The waiting free box's count; 0 when none waits.</summary>
+        public int ForcedRewardCount;
+    }
+}

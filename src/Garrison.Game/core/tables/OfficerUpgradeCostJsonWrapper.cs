@@ -1,0 +1,7 @@
+namespace Garrison.Game;
+
+/// <summary>JSON holder of the officers' price table.</summary>
+public sealed class OfficerUpgradeCostJsonWrapper
+{
+    public List<OfficerUpgradeCost>? Upgrades;
+}
