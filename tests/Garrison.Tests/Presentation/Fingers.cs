@@ -32,10 +32,14 @@ internal sealed class Fingers(SceneTester tester)
         for (int i = 0; i < frames; i++) Set(new TouchPoint(0, m_Position, Vector2.Zero, TouchPhase.Stationary), overUI);
     }
 
-    /// <summary>The finger lifts (one frame reports the end), then one frame without touches is stepped.</summary>
-    public void Up(bool overUI = false)
+    /// <summary>The finger lifts (one frame reports the end, at <paramref name="at"/> when it still moved), then one frame
+    /// without touches is stepped.</summary>
+    public void Up(Vector2? at = null, bool overUI = false)
     {
-        Set(new TouchPoint(0, m_Position, Vector2.Zero, TouchPhase.Ended), overUI);
+        Vector2 to = at ?? m_Position;
+        Vector2 delta = to - m_Position;
+        m_Position = to;
+        Set(new TouchPoint(0, to, delta, TouchPhase.Ended), overUI);
         Release();
     }
 
