@@ -78,9 +78,10 @@ public sealed class AudioSource : Component
 
     private AudioVoice StartVoice(AudioClip clip, bool oneShot, float volumeScale)
     {
+        AudioMixer mixer = Mixer;
         var voice = new AudioVoice(this, clip, oneShot, volumeScale);
         m_Voices.Add(voice);
-        Mixer.Add(voice);
+        mixer.Add(voice);
         return voice;
     }
 
