@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
 
+if (args.Length > 0 && args[0] == Garrison.Benchmarks.Numbers.DifferentialRun.Option)
+    return Garrison.Benchmarks.Numbers.DifferentialRun.Run(args[1..]);
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
