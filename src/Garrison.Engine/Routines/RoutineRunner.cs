@@ -19,9 +19,9 @@ public sealed class RoutineRunner
         var routine = new Routine(steps, owner);
         if (owner is not null)
         {
-            if (!owner.IsActiveAndEnabled && !owner.SceneObject.ActiveInHierarchy)
+            if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
             {
-                m_Scene.Log.Write(LogType.Warning, $"Routine not started: '{owner.Name}' is inactive.");
+                m_Scene.Log.Write(LogType.Warning, $"Routine not started: '{owner.Name}' is {(owner.IsDestroyed ? "destroyed" : "inactive")}.");
                 routine.Finish();
                 return routine;
             }

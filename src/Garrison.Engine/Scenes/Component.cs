@@ -32,7 +32,8 @@ public abstract class Component
         {
             if (m_Enabled == value) return;
             m_Enabled = value;
-            if (m_Destroyed) return;
+            // Before the component is added, the flag is only remembered: AddComponent then skips OnEnable.
+            if (m_Destroyed || SceneObject is null) return;
             if (value) Scene.RequestActivation(this);
             else Scene.DeliverDisable(this);
         }
