@@ -31,7 +31,7 @@ public sealed class Image : Graphic
 
     public Color OutlineColor { get; set; } = Color.Black;
 
-    /// <summary>Name of a glyph or picture the host draws instead of the plain fill (null = plain fill).</summary>
+    /// <summary>Name of a glyph (see <see cref="UiGlyphs"/>) or picture the host draws instead of the plain fill (null = plain fill).</summary>
     public string? Sprite { get; set; }
 
     public ImageFillMethod FillMethod { get; set; }

@@ -1,0 +1,7 @@
+namespace Garrison.Game;
+
+/// <summary>Plays the button-click sound; the scene's audio system implements it (no sound when none exists).</summary>
+public interface IButtonClickSound
+{
+    void PlayButtonClick();
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+
+namespace Garrison.Game;
+
+/// <summary>Composes the screen-space frame of the base: safe area, HUD with the two money panels, popup root and back key.</summary>
+public static class HudBuilder
+{
+    /// <summary>What <see cref="Build"/> made, for the scene composition to wire further.</summary>
+    public sealed record Parts(SafeArea SafeArea, HUD Hud, RectTransform TopBar, RectTransform BottomBar, CoinsPanel SoftPanel,
+        CoinsPanel HardPanel, Popup Popups, MappingController BackKey);
+
+    /// <summary>Builds the HUD and popup root under a canvas; popups are composed under <see cref="Parts.Popups"/> afterwards.</summary>
+    public static Parts Build(Scene scene, Transform canvas)
+    {
+        using (scene.Batch())
+        {
+            RectTransform safe = Ui.CreateElement(canvas, "SafeArea");
+            SafeArea safeArea = safe.SceneObject.AddComponent<SafeArea>();
+
+            RectTransform hudRect = Ui.CreateElement(safe.Transform, "HUD");
+            hudRect.SceneObject.AddComponent<CanvasGroup>();
+            HUD hud = hudRect.SceneObject.AddComponent<HUD>();
+
+            RectTransform top = Ui.CreateElement(hudRect.Transform, "TopBar");
+            top.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
+            top.Pivot = new Vector2(0.5f, 0f);
+            top.AnchoredPosition = Vector2.Zero;
+            top.SizeDelta = new Vector2(0f, 84f);
+            hud.AddTopItem(top);
+
+            CoinsPanel soft = CreateCoinsPanel(top.Transform, "SoftPanel", hard: false, new Vector2(20f, 16f));
+            CoinsPanel hardPanel = CreateCoinsPanel(top.Transform, "HardPanel", hard: true, new Vector2(270f, 16f));
+
+            RectTransform bottom = Ui.CreateElement(hudRect.Transform, "BottomBar");
+            bottom.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+            bottom.Pivot = new Vector2(0.5f, 1f);
+            bottom.AnchoredPosition = Vector2.Zero;
+            bottom.SizeDelta = new Vector2(0f, 110f);
+            HorizontalLayoutGroup buttons = bottom.SceneObject.AddComponent<HorizontalLayoutGroup>();
+            buttons.Spacing = 16f;
+            buttons.Padding = new UiPadding(20f, 20f, 10f, 20f);
+            buttons.ChildAlignment = UiAlignment.Bottom;
+            hud.AddBottomItem(bottom);
+
+            RectTransform popupRoot = Ui.CreateElement(canvas, "Popups");
+            Popup popups = popupRoot.SceneObject.AddComponent<Popup>();
+            popups.HUD = hud;
+
+            MappingController backKey = scene.FindObjectOfType<MappingController>(includeInactive: true)
+                ?? scene.CreateObject("MappingController").AddComponent<MappingController>();
+
+            return new Parts(safeArea, hud, top, bottom, soft, hardPanel, popups, backKey);
+        }
+    }
+
+    /// <summary>A money counter: a dark pill with a gold rim, the currency's glyph and the amount.</summary>
+    public static CoinsPanel CreateCoinsPanel(Transform parent, string name, bool hard, Vector2 topLeft)
+    {
+        Image back = Ui.CreateImage(parent, name, UiStyle.PanelDark, 26f);
+        back.RectTransform.Place(Vector2.Zero, topLeft, new Vector2(230f, 52f));
+        back.OutlineWidth = UiStyle.OutlineWidth;
+        back.OutlineColor = hard ? UiStyle.HardCurrency : UiStyle.GoldDark;
+
+        Image icon = Ui.CreateImage(back.Transform, "Icon", hard ? UiStyle.HardCurrency : UiStyle.Gold);
+        icon.Sprite = hard ? UiGlyphs.Gem : UiGlyphs.Coin;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(40f, 40f));
+
+        Label amount = Ui.CreateLabel(back.Transform, "Amount", "0", UiStyle.MoneySize, hard ? UiStyle.HardCurrency : UiStyle.Gold,
+            UiAlignment.Right, LabelFont.Bold);
+        amount.RectTransform.Stretch(new UiPadding(56f, 18f, 0f, 0f));
+
+        CoinsPanel panel = back.SceneObject.AddComponent<CoinsPanel>();
+        panel.Text = amount;
+        panel.IsHard = hard;
+        return panel;
+    }
+}

@@ -1,0 +1,119 @@
+using Garrison.Engine;
+
+namespace Garrison.Game;
+
+/// <summary>The popup root: shows its child popups one at a time over the base view and keeps the stack of open ones.</summary>
+/// <remarks>
+/// Opening a popup puts it on top of the stack, hides the one below (which stays in the stack) and the HUD, and stops
+/// the camera's glide; closing the top one brings back the one below, or the HUD when none is left.
+/// </remarks>
+public sealed class Popup : Singleton<Popup>
+{
+    internal HUD? m_HUD;
+    internal SceneObject? m_LootBoxes;
+    internal readonly Dictionary<Type, BasePopup> m_Popups = new();
+    private bool m_Subscribed;
+
+    /// <summary>The HUD to hide and show.</summary>
+    public HUD? HUD
+    {
+        get => m_HUD;
+        set => m_HUD = value;
+    }
+
+    /// <summary>The loot-boxes view: not a popup, but open while active.</summary>
+    public SceneObject? LootBoxes
+    {
+        get => m_LootBoxes;
+        set => m_LootBoxes = value;
+    }
+
+    /// <summary>The open popups of the current scene, in opening order (the last one is visible).</summary>
+    public static IReadOnlyList<BasePopup> ActivePopups => PopupState.Current.ActivePopups;
+
+    /// <summary>True while any popup is open or the loot-boxes view is active.</summary>
+    public static bool AnyActive
+    {
+        get
+        {
+            if (PopupState.Current.ActivePopups.Count > 0) return true;
+            Popup? popup = HasInstance ? Instance : null;
+            return popup?.m_LootBoxes is { IsDestroyed: false, ActiveInHierarchy: true };
+        }
+    }
+
+    /// <summary>Opens the registered popup of type T on top and returns it; one already open is returned unchanged.</summary>
+    /// <exception cref="KeyNotFoundException">No popup of type T is a child of the popup root.</exception>
+    public static T Show<T>() where T : BasePopup
+    {
+        Popup popup = HasInstance ? Instance : throw new InvalidOperationException("The scene has no popup root.");
+        return (T)popup.ShowPopup(typeof(T));
+    }
+
+    /// <summary>The registered popup of type T, open or not.</summary>
+    public static T Get<T>() where T : BasePopup
+    {
+        Popup popup = HasInstance ? Instance : throw new InvalidOperationException("The scene has no popup root.");
+        return (T)popup.Lookup(typeof(T));
+    }
+
+    /// <summary>Called after any popup closed: drops the top entry and shows the new top, or the HUD when none is left.</summary>
+    public static void OnAnyPopupClosed()
+    {
+        List<BasePopup> active = PopupState.Current.ActivePopups;
+        if (active.Count == 0) return;
+        active.RemoveAt(active.Count - 1);
+        if (active.Count == 0)
+        {
+            if (HasInstance) Instance.m_HUD?.Show();
+            return;
+        }
+        active[^1].SceneObject.SetActive(true);
+    }
+
+    /// <summary>Adds a popup placed under the root after the registry was set up; a later one of a type replaces an earlier one.</summary>
+    public void Register(BasePopup popup) => m_Popups[popup.GetType()] = popup;
+
+    protected override void OnAwake()
+    {
+        RegisterChildren();
+        Scene.Get<PopupState>().Closed += OnAnyPopupClosed;
+        m_Subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A second root destroys itself at creation without subscribing; it must not unsubscribe the first one.
+        if (m_Subscribed) Scene.Get<PopupState>().Closed -= OnAnyPopupClosed;
+    }
+
+    private void RegisterChildren()
+    {
+        foreach (BasePopup popup in SceneObject.GetComponentsInChildren<BasePopup>(includeInactive: true))
+        {
+            m_Popups[popup.GetType()] = popup;
+        }
+    }
+
+    private BasePopup Lookup(Type type)
+    {
+        if (m_Popups.TryGetValue(type, out BasePopup? instance) && !instance.IsDestroyed) return instance;
+        // Popups composed under the root after it was created are found on first use.
+        RegisterChildren();
+        return m_Popups[type];
+    }
+
+    private BasePopup ShowPopup(Type type)
+    {
+        BasePopup instance = Lookup(type);
+        List<BasePopup> active = Scene.Get<PopupState>().ActivePopups;
+        if (active.Contains(instance)) return instance;
+        instance.Transform.SetAsLastSibling();
+        instance.SceneObject.SetActive(true);
+        m_HUD?.Hide();
+        if (active.Count > 0) active[^1].SceneObject.SetActive(false);
+        active.Add(instance);
+        CameraMove.StopInertia();
+        return instance;
+    }
+}

@@ -1,0 +1,16 @@
+using Garrison.Engine;
+
+namespace Garrison.Game;
+
+/// <summary>What the popup framework treats as class-wide (the open-popup stack and the closed event), kept per scene.</summary>
+internal sealed class PopupState
+{
+    /// <summary>The open popups in opening order; the last one is the visible one.</summary>
+    public readonly List<BasePopup> ActivePopups = new();
+
+    /// <summary>Raised by every popup's close.</summary>
+    public Action? Closed;
+
+    /// <summary>The state of the current scene; a throwaway one when no scene is current.</summary>
+    public static PopupState Current => Scene.Current?.Get<PopupState>() ?? new PopupState();
+}
