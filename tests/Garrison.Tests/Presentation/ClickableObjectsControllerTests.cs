@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Engine.UI;
 using Garrison.Game;
 using Garrison.Tests.Support;
 
@@ -87,6 +88,34 @@ public sealed class ClickableObjectsControllerTests : IDisposable
         m_Fingers.Up(overUI: true);
         m_Fingers.Release(3);
         Assert.Equal(0, m_Building.Clicks);
+    }
+
+    [Fact]
+    public void A_touch_on_a_button_in_front_of_a_building_presses_the_button_only()
+    {
+        Canvas canvas = Ui.CreateCanvas(m_Tester.Scene);
+        Button button = Ui.CreateButton(canvas.Transform, "upgrade", Color.White);
+        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, Centre - new Vector2(100f, 50f), new Vector2(200f, 100f));
+        int pressed = 0;
+        button.Clicked += () => pressed++;
+        m_Tester.Step();
+        Vector3 camera = m_Move.Transform.Position;
+
+        m_Fingers.Down(Centre);
+        m_Fingers.MoveTo(Centre + new Vector2(30f, 0f));
+        m_Fingers.Up();
+        m_Fingers.Release(3);
+        Assert.Equal(0, m_Building.Clicks);
+        Assert.Equal(camera, m_Move.Transform.Position);
+        Assert.Equal(1, pressed);
+
+        button.SceneObject.SetActive(false);
+        m_Tester.Step();
+        m_Fingers.Down(Centre);
+        m_Fingers.Up();
+        m_Fingers.Release(3);
+        Assert.Equal(1, pressed);
+        Assert.Equal(1, m_Building.Clicks);
     }
 
     [Fact]
