@@ -63,7 +63,8 @@ public static class HudBuilder
         back.OutlineWidth = UiStyle.OutlineWidth;
         back.OutlineColor = hard ? UiStyle.HardCurrency : UiStyle.GoldDark;
 
-        Image icon = Ui.CreateImage(back.Transform, "Icon", hard ? UiStyle.HardCurrency : UiStyle.Gold);
+        // Without the glyph the host draws the rounded fill: a coin stays round and a gem a rounded square.
+        Image icon = Ui.CreateImage(back.Transform, "Icon", hard ? UiStyle.HardCurrency : UiStyle.Gold, hard ? 10f : 20f);
         icon.Sprite = hard ? UiGlyphs.Gem : UiGlyphs.Coin;
         icon.RaycastTarget = false;
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(40f, 40f));

@@ -63,10 +63,8 @@ public sealed class PopupFrame
         Image closeBack = close.GetComponent<Image>()!;
         closeBack.OutlineWidth = UiStyle.OutlineWidth;
         closeBack.OutlineColor = UiStyle.Text;
-        Image cross = Ui.CreateImage(close.Transform, "Cross", UiStyle.Text);
-        cross.Sprite = UiGlyphs.Close;
-        cross.RaycastTarget = false;
-        cross.RectTransform.Stretch(UiPadding.All(14f));
+        Label cross = Ui.CreateLabel(close.Transform, "Cross", "X", 30f, UiStyle.Text, UiAlignment.Center, LabelFont.Heading);
+        cross.RectTransform.Stretch(new UiPadding(0f, 0f, 4f, 0f));
 
         RectTransform content = Ui.CreateElement(window.Transform, "Content");
         content.Stretch(new UiPadding(24f, 24f, 80f, 24f));
