@@ -48,8 +48,9 @@ public static class HudBuilder
             Popup popups = popupRoot.SceneObject.AddComponent<Popup>();
             popups.HUD = hud;
 
+            // Under the canvas rather than at the top of the scene, so the back stack is never carried into another scene.
             MappingController backKey = scene.FindObjectOfType<MappingController>(includeInactive: true)
-                ?? scene.CreateObject("MappingController").AddComponent<MappingController>();
+                ?? scene.CreateObject("MappingController", canvas).AddComponent<MappingController>();
 
             return new Parts(safeArea, hud, top, bottom, soft, hardPanel, popups, backKey);
         }
