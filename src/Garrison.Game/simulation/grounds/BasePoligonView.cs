@@ -8,7 +8,7 @@ namespace Garrison.Game;
 /// A run is a routine on the view built from <see cref="DoProcess"/> or <see cref="DoRandomProcess"/>; its completion
 /// callback is called exactly once, after the run's last step, and never when <see cref="AbortProcess"/> stopped it.
 /// </remarks>
-public abstract class BasePoligonView : Component
+public abstract class BasePoligonView : Component, IClickableView
 {
     protected Func<float> m_Speed = static () => 1f;
     protected Func<bool> m_PrevIsActive = static () => true;

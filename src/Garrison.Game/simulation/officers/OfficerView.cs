@@ -3,7 +3,7 @@ using Garrison.Engine;
 namespace Garrison.Game;
 
 /// <summary>An officer's figure in the base as its controller sees it.</summary>
-public abstract class OfficerView : Component
+public abstract class OfficerView : Component, IClickableView
 {
     protected Action? m_OpenPopup;
 

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Garrison.Engine.UI;
+using Garrison.Game;
+using Garrison.Tests.Simulation.Fakes;
+
+namespace Garrison.Tests.Simulation;
+
+public sealed class AfkIncomePopupTests : IDisposable
+{
+    private readonly SimulationBase m_Base = new SimulationBase().Init();
+    private readonly AfkIncomePopup m_Popup;
+    private readonly AfkIncomeManager m_Afk;
+
+    public AfkIncomePopupTests()
+    {
+        CameraMove.CreateRig(m_Base.Scene, new Vector3(0f, 40f, 0f));
+        Canvas canvas = Ui.CreateCanvas(m_Base.Scene);
+        HudBuilder.Parts hud = HudBuilder.Build(m_Base.Scene, canvas.Transform);
+        m_Popup = AfkIncomePopup.Create(hud.Popups.Transform);
+        m_Afk = m_Base.Tester.Add<AfkIncomeManager>();
+        m_Afk.Init(m_Base.Poligons);
+        m_Base.Tester.Step();
+    }
+
+    public void Dispose() => m_Base.Dispose();
+
+    private void BeAway(TimeSpan away)
+    {
+        m_Base.Scene.Pause(true);
+        m_Base.Tester.Clock.Advance(away);
+        m_Base.Scene.Pause(false);
+    }
+
+    [Fact]
+    public void Coming_back_credits_first_then_tells_the_amount_and_the_time_away()
+    {
+        BeAway(TimeSpan.FromMinutes(125));
+
+        Assert.True(m_Popup.IsOpen);
+        Assert.Equal((BigDecimal)4320, m_Base.Currency.SoftCurrency);
+        Assert.Equal((BigDecimal)4320, m_Popup.Income);
+        Assert.Equal(((BigDecimal)4320).ToString(), m_Popup.AfkIncomeLabel!.Text);
+        Assert.Equal("You've been away for 2h 5m but your base only operated for 2h", m_Popup.TimeMessageLabel!.Text);
+    }
+
+    [Fact]
+    public void The_reward_adds_twice_the_amount_once_and_closes_the_popup()
+    {
+        BeAway(TimeSpan.FromMinutes(10));
+
+        m_Popup.RewardedAd!.Click();
+
+        Assert.Equal((BigDecimal)1080, m_Base.Currency.SoftCurrency);
+        Assert.False(m_Popup.IsOpen);
+        Assert.Empty(Popup.ActivePopups);
+    }
+
+    [Fact]
+    public void Closing_without_the_reward_keeps_the_single_amount()
+    {
+        BeAway(TimeSpan.FromMinutes(10));
+        m_Popup.Close();
+        Assert.Equal((BigDecimal)360, m_Base.Currency.SoftCurrency);
+    }
+
+    [Fact]
+    public void A_short_absence_opens_nothing()
+    {
+        BeAway(TimeSpan.FromSeconds(59));
+        Assert.False(m_Popup.IsOpen);
+    }
+}
