@@ -44,6 +44,30 @@ public sealed class HudPartsTests
     }
 
     [Fact]
+    public void A_hud_button_in_the_bottom_bar_is_tapped_through_hit_testing_and_hides_with_the_hud()
+    {
+        using var f = new PopupFixture();
+        TapCounter button = HudBuilder.CreateHudButton<TapCounter>(f.Hud.BottomBar.Transform, "Tap", "TAP");
+        f.Tester.Step();
+        Vector2 centre = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.True(centre.Y > 600f);
+
+        f.Pointer.Click(centre);
+        Popup.Show<TestPopup>();
+        f.Settle();
+        f.Pointer.Click(centre);
+
+        Assert.Equal(1, button.Taps);
+    }
+
+    private sealed class TapCounter : HudButton
+    {
+        public int Taps;
+
+        protected override void OnClick() => Taps++;
+    }
+
+    [Fact]
     public void The_loading_text_cycles_its_dots_every_period()
     {
         using var t = new SceneTester();

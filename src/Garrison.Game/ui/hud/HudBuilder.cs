@@ -56,6 +56,26 @@ public static class HudBuilder
         }
     }
 
+    /// <summary>A round HUD button of type T in the bottom bar (or another parent): a dark disc with a gold rim, a glyph and a caption.</summary>
+    public static T CreateHudButton<T>(Transform parent, string name, string caption, string? glyph = null) where T : HudButton, new()
+    {
+        T button = Ui.CreateButton<T>(parent, name, UiStyle.PanelDark, 40f);
+        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(80f, 80f));
+        Image back = button.GetComponent<Image>()!;
+        back.OutlineWidth = UiStyle.OutlineWidth;
+        back.OutlineColor = UiStyle.GoldDark;
+        if (glyph is not null)
+        {
+            Image icon = Ui.CreateImage(button.Transform, "Icon", UiStyle.Gold, 8f);
+            icon.Sprite = glyph;
+            icon.RaycastTarget = false;
+            icon.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(36f, 36f));
+        }
+        Label label = Ui.CreateLabel(button.Transform, "Caption", caption, UiStyle.SmallSize - 2f, UiStyle.Text, UiAlignment.Bottom, LabelFont.Bold);
+        label.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 8f));
+        return button;
+    }
+
     /// <summary>A money counter: a dark pill with a gold rim, the currency's glyph and the amount.</summary>
     public static CoinsPanel CreateCoinsPanel(Transform parent, string name, bool hard, Vector2 topLeft)
     {
