@@ -1,0 +1,38 @@
+using System.Numerics;
+using Garrison.Engine;
+
+namespace Garrison.Game;
+
+/// <summary>The recruit truck's scene view as its controller sees it: driving in, paying and letting recruits out, driving off.</summary>
+/// <remarks>
+/// <see cref="Arrive"/> calls its spawner once at the gate and its completion once, with the spawned list, when the last
+/// recruit has walked out (at once when the list is empty). Starting a new arrival or leaving cancels a pending one.
+/// </remarks>
+public abstract class TruckView : Component
+{
+    /// <summary>Raised when the player taps the truck.</summary>
+    public event Action? Clicked;
+
+    /// <summary>Where recruits appear.</summary>
+    public abstract Vector3 SpawnPosition { get; }
+
+    /// <summary>Drives to the gate, spawns the recruits there, pays <paramref name="reward"/> if any came, lets them out.</summary>
+    public abstract void Arrive(Func<List<Soldier>> spawnSoldiers, BigDecimal reward, Action<List<Soldier>> onFinish);
+
+    /// <summary>Drives from the gate to the exit and disappears.</summary>
+    public abstract void Leave();
+
+    /// <summary>Called by the tap handler; the truck popup opens.</summary>
+    public virtual void OnClick()
+    {
+        Clicked?.Invoke();
+        TruckHooks.Current.OpenTruckPopup?.Invoke();
+    }
+
+    /// <summary>Adds the arrival's reward to the wallet; views call it at the gate when recruits came.</summary>
+    protected static void PayReward(BigDecimal reward)
+    {
+        Currency wallet = Currency.Instance;
+        if (wallet is not null) wallet.SoftCurrency += reward;
+    }
+}
