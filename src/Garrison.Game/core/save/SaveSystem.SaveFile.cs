@@ -1,0 +1,26 @@
+namespace Garrison.Game;
+
+public partial class SaveSystem
+{
+    /// <summary>The root record of the save file: the moment of saving and one record per saveable manager, in this order.</summary>
+    public sealed class SaveFile : ISaveData
+    {
+        /// <summary>Moment of saving: local date-time ticks (100 ns since 0001-01-01 00:00).</summary>
+        public long Time;
+
+        public PManager.SaveData PManager = new();
+        public OManager.SaveData OManager = new();
+        public TManager.SaveData TManager = new();
+        public OrdersManager.SaveData OrdersManager = new();
+        public SoldiersSaveable.SaveData SoldiersSaveable = new();
+        public AfkIncomeManager.SaveData AfkIncomeManager = new();
+        public FactoryLevelManager.SaveData FactoryLevelManager = new();
+        public Currency.SaveData Currency = new();
+        public TruckController.SaveData TruckController = new();
+        public TutorialManager.SaveData TutorialManager = new();
+        public LootBoxesController.SaveData LootBoxesController = new();
+        public RateUsPopup.SaveData RateUsPopup = new();
+        public MissionsManager.SaveData MissionsManager = new();
+        public UpgradeAssistantPopup.SaveData UpgradeAssistantPopup = new();
+    }
+}
