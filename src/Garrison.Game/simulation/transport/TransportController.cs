@@ -413,6 +413,13 @@ public partial class TransportController
             if (soldier is not null && !soldier.IsDestroyed) soldier.SceneObject.Destroy();
             m_Seats[i] = null;
         }
+        // Soldiers walking out in an aborted unloading are on no seat and in no room yet; they go with the bus's passengers.
+        for (int i = 0; i < m_Deboarded.Count; i++)
+        {
+            Soldier soldier = m_Deboarded[i].Soldier;
+            if (!soldier.IsDestroyed) soldier.SceneObject.Destroy();
+        }
+        m_Deboarded.Clear();
         // The level may have dropped below the large model's capacity.
         View.UpdateView(TransportViewLevel);
     }
