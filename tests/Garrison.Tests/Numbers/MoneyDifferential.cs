@@ -179,6 +179,7 @@ internal static class MoneyDifferential
     {
         BigInteger two63 = BigInteger.One << 63;
         BigInteger two64 = BigInteger.One << 64;
+        BigInteger two128 = BigInteger.One << 128;
         switch (random.Next(7))
         {
             case 0:
@@ -186,12 +187,13 @@ internal static class MoneyDifferential
                 [
                     long.MaxValue, long.MaxValue - 1, two63, two63 + 1, two64 - 1, two64, two64 + 1, int.MaxValue,
                     (BigInteger)int.MaxValue + 1, 1_000_000_000_000_000_000, BigInteger.Pow(10, 19), 1, 5, 2, 25, 4,
+                    two128 - 1, two128, BigInteger.Pow(10, 38) - 1, BigInteger.Pow(10, 38),
                 ];
                 return fixedEdges[random.Next(fixedEdges.Length)];
             case 1: // next to a power of ten, where the double logarithm is close to a whole number
-                return BigInteger.Pow(10, random.Next(1, 23)) + random.Next(-20_000, 20_001);
-            case 2:
-                return two63 + random.Next(-50, 51);
+                return BigInteger.Pow(10, random.Next(1, 41)) + random.Next(-20_000, 20_001);
+            case 2: // next to the ends of the 64-bit and 128-bit ranges
+                return (BigInteger.One << (random.Next(2) == 0 ? 63 : random.Next(126, 130))) + random.Next(-50, 51);
             case 3: // products of twos and fives: trailing zeros after multiplication
                 return BigInteger.Pow(2, random.Next(0, 70)) * BigInteger.Pow(5, random.Next(0, 30));
             case 4:

@@ -112,8 +112,11 @@ public readonly partial struct BigDecimal
     {
         long shift = (long)leftExponent - rightExponent;
         if (shift == 0) return FromInt128((Int128)left + right, leftExponent);
-        if (shift is > 0 and <= 19) return FromInt128((Int128)left * DecimalDigits.Table[(int)shift] + right, rightExponent);
-        if (shift is < 0 and >= -19) return FromInt128((Int128)right * DecimalDigits.Table[(int)-shift] + left, leftExponent);
+        // With different exponents the sum ends in the last digit of the operand with the smaller one (unless that is 0).
+        if (shift is > 0 and <= 19)
+            return FromInt128((Int128)left * DecimalDigits.Table[(int)shift] + right, rightExponent, mayEndInZero: right == 0);
+        if (shift is < 0 and >= -19)
+            return FromInt128((Int128)right * DecimalDigits.Table[(int)-shift] + left, leftExponent, mayEndInZero: left == 0);
         return shift > 0
             ? FromBig(left * DecimalDigits.Big(shift) + right, rightExponent)
             : FromBig(right * DecimalDigits.Big(-shift) + left, leftExponent);

@@ -47,8 +47,21 @@ public readonly partial struct BigDecimal
     {
         bool negative = mantissa.Sign < 0;
         BigInteger magnitude = BigInteger.Abs(mantissa);
-        long digits = DecimalDigits.DigitCount(magnitude); // more than 18
-        var head = (uint)(magnitude / DecimalDigits.Big(digits - 3));
+        long digits;
+        uint head;
+        if (magnitude.GetBitLength() <= 126)
+        {
+            // Below 2^126 (under 10^38, so a thousand units still fit): count and cut the digits in 128 bits rather
+            // than by a big-integer division.
+            var wide = (UInt128)magnitude;
+            digits = DecimalDigits.DigitCount(wide);
+            head = DecimalDigits.LeadingThreeDigits(wide, (int)digits);
+        }
+        else
+        {
+            digits = DecimalDigits.DigitCount(magnitude);
+            head = (uint)(magnitude / DecimalDigits.Big(digits - 3));
+        }
         if (exponent < 0)
         {
             long point = exponent + digits - 1;

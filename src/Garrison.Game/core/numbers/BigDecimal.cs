@@ -174,16 +174,20 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     }
 
     /// <summary>Normal form of an Int128 mantissa; used when a long result overflowed.</summary>
+    /// <param name="mayEndInZero">False when the caller knows the last digit is not 0 (a sum of differently scaled operands).</param>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static BigDecimal FromInt128(Int128 mantissa, int exponent)
+    private static BigDecimal FromInt128(Int128 mantissa, int exponent, bool mayEndInZero = true)
     {
         if (mantissa >= k_MinSmall && mantissa <= k_MaxSmall) return Normalized((long)mantissa, exponent);
         bool negative = mantissa < 0;
         var magnitude = (UInt128)(negative ? -mantissa : mantissa);
-        while (((ulong)magnitude & 1) == 0 && magnitude % 10 == 0)
+        if (mayEndInZero)
         {
-            magnitude /= 10;
-            exponent = unchecked(exponent + 1);
+            while (DecimalDigits.EndsInZero(magnitude))
+            {
+                magnitude /= 10;
+                exponent = unchecked(exponent + 1);
+            }
         }
         if (magnitude <= k_MaxSmall)
         {

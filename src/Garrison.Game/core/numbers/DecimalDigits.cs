@@ -16,6 +16,9 @@ internal static class DecimalDigits
         10_000_000_000_000_000_000UL,
     ];
 
+    /// <summary>10^0 to 10^38, every power of ten that fits in a UInt128.</summary>
+    private static readonly UInt128[] s_Wide = BuildWide();
+
     private const int k_CachedBigPowers = 400;
 
     /// <summary>10^exponent as a big integer, cached for the exponents money meets.</summary>
@@ -74,6 +77,36 @@ internal static class DecimalDigits
     internal static int EstimateDigits(BigInteger value) =>
         value.IsZero ? int.MinValue : (int)Math.Ceiling(BigInteger.Log10(BigInteger.Abs(value)));
 
+    /// <summary>Whether a UInt128 is divisible by 10, without a 128-bit division (2^64 ≡ 6 mod 10).</summary>
+    internal static bool EndsInZero(UInt128 value)
+    {
+        var low = (ulong)value;
+        if ((low & 1) != 0) return false;
+        var high = (ulong)(value >> 64);
+        return (high % 10 * 6 + low % 10) % 10 == 0;
+    }
+
+    /// <summary>Exact count of decimal digits of a non-zero UInt128.</summary>
+    internal static int DigitCount(UInt128 value)
+    {
+        int bits = 128 - (int)UInt128.LeadingZeroCount(value);
+        int guess = (int)((bits - 1) * 0.30102999566398119521) + 1; // digits of 2^(bits-1): the count or one less
+        return guess < s_Wide.Length && value >= s_Wide[guess] ? guess + 1 : guess;
+    }
+
+    /// <summary>
+    /// The leading three digits of a UInt128 below 10^38 of the given digit count (at least 3), without a 128-bit division.
+    /// </summary>
+    internal static uint LeadingThreeDigits(UInt128 value, int digits)
+    {
+        UInt128 unit = s_Wide[digits - 3];
+        // The double quotient is off by far less than 1; the exact products settle it.
+        var head = (uint)Math.Min(999, Math.Max(100, (double)value / (double)unit));
+        if (head * unit > value) head--;
+        else if (head < 999 && (head + 1) * unit <= value) head++;
+        return head;
+    }
+
     /// <summary>Removes the trailing decimal zeros of a non-zero ulong; returns how many were removed.</summary>
     internal static int StripTrailingZeros(ref ulong value)
     {
@@ -117,6 +150,14 @@ internal static class DecimalDigits
         int drop = 64 - BitOperations.LeadingZeroCount(magnitude) - 53;
         double truncated = (magnitude >> drop) << drop;
         return value < 0 ? -truncated : truncated;
+    }
+
+    private static UInt128[] BuildWide()
+    {
+        var powers = new UInt128[39];
+        powers[0] = 1;
+        for (int i = 1; i < powers.Length; i++) powers[i] = powers[i - 1] * 10;
+        return powers;
     }
 
     /// <summary>Eagerly built big powers of ten, so readers on any thread see complete values.</summary>
