@@ -136,7 +136,7 @@ public partial class PoligonController
         get
         {
             float officer = Officer?.Modifier ?? 1f;
-            float moneyBonus = PoligonHooks.Current.MoneyBonusModifier();
+            float moneyBonus = Hooks.MoneyBonusModifier();
             return m_StartTime * (moneyBonus * ((CurrentIncomeModifier.Value * officer) * FactoryLevelManager.Instance.IncomeModifier));
         }
     }
@@ -209,6 +209,8 @@ public partial class PoligonController
 
     public Vector3 Position => m_View.Position;
 
+    private PoligonHooks Hooks => m_View.Scene.Get<PoligonHooks>();
+
     /// <summary>The soldier in a slot, or null.</summary>
     public Soldier? GetSoldier(int idx) => m_Soldiers[idx];
 
@@ -252,7 +254,7 @@ public partial class PoligonController
     {
         if (m_State != PoligonState.CanBuild || !PrevIsActive()) return;
         State = PoligonState.Active;
-        PoligonHooks.Current.PlayEvolve?.Invoke();
+        Hooks.PlayEvolve?.Invoke();
     }
 
     /// <summary>Raises the income level by one; the caller has paid.</summary>
@@ -262,7 +264,7 @@ public partial class PoligonController
         IncomeLevel++;
         UpdateIncomeModifier();
         m_View.PlayUpgradeFx();
-        PoligonHooks.Current.PlayUpgrade?.Invoke();
+        Hooks.PlayUpgrade?.Invoke();
         IncomeUpdated?.Invoke();
     }
 
@@ -272,14 +274,14 @@ public partial class PoligonController
         if (SpeedLevel < MAX_SPEED_LEVEL) SpeedLevel++;
         m_View.UpdateView(m_State, ViewLevel);
         m_View.PlayUpgradeFx();
-        PoligonHooks.Current.PlayUpgrade?.Invoke();
+        Hooks.PlayUpgrade?.Invoke();
         SpeedUpdated?.Invoke();
     }
 
     public void OnViewClicked()
     {
         if (m_State == PoligonState.NotActive || !PrevIsActive()) return;
-        PoligonHooks.Current.OpenPoligonPopup?.Invoke(this);
+        Hooks.OpenPoligonPopup?.Invoke(this);
     }
 
     /// <summary>Prestige: levels back to 0, soldiers in training paid at the reset income, built tiers locked again.</summary>

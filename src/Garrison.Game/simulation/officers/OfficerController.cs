@@ -16,7 +16,7 @@ public partial class OfficerController
         m_View = view;
         m_Costs = costs;
         m_Modifiers = LevelTableText.Parse<OfficerIncomeModifierJsonWrapper>(json).Modifiers ?? new List<float>();
-        m_View.Init(() => OfficerHooks.Current.OpenOfficerPopup?.Invoke(Type));
+        m_View.Init(() => m_View.Scene.Get<OfficerHooks>().OpenOfficerPopup?.Invoke(Type));
     }
 
     /// <summary>Officer cards held.</summary>
