@@ -1,11 +1,13 @@
+using System.Runtime.CompilerServices;
 using Garrison.Engine;
 
 namespace Garrison.Game;
 
 /// <summary>Tells the daily features when a new calendar day has begun, across a restart and while the game runs past midnight.</summary>
 /// <remarks>
-/// A calendar day is the local date-time tick count divided by the ticks of one day. The class-wide state lives in the
-/// current scene, so every scene (and every test) starts with <see cref="IsNewDayLoaded"/> true and no subscribers.
+/// A calendar day is the local date-time tick count divided by the ticks of one day. The class-wide state belongs to the
+/// services of the current scene: it lasts the whole run across scene loads, and every run (every test) starts with
+/// <see cref="IsNewDayLoaded"/> true and no subscribers.
 /// </remarks>
 public class DateManager : Singleton<DateManager>
 {
@@ -15,6 +17,7 @@ public class DateManager : Singleton<DateManager>
     /// <summary>Seconds of game time between two checks of the day.</summary>
     public const float CHECK_PERIOD = 60f;
 
+    private static readonly ConditionalWeakTable<SceneServices, DayClockState> s_States = new();
     private static readonly DayClockState s_NoScene = new();
 
     private float m_NextUpdate;
@@ -49,15 +52,17 @@ public class DateManager : Singleton<DateManager>
         float now = Scene.Time.Time;
         if (m_NextUpdate > now) return;
         m_NextUpdate = now + CHECK_PERIOD;
-        DayClockState state = Scene.Get<DayClockState>();
+        DayClockState state = StateOf(Scene);
         long today = DayOf(Scene.Clock.Now);
         if (state.LastToday != today) state.NewDayHasCome?.Invoke();
         state.LastToday = today;
     }
 
-    private static DayClockState State => Scene.Current?.Get<DayClockState>() ?? s_NoScene;
+    private static DayClockState State => Scene.Current is { } scene ? StateOf(scene) : s_NoScene;
 
-    /// <summary>The day clock's class-wide state of one scene.</summary>
+    private static DayClockState StateOf(Scene scene) => s_States.GetValue(scene.Services, static _ => new DayClockState());
+
+    /// <summary>The day clock's class-wide state of one run.</summary>
     private sealed class DayClockState
     {
         public Action? NewDayHasCome;

@@ -94,4 +94,16 @@ public sealed class DateManagerTests : IDisposable
         using var other = new SceneTester();
         Assert.True(DateManager.IsNewDayLoaded);
     }
+
+    [Fact]
+    public void The_day_clock_keeps_its_state_across_a_scene_load()
+    {
+        DateManager.SaveLoadedAt(m_Tester.Clock.Now);
+        var next = new Scene("base", m_Tester.Services);
+        using (next.MakeCurrent())
+        {
+            Assert.False(DateManager.IsNewDayLoaded);
+            Assert.Equal(DateManager.DayOf(m_Tester.Clock.Now), DateManager.LastToday);
+        }
+    }
 }
