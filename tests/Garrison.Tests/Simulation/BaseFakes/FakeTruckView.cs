@@ -33,9 +33,13 @@ public sealed class FakeTruckView : TruckView
         m_Drive = StartRoutine(Arriving(spawnSoldiers, reward, onFinish));
     }
 
+    /// <summary>Called at every <see cref="Leave"/>.</summary>
+    public Action? Left;
+
     public override void Leave()
     {
         Leaves++;
+        Left?.Invoke();
         m_Drive?.Stop();
         AtGate = false;
     }
