@@ -29,7 +29,6 @@ public class MoneyBenchmarks
     private NaiveBigDecimal[] m_NaiveProductRight = null!;
     private NaiveBigDecimal[] m_NaiveValues = null!;
     private NaiveBigDecimal[] m_NaiveResults = null!;
-    private string[] m_Texts = null!;
 
     [Params(MoneyShape.Fits64, MoneyShape.Mixed, MoneyShape.Long)]
     public MoneyShape Shape { get; set; }
@@ -52,7 +51,6 @@ public class MoneyBenchmarks
         m_NaiveValues = Naive(values);
         m_Results = new BigDecimal[k_Count];
         m_NaiveResults = new NaiveBigDecimal[k_Count];
-        m_Texts = new string[k_Count];
     }
 
     [Benchmark(OperationsPerInvoke = k_Count), BenchmarkCategory("Add")]
@@ -116,19 +114,22 @@ public class MoneyBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = k_Count), BenchmarkCategory("ToString")]
-    public void Text()
+    public int Text()
     {
+        // The texts die young, as a label's previous text does, so collections stay cheap and the figure steady.
         BigDecimal[] values = m_Values;
-        string[] texts = m_Texts;
-        for (int i = 0; i < values.Length; i++) texts[i] = values[i].ToString();
+        int length = 0;
+        for (int i = 0; i < values.Length; i++) length += values[i].ToString().Length;
+        return length;
     }
 
     [Benchmark(OperationsPerInvoke = k_Count, Baseline = true), BenchmarkCategory("ToString")]
-    public void NaiveText()
+    public int NaiveText()
     {
         NaiveBigDecimal[] values = m_NaiveValues;
-        string[] texts = m_Texts;
-        for (int i = 0; i < values.Length; i++) texts[i] = values[i].ToString();
+        int length = 0;
+        for (int i = 0; i < values.Length; i++) length += values[i].ToString().Length;
+        return length;
     }
 
     private static BigDecimal[] Real((BigInteger Mantissa, int Exponent)[] values) =>

@@ -23,6 +23,27 @@ public class BigDecimalReferenceTests
     }
 
     [Fact]
+    public void LeadingDigitsAreExactAtEveryCutBoundary()
+    {
+        // The text estimates its leading three digits in double precision; each k × 10^n and its neighbours must come out exact.
+        for (int digits = 3; digits <= 38; digits++)
+        {
+            UInt128 unit = UInt128.One;
+            for (int i = 0; i < digits - 3; i++) unit *= 10;
+            for (uint head = 100; head <= 999; head++)
+            {
+                foreach (UInt128 value in new[] { head * unit, head * unit + unit - 1, head * unit + unit / 2 })
+                {
+                    if (digits <= 19)
+                        Assert.Equal(head, DecimalDigits.LeadingThreeDigits((ulong)value, digits));
+                    Assert.Equal(head, DecimalDigits.LeadingThreeDigits(value, digits));
+                    Assert.Equal(digits, DecimalDigits.DigitCount(value));
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void DigitEstimateMatchesTheLogarithmNearEveryPowerOfTen()
     {
         // The estimate takes shortcuts away from powers of ten; check both sides of each one, well past the margin.

@@ -30,14 +30,14 @@ public readonly partial struct BigDecimal
         {
             long point = (long)exponent + digits - 1; // index of the digit before the decimal point
             if (point < 0) return "0";
-            if (point >= 2) return WholeText(negative, (uint)(magnitude / powers[digits - 3]), 3, point);
+            if (point >= 2) return WholeText(negative, DecimalDigits.LeadingThreeDigits(magnitude, digits), 3, point);
             return digits >= 3
-                ? FractionText(negative, (uint)(magnitude / powers[digits - 3]), 3, (int)point)
+                ? FractionText(negative, DecimalDigits.LeadingThreeDigits(magnitude, digits), 3, (int)point)
                 : FractionText(negative, (uint)magnitude, digits, (int)point);
         }
         long last = (long)exponent + digits - 1; // index of the last digit of the whole number
         if (last >= k_FirstHugeDigitIndex) return HugeText(negative, magnitude, exponent);
-        if (digits >= 3) return WholeText(negative, (uint)(magnitude / powers[digits - 3]), 3, last);
+        if (digits >= 3) return WholeText(negative, DecimalDigits.LeadingThreeDigits(magnitude, digits), 3, last);
         // Fewer than three mantissa digits: the whole number continues with the exponent's zeros.
         if (last >= 2) return WholeText(negative, (uint)(magnitude * powers[3 - digits]), 3, last);
         return WholeText(negative, (uint)(magnitude * powers[(int)last + 1 - digits]), (int)last + 1, last);

@@ -16,6 +16,12 @@ internal static class DecimalDigits
         10_000_000_000_000_000_000UL,
     ];
 
+    /// <summary>10^0 to 10^-16 as doubles, for estimating the leading digits of a ulong.</summary>
+    private static readonly double[] s_Inverse =
+    [
+        1e0, 1e-1, 1e-2, 1e-3, 1e-4, 1e-5, 1e-6, 1e-7, 1e-8, 1e-9, 1e-10, 1e-11, 1e-12, 1e-13, 1e-14, 1e-15, 1e-16,
+    ];
+
     /// <summary>10^0 to 10^38, every power of ten that fits in a UInt128.</summary>
     private static readonly UInt128[] s_Wide = BuildWide();
 
@@ -76,6 +82,19 @@ internal static class DecimalDigits
     /// <summary>The money type's digit estimate of a big mantissa (see <see cref="EstimateDigits(long)"/>).</summary>
     internal static int EstimateDigits(BigInteger value) =>
         value.IsZero ? int.MinValue : (int)Math.Ceiling(BigInteger.Log10(BigInteger.Abs(value)));
+
+    /// <summary>The leading three digits of a ulong of the given digit count (3 to 19), without a 64-bit division.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static uint LeadingThreeDigits(ulong value, int digits)
+    {
+        // The double estimate is off by far less than 1 (a variable-divisor division costs many times more);
+        // the exact products settle it. A thousand units of at most 10^16 still fit in a ulong.
+        ulong unit = Table[digits - 3];
+        var head = (uint)(value * s_Inverse[digits - 3]);
+        if (head * unit > value) head--;
+        else if ((head + 1) * unit <= value) head++;
+        return head;
+    }
 
     /// <summary>Whether a UInt128 is divisible by 10, without a 128-bit division (2^64 ≡ 6 mod 10).</summary>
     internal static bool EndsInZero(UInt128 value)
