@@ -5,7 +5,7 @@ namespace Garrison.Game;
 
 public readonly partial struct BigDecimal
 {
-    // Suffix index 630 is beyond the table: from t = 1890 on the value is written as a count of the largest unit.
+    // Suffix index 630 is beyond the table: from a last-digit index of 1890 on, the text is a count of the largest unit.
     private const long k_FirstHugeDigitIndex = 1890;
     private const int k_LargestUnitDigits = 1887;
 
@@ -13,7 +13,10 @@ public readonly partial struct BigDecimal
     /// The short money text: at most three significant digits, cut not rounded, with the magnitude suffix of
     /// <see cref="CurrencyExtensions.Postfixes"/> (1.23k, 45.6m, 999aa); below 100 up to two decimals (1.05, 12.3).
     /// </summary>
-    /// <remarks>Reads only the leading three digits; a negative value gets a leading "-".</remarks>
+    /// <remarks>
+    /// Reads only the leading three digits and the exact digit count (a double-precision log10 miscounts mantissas of
+    /// 16 digits or more next to a power of ten, which would show 10^16 + 1 as "1aa"). A negative value gets a "-".
+    /// </remarks>
     public override string ToString()
     {
         if (m_Big is not null) return BigText(m_Big.Value, m_Exponent);
