@@ -2,6 +2,8 @@ using BenchmarkDotNet.Running;
 
 if (args.Length > 0 && args[0] == Garrison.Benchmarks.Numbers.DifferentialRun.Option)
     return Garrison.Benchmarks.Numbers.DifferentialRun.Run(args[1..]);
+if (args.Length > 0 && args[0] == Garrison.Benchmarks.Simulation.SimulateRun.Option)
+    return Garrison.Benchmarks.Simulation.SimulateRun.Run(args[1..]);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

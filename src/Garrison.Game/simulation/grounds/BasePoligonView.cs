@@ -33,10 +33,10 @@ public abstract class BasePoligonView : Component, IClickableView
     public abstract void UpdateView(PoligonState state, int level);
 
     /// <summary>Runs the regular training with the soldier in slot <paramref name="idx"/>.</summary>
-    public void Process(Soldier soldier, int idx, Action onFinish) => StartRoutine(Run(DoProcess(soldier, idx), onFinish));
+    public virtual void Process(Soldier soldier, int idx, Action onFinish) => StartRoutine(Run(DoProcess(soldier, idx), onFinish));
 
     /// <summary>Runs the alternative training with the soldier in slot <paramref name="idx"/>.</summary>
-    public void RandomProcess(Soldier soldier, int idx, Action onFinish) => StartRoutine(Run(DoRandomProcess(soldier, idx), onFinish));
+    public virtual void RandomProcess(Soldier soldier, int idx, Action onFinish) => StartRoutine(Run(DoRandomProcess(soldier, idx), onFinish));
 
     /// <summary>Stops every running training at once; their completion callbacks are never called.</summary>
     public virtual void AbortProcess() => StopAllRoutines();

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+using Garrison.Game;
+
+namespace Garrison.Benchmarks.Simulation;
+
+/// <summary>
+/// <c>--simulate-hours H [--timed]</c>: fast-forwards a full base for H hours of game time headless and prints what it
+/// did and how long it took on the wall clock.
+/// </summary>
+public static class SimulateRun
+{
+    public const string Option = "--simulate-hours";
+
+    public static int Run(string[] args)
+    {
+        if (args.Length < 1 || !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float hours) || hours <= 0f)
+        {
+            Console.Error.WriteLine($"usage: {Option} HOURS [--timed]");
+            return 2;
+        }
+        BenchTimes times = args.Contains("--timed") ? BenchTimes.Timed : BenchTimes.Instant;
+        using FullBase game = new FullBase(times, poligonsPerTier: 2).StartFull();
+        game.FillRooms(1f);
+        long frames = (long)(hours * 3600f / FullBase.FrameTime);
+        int soldiersAtStart = game.Soldiers;
+        var clock = Stopwatch.StartNew();
+        bool trace = args.Contains("--trace");
+        for (long i = 0; i < frames; i++)
+        {
+            game.Step();
+            if (trace && i % 3600 == 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {i / 3600} min: soldiers {game.Soldiers}, busy buses {game.BusyBuses}, timers {game.Timers.ArmedCount}, orders {game.Orders.CompletedOrders}"));
+        }
+        clock.Stop();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{hours} h of game time ({frames} frames, {(times == BenchTimes.Instant ? "instant" : "timed")} views) in {clock.Elapsed.TotalSeconds:0.00} s wall clock, {clock.Elapsed.TotalMilliseconds * 1000.0 / frames:0.00} µs per frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soldiers {soldiersAtStart} at start, {game.Soldiers} at end; orders claimed {game.Orders.CompletedOrders}; money {Currency.Soft}; errors logged {game.Errors}"));
+        if (game.FirstError is not null) Console.WriteLine("first error: " + game.FirstError);
+        return 0;
+    }
+}
