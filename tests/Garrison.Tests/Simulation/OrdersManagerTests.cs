@@ -103,6 +103,18 @@ public sealed class OrdersManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_offer_timer_runs_on_while_the_game_is_in_the_background()
+    {
+        Orders.NextOrderTime = 100f;
+        m_Game.Scene.Pause(true);
+        m_Game.Tester.Clock.Advance(TimeSpan.FromSeconds(45));
+        m_Game.Scene.Pause(false);
+        Assert.Equal(55f, Orders.NextOrderTime, 3);
+        m_Game.Scene.Pause(false);
+        Assert.Equal(55f, Orders.NextOrderTime, 3);
+    }
+
+    [Fact]
     public void Saving_without_an_order_loads_without_one_and_a_saved_order_keeps_its_money()
     {
         var empty = (OrdersManager.SaveData)Orders.Serialize();

@@ -48,6 +48,9 @@ public partial class OrdersManager : Component, ISaveable
 
     private readonly List<int> m_ClientPool = new(CLIENT_COUNT);
 
+    /// <summary>Local date-time ticks of going to the background; 0 while in the foreground.</summary>
+    private long m_PausedAt;
+
     /// <summary>The yard view, for composition.</summary>
     public OrdersView OrdersView
     {
@@ -220,6 +223,27 @@ public partial class OrdersManager : Component, ISaveable
         UpdateVanSeats();
     }
 
+    /// <summary>The offer timer runs on while the game is in the background, as it does while the game is closed.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            m_PausedAt = Scene.Clock.Now;
+            return;
+        }
+        if (m_PausedAt == 0) return;
+        NextOrderTime = TimerAfter(NextOrderTime, m_PausedAt);
+        m_PausedAt = 0;
+    }
+
+    /// <summary>The timer less the seconds since <paramref name="since"/>, never below 0; a clock set back does not lengthen it.</summary>
+    private float TimerAfter(float timer, long since)
+    {
+        long elapsed = Math.Max(0L, Scene.Clock.Now - since);
+        float left = timer - elapsed / 10000000f;
+        return left > 0f ? left : 0f;
+    }
+
     public ISaveData Serialize()
     {
         Order? order = CurrentOrder;
@@ -247,10 +271,7 @@ public partial class OrdersManager : Component, ISaveable
     public void Deserialize(ISaveData? saveData)
     {
         var data = saveData as SaveData ?? new SaveData();
-        // A clock set back does not lengthen the timer.
-        long elapsed = Math.Max(0L, Scene.Clock.Now - data.LeftFromGameTime);
-        float left = data.NextOrderTime - elapsed / 10000000f;
-        NextOrderTime = left > 0f ? left : 0f;
+        NextOrderTime = TimerAfter(data.NextOrderTime, data.LeftFromGameTime);
         CurrentOrder = data.CurrentOrder;
         CompletedOrders = data.CompletedOrders;
         if (CurrentOrder is null) return;
