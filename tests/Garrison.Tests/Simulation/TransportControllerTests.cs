@@ -137,6 +137,23 @@ public sealed class TransportControllerTests : IDisposable
     }
 
     [Fact]
+    public void An_unloading_that_comes_out_empty_ends_the_trip_with_the_passengers_still_aboard()
+    {
+        List<WaitingRoomController> to = Line(1, seats: 2);
+        (TransportController bus, FakeTransportView view) = NewBus(Line(1), to);
+        bus.LoadSoldiers(Soldiers(2));
+        bus.Update();
+        Assert.Equal(TransportController.State.GoToDeboarding, bus.CurrentState);
+        m_Base.Fill(to[0], 2);
+
+        Run(bus, 2.5f);
+
+        Assert.Empty(view.Unloadings);
+        Assert.Equal(new Transform?[] { to[0].DeboardingStop, null }, view.Drives);
+        Assert.Equal((TransportController.State.Idle, 2), (bus.CurrentState, bus.SoldiersAboard));
+    }
+
+    [Fact]
     public void A_driver_falls_asleep_at_the_stop_after_90_seconds_and_a_tap_wakes_him_for_another_90()
     {
         List<WaitingRoomController> from = Line(1);
