@@ -4,6 +4,17 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        return 0;
+        if (!HostOptions.TryParse(args, out HostOptions options, out string? error))
+        {
+            Console.Error.WriteLine($"garrison-idle: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        return new DesktopHost(options).Run();
     }
 }

@@ -1,0 +1,109 @@
+using Garrison.Engine;
+using Raylib_cs;
+
+namespace Garrison.Desktop;
+
+/// <summary>Plays the voices of the active scene's mixer through the audio device.</summary>
+/// <remarks>Each clip is uploaded once; every voice plays through its own alias of it, so one-shots can overlap.</remarks>
+internal sealed unsafe class AudioOutput : IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> m_Clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, Playing> m_Playing = new();
+    private readonly List<long> m_Ended = new();
+    private int m_Frame;
+    private bool m_Paused;
+
+    private sealed class Playing
+    {
+        public Sound Sound;
+        public int SeenFrame;
+    }
+
+    /// <summary>Starts new voices, follows volume and pitch, restarts looping ones and stops those that ended.</summary>
+    public void Update(Scene scene)
+    {
+        m_Frame++;
+        if (scene.TryGet(out AudioMixer mixer))
+        {
+            IReadOnlyList<AudioVoice> voices = mixer.Voices;
+            for (int i = 0; i < voices.Count; i++)
+            {
+                AudioVoice voice = voices[i];
+                if (voice.IsDone || voice.Clip.FrameCount == 0) continue;
+                if (!m_Playing.TryGetValue(voice.Id, out Playing? playing))
+                {
+                    playing = new Playing { Sound = Raylib.LoadSoundAlias(ClipSound(voice.Clip)) };
+                    m_Playing[voice.Id] = playing;
+                    Apply(playing.Sound, voice);
+                    Raylib.PlaySound(playing.Sound);
+                }
+                else
+                {
+                    Apply(playing.Sound, voice);
+                    if (voice.Loop && !m_Paused && !Raylib.IsSoundPlaying(playing.Sound)) Raylib.PlaySound(playing.Sound);
+                }
+                playing.SeenFrame = m_Frame;
+            }
+        }
+        m_Ended.Clear();
+        foreach (KeyValuePair<long, Playing> pair in m_Playing)
+        {
+            if (pair.Value.SeenFrame != m_Frame) m_Ended.Add(pair.Key);
+        }
+        foreach (long id in m_Ended)
+        {
+            Sound sound = m_Playing[id].Sound;
+            Raylib.StopSound(sound);
+            Raylib.UnloadSoundAlias(sound);
+            m_Playing.Remove(id);
+        }
+    }
+
+    /// <summary>Holds (true) or resumes (false) everything that plays.</summary>
+    public void SetPaused(bool paused)
+    {
+        m_Paused = paused;
+        foreach (Playing playing in m_Playing.Values)
+        {
+            if (paused) Raylib.PauseSound(playing.Sound);
+            else Raylib.ResumeSound(playing.Sound);
+        }
+    }
+
+    private static void Apply(Sound sound, AudioVoice voice)
+    {
+        Raylib.SetSoundVolume(sound, Math.Clamp(voice.Volume, 0f, 1f));
+        Raylib.SetSoundPitch(sound, voice.Pitch > 0f ? voice.Pitch : 1f);
+    }
+
+    private Sound ClipSound(AudioClip clip)
+    {
+        if (m_Clips.TryGetValue(clip, out Sound sound)) return sound;
+        fixed (float* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = samples,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        m_Clips[clip] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        foreach (Playing playing in m_Playing.Values)
+        {
+            Raylib.StopSound(playing.Sound);
+            Raylib.UnloadSoundAlias(playing.Sound);
+        }
+        m_Playing.Clear();
+        foreach (Sound sound in m_Clips.Values) Raylib.UnloadSound(sound);
+        m_Clips.Clear();
+    }
+}

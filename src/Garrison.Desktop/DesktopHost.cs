@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Garrison.Desktop.Input;
+using Garrison.Desktop.Rendering;
+using Garrison.Desktop.Scenarios;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+using Garrison.Game;
+using Raylib_cs;
+
+namespace Garrison.Desktop;
+
+/// <summary>The window and the frame loop: input in, one scene step, drawing out; pause, resume and quit.</summary>
+internal sealed class DesktopHost
+{
+    public const string Title = "Garrison Idle";
+    public const string StartScene = "MainGameScene";
+
+    private readonly HostOptions m_Options;
+    private volatile bool m_QuitRequested;
+
+    public DesktopHost(HostOptions options) => m_Options = options;
+
+    public int Run()
+    {
+        var log = new EngineLog { Echo = WriteLog };
+        Log.Fallback.Echo = WriteLog;
+
+        DataFolder dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(m_Options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"garrison-idle: the data folder cannot be used: {e.Message}");
+            return 1;
+        }
+        int seed = m_Options.Seed ?? Environment.TickCount;
+        var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder);
+
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(m_Options.WindowWidth, m_Options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!m_Options.Stats) Raylib.SetTargetFPS(60);
+
+        Raylib.InitAudioDevice();
+        bool audio = Raylib.IsAudioDeviceReady();
+        if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
+
+        SceneRenderer? renderer = null;
+        AudioOutput? sound = null;
+        try
+        {
+            renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            TextMeasurer.Default = renderer.TextMeasurer;
+            sound = audio ? new AudioOutput() : null;
+            var loader = new SceneLoader(services);
+            loader.Register(StartScene, MainGameScene.Build);
+            string first = StartScene;
+            if (m_Options.Scenario is { } scenario)
+            {
+                loader.Register(scenario, scene => MeasurementScenes.Build(scenario, scene));
+                first = scenario;
+            }
+            loader.SceneLoaded += scene => SetScreen(scene);
+            loader.Load(first);
+            return Loop(loader, renderer, sound, services);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or FormatException or GameAssetException)
+        {
+            Console.Error.WriteLine($"garrison-idle: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            sound?.Dispose();
+            renderer?.Dispose();
+            if (audio) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services)
+    {
+        var input = new RaylibInput();
+        var stats = m_Options.Stats ? new FrameStats(m_Options.Frames ?? 4096) : null;
+        bool paused = false;
+        int frames = 0;
+        long last = Stopwatch.GetTimestamp();
+        bool firstFrame = true;
+        bool screenshotWritten = false;
+        int exitCode = 0;
+        double stepMs = 0, drawMs = 0, presentMs = 0;
+
+        while (true)
+        {
+            bool closing = m_QuitRequested || Raylib.WindowShouldClose();
+            Scene scene = loader.Active!;
+            bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+            if (!closing && hidden != paused)
+            {
+                paused = hidden;
+                scene.Pause(paused);
+                if (paused) services.Preferences.Flush();
+                sound?.SetPaused(paused);
+            }
+            if (closing) break;
+            if (paused)
+            {
+                // Nothing is stepped or drawn while minimised; window events still arrive, and so do signals.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
+
+            long start = Stopwatch.GetTimestamp();
+            float dt = firstFrame ? FrameTime.FirstFrameSeconds : FrameTime.Clamp(Stopwatch.GetElapsedTime(last, start).TotalSeconds);
+            last = start;
+            firstFrame = false;
+
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            scene.Screen.Width = Math.Max(1, width);
+            scene.Screen.Height = Math.Max(1, height);
+            input.Fill(scene.Input, width, height);
+            long stepStart = Stopwatch.GetTimestamp();
+            scene.Step(dt);
+            loader.ApplyPending();
+            scene = loader.Active!;
+            sound?.Update(scene);
+            frames++;
+            bool lastFrame = m_Options.Frames is int limit && frames >= limit;
+
+            long drawStart = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, width, height);
+            if (lastFrame && m_Options.Screenshot is { } file)
+            {
+                screenshotWritten = true;
+                if (!WriteScreenshot(file)) exitCode = 1;
+            }
+            long presentStart = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long end = Stopwatch.GetTimestamp();
+            if (stats is not null)
+            {
+                stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+                stepMs += Stopwatch.GetElapsedTime(stepStart, drawStart).TotalMilliseconds;
+                drawMs += Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds;
+                presentMs += Stopwatch.GetElapsedTime(presentStart, end).TotalMilliseconds;
+            }
+            if (lastFrame) break;
+        }
+
+        Scene active = loader.Active!;
+        if (m_Options.Screenshot is { } shot && !screenshotWritten)
+        {
+            // Closed early: draw the final state once more so the picture shows it.
+            Raylib.BeginDrawing();
+            renderer.Draw(active, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (!WriteScreenshot(shot)) exitCode = 1;
+            Raylib.EndDrawing();
+        }
+        active.Quit();
+        services.Preferences.Flush();
+        if (stats is not null)
+        {
+            Console.WriteLine(stats.Summary());
+            int n = Math.Max(1, stats.Count);
+            // The breakdown goes to stderr, so scripts reading the summary line see only that on stdout.
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} culled={renderer.LastCulledCount}; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+        }
+        return exitCode;
+    }
+
+    private static void SetScreen(Scene scene)
+    {
+        scene.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        scene.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    private static unsafe bool WriteScreenshot(string file)
+    {
+        string path = Path.GetFullPath(file);
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"garrison-idle: cannot write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"garrison-idle: cannot write the screenshot '{path}'.");
+        return ok;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // Quit through the frame loop, so the scene hears of it on the main thread.
+        context.Cancel = true;
+        m_QuitRequested = true;
+    }
+
+    private static void WriteLog(string message, LogType type) =>
+        Console.Error.WriteLine(type == LogType.Log ? message : $"[{type}] {message}");
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Garrison.Engine;
+using Raylib_cs;
+
+namespace Garrison.Desktop.Input;
+
+/// <summary>Reads the mouse and keyboard from the window and writes the frame's input snapshot.</summary>
+internal sealed class RaylibInput
+{
+    private readonly MouseTouchEmulator m_Mouse = new();
+
+    /// <summary>Fills <paramref name="input"/> for the coming frame; positions are in the drawing area's pixels.</summary>
+    public void Fill(InputState input, int renderWidth, int renderHeight)
+    {
+        int screenWidth = Math.Max(1, Raylib.GetScreenWidth()), screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        Vector2 position = Raylib.GetMousePosition() * new Vector2(renderWidth / (float)screenWidth, renderHeight / (float)screenHeight);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (float.IsNaN(wheel)) wheel = 0f;
+        m_Mouse.Fill(input, position, Raylib.IsMouseButtonDown(MouseButton.Left), wheel);
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.BackPressed = true;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            input.KeysPressed.Add(((KeyboardKey)key).ToString());
+        }
+    }
+}

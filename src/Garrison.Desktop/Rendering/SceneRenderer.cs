@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Numerics;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+using Raylib_cs;
+using EngineColor = Garrison.Engine.Color;
+using Transform = Garrison.Engine.Transform;
+
+namespace Garrison.Desktop.Rendering;
+
+/// <summary>Draws a scene after its frame: lit shapes, particles, world texts, then the user interface on top.</summary>
+/// <remarks>The renderer only reads the scene; it never changes it.</remarks>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly ShapeBatch m_Shapes;
+    private readonly Shader m_QuadShader;
+    private readonly QuadBatch m_Particles;
+    private readonly QuadBatch m_Overlay;
+    private readonly CoverageAtlas m_Atlas;
+    private readonly FontLibrary m_Fonts;
+    private readonly UiPainter m_Painter;
+    private readonly List<ShapeRenderer> m_ShapeList = new();
+    private readonly List<WorldText> m_Texts = new();
+    private readonly List<ParticleEffect> m_Effects = new();
+    private readonly List<UiDrawItem> m_UiItems = new();
+
+    public SceneRenderer(string fontFolder)
+    {
+        m_Shapes = new ShapeBatch();
+        m_QuadShader = QuadBatch.LoadShader();
+        m_Particles = new QuadBatch(m_QuadShader);
+        m_Overlay = new QuadBatch(m_QuadShader);
+        m_Atlas = new CoverageAtlas();
+        m_Fonts = FontLibrary.Load(m_Atlas, fontFolder);
+        m_Painter = new UiPainter(m_Overlay, m_Atlas, m_Fonts);
+    }
+
+    /// <summary>The real font metrics, for laying out labels.</summary>
+    public ITextMeasurer TextMeasurer => m_Fonts;
+
+    /// <summary>Time spent queuing and submitting the shapes, summed over all frames (for --stats).</summary>
+    public double ShapesMilliseconds { get; private set; }
+
+    /// <summary>Time spent on world texts and the interface, summed over all frames.</summary>
+    public double OverlayMilliseconds { get; private set; }
+
+    public int LastShapeCount { get; private set; }
+
+    public int LastCulledCount { get; private set; }
+
+    /// <summary>Draws the scene into the current frame buffer (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        using Scene.CurrentScope scope = scene.MakeCurrent();
+        EngineColor back = scene.Background;
+        Raylib.ClearBackground(new Raylib_cs.Color(back.R, back.G, back.B, (byte)255));
+        Collect(scene);
+
+        Camera? camera = Camera.Main;
+        if (camera is not null && camera.IsActiveAndEnabled)
+        {
+            Matrix4x4 viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+            long shapesStart = Stopwatch.GetTimestamp();
+            DrawShapes(viewProjection, scene.LightDirection, camera.Transform.Position);
+            ShapesMilliseconds += Stopwatch.GetElapsedTime(shapesStart).TotalMilliseconds;
+            DrawParticles(camera, viewProjection);
+        }
+
+        // World texts and the interface share one pass; if the atlas fills up, it is cleared and the pass rebuilt.
+        long overlayStart = Stopwatch.GetTimestamp();
+        m_Fonts.BeginFrame();
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            m_Overlay.Clear();
+            if (camera is not null && camera.IsActiveAndEnabled) QueueWorldTexts(scene, camera, width, height);
+            if (scene.TryGet(out UiSystem ui))
+            {
+                ui.BuildDrawList(m_UiItems);
+                m_Painter.Paint(m_UiItems, width, height);
+            }
+            if (!m_Atlas.GlyphsOverflowed) break;
+            m_Atlas.ResetGlyphs();
+        }
+        m_Atlas.Upload();
+        Matrix4x4 pixels = Matrix4x4.CreateOrthographicOffCenter(0f, width, height, 0f, -1f, 1f);
+        m_Overlay.Draw(pixels, m_Atlas.TextureId, height, depthTest: false);
+        m_Atlas.EndFrame();
+        OverlayMilliseconds += Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
+    }
+
+    private void Collect(Scene scene)
+    {
+        m_ShapeList.Clear();
+        m_Texts.Clear();
+        m_Effects.Clear();
+        IReadOnlyList<SceneObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i].Transform);
+    }
+
+    private void Collect(Transform transform)
+    {
+        SceneObject obj = transform.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case ShapeRenderer shape: m_ShapeList.Add(shape); break;
+                case WorldText text: m_Texts.Add(text); break;
+                case ParticleEffect effect: m_Effects.Add(effect); break;
+            }
+        }
+        IReadOnlyList<Transform> children = transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    private void DrawShapes(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 cameraPosition)
+    {
+        var frustum = new Frustum(viewProjection);
+        m_Shapes.Clear();
+        m_Shapes.CameraPosition = cameraPosition;
+        int culled = 0;
+        foreach (ShapeRenderer shape in m_ShapeList)
+        {
+            if (shape.Color.A == 0) continue;
+            Matrix4x4 m = shape.WorldMatrix;
+            if (!frustum.Intersects(m.Translation, Frustum.UnitShapeRadius(m)))
+            {
+                culled++;
+                continue;
+            }
+            m_Shapes.Add(shape.Kind, m, shape.Color, shape.Lit);
+        }
+        m_Shapes.Draw(viewProjection, lightDirection);
+        LastShapeCount = m_Shapes.DrawnShapes;
+        LastCulledCount = culled;
+    }
+
+    private void DrawParticles(Camera camera, in Matrix4x4 viewProjection)
+    {
+        if (m_Effects.Count == 0) return;
+        m_Particles.Clear();
+        Quaternion rotation = camera.Transform.Rotation;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation), up = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector2 uv0 = m_Atlas.DiscMin, uv1 = m_Atlas.DiscMax;
+        var frustum = new Frustum(viewProjection);
+        foreach (ParticleEffect effect in m_Effects)
+        {
+            IReadOnlyList<LiveParticle> particles = effect.Particles;
+            for (int i = 0; i < particles.Count; i++)
+            {
+                LiveParticle p = particles[i];
+                if (p.Color.A == 0 || p.Size <= 0f) continue;
+                float half = p.Size * 0.5f;
+                if (!frustum.Intersects(p.Position, half * 1.5f)) continue;
+                Vector3 r = right * half, u = up * half;
+                m_Particles.Quad(p.Position - r + u, p.Position + r + u, p.Position + r - u, p.Position - r - u, uv0, uv1, PackedColor.Of(p.Color));
+            }
+        }
+        m_Atlas.Upload();
+        m_Particles.Draw(viewProjection, m_Atlas.TextureId, Raylib.GetRenderHeight(), depthTest: true);
+    }
+
+    private void QueueWorldTexts(Scene scene, Camera camera, int width, int height)
+    {
+        if (m_Texts.Count == 0) return;
+        float scale = MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight);
+        foreach (WorldText text in m_Texts)
+        {
+            if (text.Text.Length == 0 || text.Color.A == 0) continue;
+            Vector3 screen = camera.WorldToScreenPoint(text.Transform.Position + text.Offset);
+            if (screen.Z <= camera.NearClip || float.IsNaN(screen.X)) continue;
+            float size = text.FontSize * scale;
+            float w = m_Fonts.MeasureWidth(text.Text, size, LabelFont.Bold);
+            float h = m_Fonts.LineHeight(size, LabelFont.Bold);
+            float x = screen.X - w * 0.5f, y = screen.Y - h * 0.5f;
+            if (x > width || y > height || x + w < 0f || y + h < 0f) continue;
+            uint color = PackedColor.Of(text.Color);
+            // A dark rim keeps light money texts readable over light ground.
+            uint shadow = (uint)(text.Color.A * 0.55f) << 24;
+            float offset = MathF.Max(1f, MathF.Round(size / 16f));
+            m_Fonts.DrawRun(m_Overlay, text.Text, x + offset, y + offset, size, LabelFont.Bold, shadow);
+            m_Fonts.DrawRun(m_Overlay, text.Text, x, y, size, LabelFont.Bold, color);
+        }
+    }
+
+    public void Dispose()
+    {
+        m_Shapes.Dispose();
+        m_Particles.Dispose();
+        m_Overlay.Dispose();
+        m_Atlas.Dispose();
+        Raylib.UnloadShader(m_QuadShader);
+    }
+}

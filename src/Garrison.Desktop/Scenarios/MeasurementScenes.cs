@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+using Garrison.Game;
+
+namespace Garrison.Desktop.Scenarios;
+
+/// <summary>Scenes built only to measure the host's drawing (see --scenario).</summary>
+internal static class MeasurementScenes
+{
+    public static void Build(string name, Scene scene)
+    {
+        switch (name)
+        {
+            case "shapes-2000":
+                Shapes(scene, columns: 50, rows: 40, labels: 200);
+                break;
+            case "shapes-gallery":
+                Gallery(scene);
+                break;
+            case "ui-gallery":
+                InterfaceGallery(scene);
+                break;
+            default:
+                throw new ArgumentException($"No measurement scene named '{name}'.", nameof(name));
+        }
+    }
+
+    /// <summary>A field of box-like shapes (a tenth of them moving) under the game's camera, and a wall of labels.</summary>
+    private static void Shapes(Scene scene, int columns, int rows, int labels)
+    {
+        scene.Background = new Color(150, 190, 220);
+        CameraMove.CreateRig(scene, new Vector3(-CameraMove.FocusOffset, CameraMove.FocusHeight, -CameraMove.FocusOffset));
+        SceneObject field = scene.CreateObject("Field");
+        AddShape(field.Transform, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(200f, 1f, 200f), new Color(112, 158, 78));
+        IRandom random = scene.Random;
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                // Rows across the view and columns along it (the camera looks along +x+z), so the grid fills the screen.
+                float u = (c - columns / 2f) * 1.2f, v = (r - rows / 2f) * 1.15f + 2f;
+                var position = new Vector3((u + v) * 0.7071f, 0f, (v - u) * 0.7071f);
+                float height = random.Range(0.3f, 1.6f);
+                var color = new Color((byte)random.Range(120, 230), (byte)random.Range(110, 200), (byte)random.Range(80, 170));
+                ShapeRenderer shape = AddShape(field.Transform, $"Box {r}-{c}", ShapeKind.Box,
+                    position + new Vector3(0f, height / 2f, 0f), new Vector3(0.45f, height, 0.45f), color);
+                if ((r * columns + c) % 10 == 0) shape.SceneObject.AddComponent<Bobbing>().Phase = random.Range(0f, 6.28f);
+            }
+        }
+
+        Canvas canvas = Ui.CreateCanvas(scene, "Labels");
+        int perRow = 10;
+        int labelRows = (labels + perRow - 1) / perRow;
+        for (int i = 0; i < labels; i++)
+        {
+            int col = i % perRow, row = i / perRow;
+            Image panel = Ui.CreateImage(canvas.Transform, $"Panel {i}", UiStyle.PanelDark.WithAlpha(150), 6f);
+            panel.RectTransform.Place(Vector2.Zero, new Vector2(8f + col * 127f, 8f + row * (704f / labelRows)), new Vector2(120f, 28f));
+            panel.RaycastTarget = false;
+            Label label = Ui.CreateLabel(panel.Transform, "Label", $"Tent {i + 1}: <color=#eebe40>${(i + 1) * 1.5f:0.#}k</color>",
+                16f, UiStyle.Text, UiAlignment.Center, i % 3 == 0 ? LabelFont.Bold : LabelFont.Regular);
+            label.RectTransform.Stretch();
+            if (i % 10 == 0) label.SceneObject.AddComponent<Counter>().Label = label;
+        }
+    }
+
+    /// <summary>Every kind of shape close up, plain and stretched, to check their look.</summary>
+    private static void Gallery(Scene scene)
+    {
+        scene.Background = new Color(150, 190, 220);
+        CameraMove rig = CameraMove.CreateRig(scene, new Vector3(-7f, 14f, -7f));
+        SceneObject field = scene.CreateObject("Gallery");
+        AddShape(field.Transform, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(60f, 1f, 60f), new Color(112, 158, 78));
+        ShapeKind[] kinds = [ShapeKind.Box, ShapeKind.Cylinder, ShapeKind.Sphere, ShapeKind.Capsule];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var color = new Color((byte)(140 + i * 25), (byte)(120 + i * 10), (byte)(200 - i * 30));
+            var at = new Vector3(-4.5f + i * 3f, 0f, 4.5f - i * 3f);
+            AddShape(field.Transform, $"{kinds[i]} unit", kinds[i], at + new Vector3(0f, 0.5f, 0f), Vector3.One, color);
+            AddShape(field.Transform, $"{kinds[i]} tall", kinds[i], at + new Vector3(1.5f, 1.25f, 1.5f), new Vector3(1f, 2.5f, 1f), color);
+        }
+        _ = rig;
+    }
+
+    /// <summary>Every glyph, fill and border of the interface, and text in every font, to check their look.</summary>
+    private static void InterfaceGallery(Scene scene)
+    {
+        scene.Background = new Color(60, 70, 60);
+        Canvas canvas = Ui.CreateCanvas(scene, "Gallery");
+        Transform root = canvas.Transform;
+        string[] glyphs = [UiGlyphs.Coin, UiGlyphs.Gem, UiGlyphs.Close, UiGlyphs.Plus, UiGlyphs.ArrowUp, UiGlyphs.Star,
+            UiGlyphs.Check, UiGlyphs.Lock, UiGlyphs.Gear, UiGlyphs.Circle];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            Image back = Ui.CreateImage(root, $"Back {i}", UiStyle.Panel, UiStyle.SmallCornerRadius);
+            back.RectTransform.Place(Vector2.Zero, new Vector2(20f + i * 124f, 20f), new Vector2(112f, 112f));
+            Image glyph = Ui.CreateImage(back.Transform, glyphs[i], i == 1 ? UiStyle.HardCurrency : UiStyle.Gold);
+            glyph.Sprite = glyphs[i];
+            glyph.RectTransform.Stretch(UiPadding.All(16f));
+        }
+        ImageFillMethod[] methods = [ImageFillMethod.Horizontal, ImageFillMethod.Horizontal, ImageFillMethod.Vertical, ImageFillMethod.Vertical, ImageFillMethod.Radial, ImageFillMethod.Radial];
+        ImageFillOrigin[] origins = [ImageFillOrigin.Left, ImageFillOrigin.Right, ImageFillOrigin.Bottom, ImageFillOrigin.Top, ImageFillOrigin.Top, ImageFillOrigin.Top];
+        float[] amounts = [0.3f, 0.6f, 0.45f, 0.8f, 0.3f, 0.85f];
+        for (int i = 0; i < methods.Length; i++)
+        {
+            Image back = Ui.CreateImage(root, $"Fill Back {i}", UiStyle.PanelDark, 18f);
+            back.RectTransform.Place(Vector2.Zero, new Vector2(20f + i * 206f, 150f), new Vector2(190f, 120f));
+            back.OutlineWidth = 3f;
+            back.OutlineColor = UiStyle.GoldDark;
+            Image fill = Ui.CreateImage(back.Transform, $"Fill {i}", UiStyle.ButtonGreen, 18f);
+            fill.RectTransform.Stretch();
+            fill.FillMethod = methods[i];
+            fill.FillOrigin = origins[i];
+            fill.FillAmount = amounts[i];
+        }
+        string sample = "Army Tent 1.25k × 3 — Level 12… <color=#eebe40>$4.5m</color> ÄÖÜ é ’“”";
+        LabelFont[] fonts = [LabelFont.Regular, LabelFont.Bold, LabelFont.Heading];
+        float[] sizes = [14f, 18f, 24f, 32f, 44f];
+        float y = 290f;
+        foreach (float size in sizes)
+        {
+            for (int f = 0; f < fonts.Length; f++)
+            {
+                Label label = Ui.CreateLabel(root, $"Text {size} {f}", sample, size, UiStyle.Text, UiAlignment.TopLeft, fonts[f]);
+                label.RectTransform.Place(Vector2.Zero, new Vector2(20f + f * 420f, y), new Vector2(410f, size * 1.5f));
+                label.Wrap = false;
+            }
+            y += size * 1.5f + 8f;
+        }
+        Label wrapped = Ui.CreateLabel(root, "Wrapped", "A long text that wraps inside its box, centred, with a <color=#ff6040>red word</color> in it.",
+            20f, UiStyle.Text, UiAlignment.Center);
+        wrapped.Wrap = true;
+        wrapped.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 110f));
+        Image frame = Ui.CreateImage(root, "Wrapped Frame", new Color(0, 0, 0, 0), 10f);
+        frame.OutlineWidth = 2f;
+        frame.OutlineColor = UiStyle.TextDim;
+        frame.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 110f));
+    }
+
+    private static ShapeRenderer AddShape(Transform parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Color color)
+    {
+        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        ShapeRenderer shape = obj.AddComponent<ShapeRenderer>();
+        shape.Kind = kind;
+        shape.Size = size;
+        shape.Color = color;
+        return shape;
+    }
+
+    /// <summary>Moves its object up and down, so the drawing sees changing transforms every frame.</summary>
+    private sealed class Bobbing : Component
+    {
+        private Vector3 m_Start;
+
+        public float Phase { get; set; }
+
+        protected override void Start() => m_Start = Transform.LocalPosition;
+
+        protected override void Update() =>
+            Transform.LocalPosition = m_Start + new Vector3(0f, 0.3f * MathF.Sin(Scene.Time.Time * 2f + Phase), 0f);
+    }
+
+    /// <summary>Changes its label's text every frame, as money counters do.</summary>
+    private sealed class Counter : Component
+    {
+        private int m_Value;
+
+        public Label? Label { get; set; }
+
+        protected override void Update()
+        {
+            m_Value += 7;
+            if (Label is not null) Label.Text = string.Create(CultureInfo.InvariantCulture, $"Wallet: <color=#eebe40>${m_Value}</color>");
+        }
+    }
+}

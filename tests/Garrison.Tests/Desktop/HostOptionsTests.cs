@@ -1,0 +1,74 @@
+using Garrison.Desktop;
+
+namespace Garrison.Tests.Desktop;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        bool ok = HostOptions.TryParse(
+            ["--data-dir", "/tmp/d", "--seed", "-5", "--frames", "120", "--screenshot", "out.png", "--stats", "--scenario", "shapes-2000", "--window", "800x600"],
+            out HostOptions o, out string? error);
+
+        Assert.True(ok, error);
+        Assert.Equal(new HostOptions
+        {
+            DataDir = "/tmp/d",
+            Seed = -5,
+            Frames = 120,
+            Screenshot = "out.png",
+            Stats = true,
+            Scenario = "shapes-2000",
+            WindowWidth = 800,
+            WindowHeight = 600,
+        }, o);
+    }
+
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        Assert.True(HostOptions.TryParse([], out HostOptions o, out _));
+        Assert.Equal(new HostOptions(), o);
+        Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(o.Frames);
+    }
+
+    [Fact]
+    public void ValuesMayFollowAnEqualsSign()
+    {
+        Assert.True(HostOptions.TryParse(["--frames=3", "--data-dir=/x=y"], out HostOptions o, out _));
+        Assert.Equal(3, o.Frames);
+        Assert.Equal("/x=y", o.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("frames")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "--stats")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--scenario", "nothing")]
+    [InlineData("--window", "100")]
+    [InlineData("--window", "0x0")]
+    [InlineData("--data-dir=")]
+    [InlineData("--stats=yes")]
+    public void BadArgumentsAreRefusedWithAReason(params string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out string? error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void HelpIsAnOptionAndTheUsageNamesEveryOption()
+    {
+        Assert.True(HostOptions.TryParse(["--help"], out HostOptions o, out _));
+        Assert.True(o.Help);
+        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--stats", "--scenario", "--help" })
+            Assert.Contains(option, HostOptions.Usage);
+    }
+}

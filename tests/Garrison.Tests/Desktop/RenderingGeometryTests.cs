@@ -1,0 +1,88 @@
+using System.Numerics;
+using Garrison.Desktop.Rendering;
+using Garrison.Engine;
+
+namespace Garrison.Tests.Desktop;
+
+public class RenderingGeometryTests
+{
+    public static TheoryData<ShapeKind> Kinds => new() { ShapeKind.Box, ShapeKind.Cylinder, ShapeKind.Sphere, ShapeKind.Capsule, ShapeKind.Plane };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void UnitMeshesFitTheUnitBoxAndFaceOutwards(ShapeKind kind)
+    {
+        ShapeVertex[] mesh = ShapeMeshes.Build(kind);
+        Assert.True(mesh.Length > 0 && mesh.Length % 3 == 0);
+        for (int i = 0; i < mesh.Length; i += 3)
+        {
+            foreach (ShapeVertex v in mesh.AsSpan(i, 3))
+            {
+                Vector3 p = v.Position;
+                Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f, $"{kind}: {p} leaves the unit box");
+            }
+            // A capsule is checked as drawn twice as tall as wide: its tube is flat in the mesh itself.
+            Vector3 a = ShapeMeshes.Stretched(mesh[i]), b = ShapeMeshes.Stretched(mesh[i + 1]), c = ShapeMeshes.Stretched(mesh[i + 2]);
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.LengthSquared() > 1e-10f, $"{kind}: degenerate triangle {i / 3}");
+            // The triangle's right-handed normal points away from the centre (for the plane: up).
+            Vector3 outward = kind == ShapeKind.Plane ? Vector3.UnitY : (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"{kind}: triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void CapsuleHalvesAreMarkedForStretching()
+    {
+        ShapeVertex[] mesh = ShapeMeshes.Build(ShapeKind.Capsule);
+        Assert.All(mesh.Where(v => v.Position.Y > 1e-4f), v => Assert.Equal(1f, v.CapSign));
+        Assert.All(mesh.Where(v => v.Position.Y < -1e-4f), v => Assert.Equal(-1f, v.CapSign));
+        Assert.Contains(mesh, v => v.CapSign == 1f && MathF.Abs(v.Position.Y) < 1e-4f);
+        Assert.Contains(mesh, v => v.CapSign == -1f && MathF.Abs(v.Position.Y) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, true)]
+    [InlineData(0f, 0f, -50f, 1f, false)]
+    [InlineData(300f, 0f, 0f, 1f, false)]
+    [InlineData(0f, 0f, 2000f, 1f, false)]
+    [InlineData(0f, 60f, 0f, 1f, false)]
+    [InlineData(0f, 60f, 0f, 80f, true)]
+    public void TheFrustumKeepsWhatTheCameraSees(float x, float y, float z, float radius, bool visible)
+    {
+        using var tester = new Support.SceneTester();
+        SceneObject obj = tester.Create("Camera");
+        obj.Transform.Position = new Vector3(0f, 10f, -30f);
+        obj.Transform.LookAt(Vector3.Zero);
+        Camera camera = obj.AddComponent<Camera>();
+        var frustum = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix);
+        Assert.Equal(visible, frustum.Intersects(new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void AShapesBoundingRadiusCoversItsCorners()
+    {
+        Matrix4x4 m = Matrix4x4.CreateScale(2f, 6f, 1f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5f, 1f, 2f);
+        float radius = Frustum.UnitShapeRadius(m);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            Assert.True(Vector3.Distance(Vector3.Transform(corner, m), m.Translation) <= radius + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void ThePackerPlacesWithoutOverlapUntilFullAndResetKeepsReservedRows()
+    {
+        var packer = new AtlasPacker(64, 64, padding: 1) { Top = 8 };
+        var placed = new List<(int X, int Y)>();
+        while (packer.TryPlace(9, 9, out int x, out int y)) placed.Add((x, y));
+        Assert.Equal(6 * 5, placed.Count);
+        Assert.All(placed, p => Assert.True(p.Y >= 8 && p.X + 9 <= 64 && p.Y + 9 <= 64));
+        Assert.Equal(placed.Count, placed.Distinct().Count());
+        Assert.False(packer.TryPlace(70, 1, out _, out _));
+        packer.Reset();
+        Assert.True(packer.TryPlace(9, 9, out _, out int again));
+        Assert.Equal(8, again);
+    }
+}
