@@ -156,11 +156,11 @@ public sealed class FullBase : IDisposable
         }
     }
 
-    /// <summary>One frame: the player's taps, then the scene's step.</summary>
-    public void Step()
+    /// <summary>One frame: the attentive player's taps (unless another player plays), then the scene's step.</summary>
+    public void Step(bool play = true)
     {
         m_Clock.Now += (long)(FrameTime * TimeSpan.TicksPerSecond);
-        Play();
+        if (play) Play();
         Scene.Step(FrameTime);
     }
 

@@ -19,6 +19,7 @@ public static class SimulateRun
             Console.Error.WriteLine($"usage: {Option} HOURS [--timed]");
             return 2;
         }
+        if (args.Contains("--player")) return RunPlayer(hours, args.Contains("--bonuses"));
         BenchTimes times = args.Contains("--timed") ? BenchTimes.Timed : BenchTimes.Instant;
         using FullBase game = new FullBase(times, poligonsPerTier: 2).StartFull();
         game.FillRooms(1f);
@@ -38,6 +39,31 @@ public static class SimulateRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soldiers {soldiersAtStart} at start, {game.Soldiers} at end; orders claimed {game.Orders.CompletedOrders}; money {Currency.Soft}; errors logged {game.Errors}"));
         if (game.FirstError is not null) Console.WriteLine("first error: " + game.FirstError);
+        return 0;
+    }
+
+    /// <summary>A new game played by <see cref="BalancePlayer"/>: when the truck, each tier and the first prestige come.</summary>
+    private static int RunPlayer(float hours, bool bonuses)
+    {
+        using FullBase game = new FullBase(BalancePlayer.Realistic);
+        game.Loop.Run();
+        var player = new BalancePlayer(game, bonuses);
+        long frames = (long)(hours * 3600f / FullBase.FrameTime);
+        for (long i = 0; i < frames && !player.PrestigeAffordable; i++)
+        {
+            player.Act();
+            game.Step(play: false);
+        }
+        foreach (string line in player.Milestones) Console.WriteLine(line);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after {game.Scene.Time.Time / 60f:0.0} min: orders claimed {game.Orders.CompletedOrders}, errors logged {game.Errors}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"truck period level {game.Truck.PeriodLevel}, capacity {game.Truck.Capacity}, waited at a full gate {player.TruckWaitShare:P1} of the time"));
+        Console.WriteLine("buses (level/capacity): " + string.Join(", ", game.Transports.Transports.Select(b => $"{b.Index}: {b.Level}/{b.Capacity}")));
+        for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
+        {
+            PoligonController p = game.Poligons.Get(tier)!;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tier {tier}: {p.State}, income level {p.IncomeLevel}, speed level {p.SpeedLevel}"));
+        }
         return 0;
     }
 }
