@@ -32,7 +32,7 @@ public sealed class SaveFormatTests
             "\"Currency\":{\"SoftCurrency\":{\"Mantissa\":\"0\",\"Exponent\":0},\"HardCurrency\":{\"Mantissa\":\"0\",\"Exponent\":0}}," +
             "\"TruckController\":{\"Period\":0,\"Capacity\":0}," +
             "\"TutorialManager\":{\"CurrentStep\":0}," +
-            "\"LootBoxesController\":{\"LastCollectTime\":0,\"OpenedLootBoxesCount\":0,\"ForcedRewardType\":0,\"ForcedRewardCount\":0}," +
+            "\"LootBoxesController\":{\"LastCollectTime\":0,\"OpenedLootBoxesCount\":0,\"ForcedRewardType\":0,\"ForcedRewardCount\":0,\"ForcedRewardSoft\":{\"Mantissa\":\"0\",\"Exponent\":0}}," +
             "\"RateUsPopup\":{\"Status\":0}," +
             "\"MissionsManager\":{\"CurrentMission\":0}," +
             "\"UpgradeAssistantPopup\":{\"TriesCount\":0}}";

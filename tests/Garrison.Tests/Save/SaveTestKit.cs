@@ -126,7 +126,7 @@ internal sealed class SaveRig : IDisposable
         Afk.State = new() { LeaveTime = 638_712_345_678_901_111 };
         Truck.State = new() { Period = 50, Capacity = 5 };
         Tutorial.State = new() { CurrentStep = 11 };
-        LootBoxes.State = new() { LastCollectTime = -1, OpenedLootBoxesCount = 3, ForcedRewardType = 7, ForcedRewardCount = 1 };
+        LootBoxes.State = new() { LastCollectTime = -1, OpenedLootBoxesCount = 3, ForcedRewardType = 7, ForcedRewardCount = int.MaxValue, ForcedRewardSoft = new BigDecimal(123456789012345, -2).Serialize() };
         RateUs.State = new() { Status = 638_712_345_678_909_999 };
         Missions.State = new() { CurrentMission = 18 };
         Assistant.State = new() { TriesCount = 2 };

@@ -15,5 +15,11 @@ public partial class LootBoxesController
 
         /// <summary>The waiting free box's count; 0 when none waits.</summary>
         public int ForcedRewardCount;
+
+        /// <summary>
+        /// The waiting money prize in full (it can have fractional digits or exceed the 32-bit count);
+        /// 0 when the waiting box holds no money. A file without it falls back to <see cref="ForcedRewardCount"/>.
+        /// </summary>
+        public BigDecimal.SaveData ForcedRewardSoft = new();
     }
 }
