@@ -4,7 +4,7 @@ using Garrison.Engine.UI;
 
 namespace Garrison.Game;
 
-/// <summary>Composes the scene "MainGameScene": for now the ground of the base under the camera, a few buildings, a label and a button.</summary>
+/// <summary>Composes the scene "MainGameScene": for now the ground of the base under the camera, the HUD and the services that keep the game.</summary>
 public static class MainGameScene
 {
     public const string Name = "MainGameScene";
@@ -27,6 +27,7 @@ public static class MainGameScene
         scene.Background = new Color(150, 190, 220);
         CameraMove.CreateRig(scene, new Vector3(StartFocus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, StartFocus.Z - CameraMove.FocusOffset));
         BuildGround(scene);
+        BuildServices(scene);
         BuildInterface(scene);
     }
 
@@ -72,13 +73,6 @@ public static class MainGameScene
         effect.PlayOnEnable = true;
         effect.Seed = 7;
         Shape(t, "Chimney", ShapeKind.Box, new Vector3(-22f, 4f, 8f), new Vector3(0.8f, 2f, 0.8f), new Color(120, 90, 80));
-
-        SceneObject income = scene.CreateObject("Income Text", t);
-        income.Transform.LocalPosition = new Vector3(6f, 4.5f, -4f);
-        WorldText text = income.AddComponent<WorldText>();
-        text.Text = "+$25";
-        text.Color = UiStyle.Gold;
-        text.FontSize = 30f;
     }
 
     private static void Barracks(Transform parent, string name, Vector3 position, Vector3 size)
@@ -147,30 +141,19 @@ public static class MainGameScene
         return shape;
     }
 
+    /// <summary>The scene-unique services of the base; the save system comes last so that it finds every manager when it reads the file.</summary>
+    private static void BuildServices(Scene scene)
+    {
+        scene.CreateObject("Currency").AddComponent<Currency>();
+        scene.CreateObject("DateManager").AddComponent<DateManager>();
+        scene.CreateObject("LogHandler").AddComponent<LogHandler>();
+        scene.CreateObject("ClickableObjects").AddComponent<ClickableObjectsController>();
+        scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
+    }
+
     private static void BuildInterface(Scene scene)
     {
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
-        Transform root = canvas.Transform;
-
-        Image banner = Ui.CreateImage(root, "Banner", UiStyle.PanelDark, UiStyle.CornerRadius);
-        banner.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(520f, 96f));
-        banner.OutlineWidth = UiStyle.OutlineWidth;
-        banner.OutlineColor = UiStyle.GoldDark;
-        Label title = Ui.CreateLabel(banner.Transform, "Title", "Garrison Idle", UiStyle.TitleSize, UiStyle.Gold, UiAlignment.Top, LabelFont.Heading);
-        title.RectTransform.Stretch(new UiPadding(16f, 16f, 10f, 0f));
-        Label status = Ui.CreateLabel(banner.Transform, "Status", "Drag to look around the base, scroll to zoom.", UiStyle.SmallSize,
-            UiStyle.TextDim, UiAlignment.Bottom);
-        status.RectTransform.Stretch(new UiPadding(16f, 16f, 0f, 12f));
-
-        Button button = Ui.CreateButton(root, "Salute Button", UiStyle.ButtonGreen, UiStyle.CornerRadius);
-        button.GetComponent<Image>()!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(260f, 72f));
-        Label caption = Ui.CreateLabel(button.Transform, "Caption", "Salute!", UiStyle.BodySize + 4f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
-        caption.RectTransform.Stretch();
-        int salutes = 0;
-        button.Clicked += () =>
-        {
-            salutes++;
-            status.Text = $"Salutes: <color=#eebe40>{salutes}</color> × — the troops salute back!";
-        };
+        HudBuilder.Build(scene, canvas.Transform);
     }
 }
