@@ -183,7 +183,8 @@ public sealed class TransportControllerTests : IDisposable
         List<WaitingRoomController> to = Line(1);
         m_Base.Fill(from[0], 6);
         (TransportController bus, FakeTransportView view) = NewBus(from, to, Table((10f, 2, false)));
-        bus.NextSleep = 4f;
+        // Due half-way through the unloading (3 s to 4 s), well away from a frame boundary.
+        bus.NextSleep = 3.5f;
 
         Run(bus, 12f);
 

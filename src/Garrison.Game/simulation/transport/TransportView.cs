@@ -9,7 +9,7 @@ namespace Garrison.Game;
 /// back at its stop and cancels every pending callback. The default operations run as routines on the view built from
 /// <see cref="DoGoTo"/>, <see cref="DoBoarding"/> and <see cref="DoDeboarding"/>; a view may replace them whole.
 /// </remarks>
-public abstract class TransportView : Component
+public abstract class TransportView : Component, IClickableView
 {
     private Routine? m_DoPathRoutine;
     private Func<float> m_Speed = static () => 1f;

@@ -8,7 +8,7 @@ namespace Garrison.Game;
 /// <see cref="Arrive"/> calls its spawner once at the gate and its completion once, with the spawned list, when the last
 /// recruit has walked out (at once when the list is empty). Starting a new arrival or leaving cancels a pending one.
 /// </remarks>
-public abstract class TruckView : Component
+public abstract class TruckView : Component, IClickableView
 {
     /// <summary>Raised when the player taps the truck.</summary>
     public event Action? Clicked;
