@@ -71,7 +71,7 @@ public sealed class Currency : Singleton<Currency>, ISaveable
     /// <summary>Save record of the wallet.</summary>
     public sealed class SaveData : ISaveData
     {
-        public BigDecimal.SaveData? SoftCurrency;
-        public BigDecimal.SaveData? HardCurrency;
+        public BigDecimal.SaveData SoftCurrency = new();
+        public BigDecimal.SaveData HardCurrency = new();
     }
 }

@@ -180,7 +180,7 @@ public sealed class SaveDamageTests
     [InlineData(Obstacle.ReadOnlyFolder)]
     [InlineData(Obstacle.TempPathIsAFolder)]
     [InlineData(Obstacle.FolderReplacedByAFile)]
-    public void A_save_that_cannot_be_written_keeps_the_old_one_logs_once_and_the_game_goes_on(Obstacle obstacle)
+    public void A_save_that_cannot_be_written_keeps_the_old_one_logs_each_failure_and_the_game_goes_on(Obstacle obstacle)
     {
         using var rig = new SaveRig();
         rig.Truck.State.Period = 5;
@@ -201,15 +201,16 @@ public sealed class SaveDamageTests
             lift();
         }
 
-        Assert.Single(rig.Exceptions);
-        Assert.Contains("Saving the game failed", rig.Exceptions[0], StringComparison.Ordinal);
+        // Two explicit saves and the pause: each failure reaches the log (and so the log file).
+        Assert.Equal(3, rig.Exceptions.Count);
+        Assert.All(rig.Exceptions, e => Assert.Contains("Saving the game failed", e, StringComparison.Ordinal));
         Assert.Equal(old, File.ReadAllBytes(rig.SavePath));
         Assert.False(File.Exists(rig.SavePath + SaveFileStore.TempSuffix));
 
         rig.System.SaveGame();
         Assert.Equal(6, SaveSystemTests.ReadBack(rig).TruckController.Period);
         Assert.Contains(rig.Tester.Logged, l => l.Message == "Saving the game works again.");
-        Assert.Single(rig.Exceptions);
+        Assert.Equal(3, rig.Exceptions.Count);
     }
 
     /// <summary>Makes writes fail; returns how to undo it.</summary>

@@ -58,7 +58,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
     /// <summary>Unreadable files that could not be renamed aside yet; no write happens before they are.</summary>
     private readonly List<string> m_AsidePending = new();
 
-    /// <summary>Whether the last save failed (the failure was logged; the next one is logged only after a success).</summary>
+    /// <summary>Whether the last save failed (every failure is logged; the first success after one says so).</summary>
     private bool m_WriteFailing;
 
     /// <summary>Sets the file name and the key string; without a call before wake-up they come from the shipped settings.</summary>
@@ -169,7 +169,6 @@ public partial class SaveSystem : Singleton<SaveSystem>
         }
         catch (Exception e)
         {
-            if (m_WriteFailing) return;
             m_WriteFailing = true;
             Scene.Log.Write(LogType.Exception, $"{e.GetType().Name}: Saving the game failed, the previous save is kept: {e.Message}", e.StackTrace ?? "");
         }
