@@ -24,6 +24,8 @@ public static class MainGameScene
 
     public static void Build(Scene scene)
     {
+        // First of all, so that the log file holds every message of the scene's composition too.
+        scene.CreateObject("LogHandler").AddComponent<LogHandler>();
         scene.Background = new Color(150, 190, 220);
         CameraMove.CreateRig(scene, new Vector3(StartFocus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, StartFocus.Z - CameraMove.FocusOffset));
         BuildGround(scene);
@@ -146,7 +148,6 @@ public static class MainGameScene
     {
         scene.CreateObject("Currency").AddComponent<Currency>();
         scene.CreateObject("DateManager").AddComponent<DateManager>();
-        scene.CreateObject("LogHandler").AddComponent<LogHandler>();
         scene.CreateObject("ClickableObjects").AddComponent<ClickableObjectsController>();
         scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
     }
