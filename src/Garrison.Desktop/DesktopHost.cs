@@ -56,9 +56,16 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!m_Options.Stats) Raylib.SetTargetFPS(60);
 
-        Raylib.InitAudioDevice();
-        bool audio = Raylib.IsAudioDeviceReady();
-        if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
+        bool audio;
+        // Without a device raylib and the sound libraries under it would print their own failure, dozens of lines of
+        // it, part of it on standard output where --stats puts its one line; the log below says it once instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        using (NativeErrorOutput.Mute())
+        {
+            Raylib.InitAudioDevice();
+            audio = Raylib.IsAudioDeviceReady();
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         SceneRenderer? renderer = null;
         AudioOutput? sound = null;
@@ -77,6 +84,8 @@ internal sealed class DesktopHost
             }
             loader.SceneLoaded += scene => SetScreen(scene);
             loader.Load(first);
+            // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
+            if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
             return Loop(loader, renderer, sound, services);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or FormatException or GameAssetException)
