@@ -22,14 +22,20 @@ public static class MainGameScene
     private static readonly Color Leaves = new(70, 120, 58);
     private static readonly Color Metal = new(150, 156, 160);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, GameAssets.Root);
+
+    /// <summary>Composes the scene with the data files of a given assets folder.</summary>
+    /// <exception cref="GameAssetException">A data file the scene needs is missing or malformed; the message names it.</exception>
+    public static void Build(Scene scene, string assetsRoot)
     {
+        // Read before anything is built: a broken settings file stops the start with its name instead of a game that never saves.
+        SaveSettings saveSettings = SaveSettings.Load(assetsRoot);
         // First of all, so that the log file holds every message of the scene's composition too.
         scene.CreateObject("LogHandler").AddComponent<LogHandler>();
         scene.Background = new Color(150, 190, 220);
         CameraMove.CreateRig(scene, new Vector3(StartFocus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, StartFocus.Z - CameraMove.FocusOffset));
         BuildGround(scene);
-        BuildServices(scene);
+        BuildServices(scene, saveSettings);
         BuildInterface(scene);
     }
 
@@ -144,12 +150,16 @@ public static class MainGameScene
     }
 
     /// <summary>The scene-unique services of the base; the save system comes last so that it finds every manager when it reads the file.</summary>
-    private static void BuildServices(Scene scene)
+    private static void BuildServices(Scene scene, SaveSettings saveSettings)
     {
         scene.CreateObject("Currency").AddComponent<Currency>();
         scene.CreateObject("DateManager").AddComponent<DateManager>();
         scene.CreateObject("ClickableObjects").AddComponent<ClickableObjectsController>();
-        scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
+        using (scene.Batch())
+        {
+            // Configured before it wakes up and reads the file.
+            scene.CreateObject("SaveSystem").AddComponent<SaveSystem>().Configure(saveSettings);
+        }
     }
 
     private static void BuildInterface(Scene scene)

@@ -111,6 +111,57 @@ public sealed class BaseSceneTests
         Assert.True(softPanel.Y < 100f, "the money panels sit along the top edge");
     }
 
+    [Theory]
+    [InlineData(null, "missing")]
+    [InlineData("{\"SaveName\":\"base.sav\",", "malformed JSON")]
+    [InlineData("{\"SaveName\":\"base.sav\"}", "'Kek'")]
+    public void Broken_save_settings_stop_the_start_naming_the_file(string? settings, string fault)
+    {
+        string root = Directory.CreateTempSubdirectory("garrison-assets-").FullName;
+        try
+        {
+            if (settings is not null)
+            {
+                Directory.CreateDirectory(Path.Combine(root, "settings"));
+                File.WriteAllText(Path.Combine(root, SaveSettings.AssetPath), settings);
+            }
+            using var t = new SceneTester(MainGameScene.Name);
+
+            var e = Assert.Throws<GameAssetException>(() => MainGameScene.Build(t.Scene, root));
+
+            Assert.Equal(SaveSettings.AssetPath, e.AssetPath);
+            Assert.Contains(fault, e.Message, StringComparison.Ordinal);
+            Assert.False(SaveSystem.HasInstance);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_save_file_is_named_by_the_settings_of_the_assets_folder()
+    {
+        string root = Directory.CreateTempSubdirectory("garrison-assets-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "settings"));
+            File.WriteAllText(Path.Combine(root, SaveSettings.AssetPath), "{\"SaveName\":\"base.sav\",\"Kek\":\"another key\"}");
+            using var t = new SceneTester(MainGameScene.Name);
+            MainGameScene.Build(t.Scene, root);
+            t.Step();
+
+            t.Scene.Quit();
+
+            Assert.True(File.Exists(t.Scene.DataFolder.FilePath("base.sav")));
+            Assert.Empty(t.Errors);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_wallet_comes_back_from_the_save_written_when_the_game_quits()
     {
