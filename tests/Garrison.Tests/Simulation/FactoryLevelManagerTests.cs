@@ -41,9 +41,30 @@ public sealed class FactoryLevelManagerTests : IDisposable
     {
         PoligonController tent = m_Base.Poligons.Get(1)!;
         tent.IncomeLevel = 12;
+        m_Base.Fill(m_Base.Rooms.Get(4, 0), 3);
+        int raised = 0;
+        Levels.LevelChanged += () => raised++;
         Levels.Deserialize(new FactoryLevelManager.SaveData { Level = saved });
         Assert.Equal(level, Levels.Level);
-        Assert.Equal(12, tent.IncomeLevel);
+        Assert.Equal((12, 3, 0), (tent.IncomeLevel, m_Base.Rooms.Get(4, 0).SoldiersCount, raised));
+    }
+
+    [Fact]
+    public void A_base_restored_at_level_2_earns_three_times_and_asks_for_level_3_without_a_reset()
+    {
+        using var game = new BaseFixture();
+        game.Base.Levels.Deserialize(new FactoryLevelManager.SaveData { Level = 2 });
+        game.Transports.Deserialize(new TManager.SaveData
+        {
+            Data = Enumerable.Range(0, TManager.TRANSPORT_COUNT).Select(i => new TransportController.SaveData { Level = i == 1 ? 4 : 0 }).ToList(),
+        });
+        game.Start();
+
+        FactoryLevelManager levels = game.Base.Levels;
+        Assert.Equal((3, (BigDecimal)200_000_000), (levels.IncomeModifier, levels.NextCost));
+        Assert.Equal(4, game.Bus(1).Level);
+        Assert.Equal((BigDecimal)27, game.Poligons.Get(1)!.Income);
+        Assert.Equal(PoligonState.CanBuild, game.Poligons.Get(4)!.State);
     }
 
     [Fact]
@@ -59,14 +80,18 @@ public sealed class FactoryLevelManagerTests : IDisposable
     public void Prestige_pays_the_price_and_keeps_the_rest_of_the_money()
     {
         m_Base.Currency.SoftCurrency = 10_000_123;
-        int rolls = 0;
-        Levels.FreeRewardRoll = () => rolls++;
+        var rolls = new List<(int Level, BigDecimal Soft)>();
+        Levels.FreeRewardRoll = () => rolls.Add((Levels.Level, m_Base.Currency.SoftCurrency));
+        int levelWhenChanged = 0;
+        Levels.LevelChanged += () => levelWhenChanged = Levels.Level;
 
         Assert.True(Levels.Prestige());
 
         Assert.Equal(2, Levels.Level);
+        Assert.Equal(2, levelWhenChanged);
         Assert.Equal((BigDecimal)123, m_Base.Currency.SoftCurrency);
-        Assert.Equal(1, rolls);
+        // The free roll is granted once, after the price was paid and before the level rises.
+        Assert.Equal([(1, (BigDecimal)123)], rolls);
     }
 
     [Fact]

@@ -185,4 +185,118 @@ public sealed class OrdersManagerTests : IDisposable
         panel.UpdateView();
         Assert.Equal(new[] { "Total soldiers: 5", "5", "7.5k", "Capacity: 20%" }, labels.Select(l => l.Text));
     }
+
+    /// <summary>The discount (10 to 29 percent) that turns the undiscounted price into a discounted offer's price.</summary>
+    private static int DiscountOf(BigDecimal full, BigDecimal price)
+    {
+        BigDecimal discount = (full - price) / (full / 100);
+        Assert.Equal(discount.Floor(), discount);
+        return (int)discount;
+    }
+
+    [Theory]
+    [InlineData(1, 15)]
+    [InlineData(2, 20)]
+    [InlineData(3, 25)]
+    [InlineData(4, 7)]
+    [InlineData(5, 15)]
+    [InlineData(6, 25)]
+    [InlineData(7, 3)]
+    [InlineData(8, 20)]
+    public void Three_offers_share_one_count_and_the_two_discounted_ones_cut_money_hard_currency_and_count_alike(int seed, int stored)
+    {
+        using var game = new BaseFixture(BaseTimes.Instant, seed: seed).Start();
+        game.Poligons.Get(1)!.IncomeLevel = 7;
+        game.Fill(game.Room(13), stored);
+        game.Tester.Step();
+
+        List<Order> offers = game.Orders.AvailableOrders;
+        Assert.Equal(3, offers.Count);
+        Order good = Assert.Single(offers, o => o.IsGoodDeal);
+        int count = good.TotalCount;
+        Assert.InRange(count, 2, Math.Min(stored, 15));
+        BigDecimal full = game.Orders.SoftForOne() * count;
+        Assert.Equal(full, good.SoftPrice);
+        Assert.Contains(good.HardPrice, new[] { 2 * count, 3 * count });
+        foreach (Order offer in offers.Where(o => !o.IsGoodDeal))
+        {
+            int discount = DiscountOf(full, offer.SoftPrice);
+            Assert.InRange(discount, 10, 29);
+            // Count and hard currency are cut by the same percentage in single precision and truncated.
+            Assert.Equal((int)(count - count / 100f * discount), offer.TotalCount);
+            Assert.Contains(offer.HardPrice, new[] { 2, 3 }.Select(h => (int)(h * count + h * count / -100f * discount)));
+        }
+        Assert.Equal(3, offers.Select(o => o.Client).Distinct().Count());
+        Assert.All(offers, o => Assert.InRange(o.Client, 0, 8));
+        Assert.All(offers, o => Assert.Equal((0, false), (o.SoldCount, o.Started)));
+    }
+
+    [Fact]
+    public void A_restored_order_holds_three_placeholders_instead_of_offers_and_brings_the_van_back_for_the_rest()
+    {
+        using var game = new BaseFixture(BaseTimes.Instant);
+        game.Orders.Deserialize(new OrdersManager.SaveData
+        {
+            CompletedOrders = 2,
+            CurrentOrder = new Order { Client = 4, TotalCount = 10, SoldCount = 6, HardPrice = 20, Started = true },
+            SoftCurrency = ((BigDecimal)1000).Serialize(),
+            LeftFromGameTime = game.Scene.Clock.Now,
+        });
+        game.Start();
+        game.Tester.Step(2);
+
+        Assert.Equal((1, 4), (game.Yard.Arrivals, game.Orders.VanFreeSeats));
+        game.Fill(game.Room(13), 10);
+        game.Tester.Step(2);
+        Assert.Equal(3, game.Orders.AvailableOrders.Count);
+        Assert.All(game.Orders.AvailableOrders, o => Assert.Equal((0, false), (o.TotalCount, o.Started)));
+
+        game.RunAwake(10f);
+        Assert.Equal([(BigDecimal)400], game.Yard.Payments);
+        Assert.True(game.Orders.CurrentOrder!.Finished);
+        game.Orders.CloseOrder();
+        Assert.Equal((BigDecimal)1400, Currency.Soft);
+        Assert.Equal((3, 0), (game.Orders.CompletedOrders, game.Orders.AvailableOrders.Count));
+    }
+
+    [Fact]
+    public void A_restored_delivered_order_keeps_the_van_away_until_it_is_claimed()
+    {
+        var saved = new OrdersManager.SaveData
+        {
+            CurrentOrder = new Order { TotalCount = 3, SoldCount = 3, HardPrice = 9, Started = true },
+            SoftCurrency = ((BigDecimal)300).Serialize(),
+        };
+        using var game = new BaseFixture(BaseTimes.Instant);
+        game.Orders.Deserialize(saved);
+        game.Start();
+        game.RunAwake(5f);
+
+        Assert.Equal((0, 0), (game.Yard.Arrivals, game.Orders.VanFreeSeats));
+        game.Orders.CloseOrder();
+        Assert.Equal(((BigDecimal)300, (BigDecimal)9), (Currency.Soft, Currency.Hard));
+        Assert.Equal(120f, game.Orders.NextOrderTime);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Total soldiers: 0", "0", "0", "Capacity: 0%")]
+    [InlineData(5, 2, "Total soldiers: 5", "5", "7.5k", "Capacity: 21%")]
+    [InlineData(19, 0, "Total soldiers: 19", "19", "28.5k", "Capacity: 76%")]
+    [InlineData(25, 0, "Total soldiers: 25", "25", "37.5k", "Capacity: 100%")]
+    public void The_storage_panel_counts_only_seated_soldiers_against_the_seats_not_yet_taken(
+        int seated, int walking, string title, string count, string value, string capacity)
+    {
+        using var game = new BaseFixture().Start();
+        WaitingRoomController storage = game.Room(13);
+        game.Fill(storage, seated);
+        for (int i = 0; i < walking; i++) storage.Enqueue(game.Base.NewSoldier(), instant: false);
+        Label[] labels = Enumerable.Range(0, 4).Select(i => game.Scene.CreateObject($"Label {i}").AddComponent<Label>()).ToArray();
+        OrdersWarehouse panel = game.Scene.CreateObject("Warehouse").AddComponent<OrdersWarehouse>();
+        panel.SetLabels(labels[0], labels[1], labels[2], labels[3]);
+        panel.Init(storage, () => 1500);
+
+        panel.UpdateView();
+
+        Assert.Equal(new[] { title, count, value, capacity }, labels.Select(l => l.Text));
+    }
 }

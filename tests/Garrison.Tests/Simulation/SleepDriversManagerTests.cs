@@ -7,10 +7,13 @@ public sealed class SleepDriversManagerTests : IDisposable
 {
     private readonly BaseFixture m_Game = new BaseFixture(BaseTimes.Instant).Start();
 
+    public SleepDriversManagerTests() => m_Game.SleepDrivers.Button = m_Game.Scene.CreateObject("Sleeping button");
+
     public void Dispose() => m_Game.Dispose();
 
     [Theory]
-    [InlineData(true, true, true, false, false, null)]
+    [InlineData(true, true, true, false, false, 0)]
+    [InlineData(true, true, false, false, false, null)]
     [InlineData(true, false, false, true, true, 7)]
     [InlineData(false, false, true, true, true, 0)]
     [InlineData(false, false, false, false, false, null)]
@@ -28,10 +31,15 @@ public sealed class SleepDriversManagerTests : IDisposable
         m_Game.Bus(7).Sleeping = lastSleeps;
 
         m_Game.SleepDrivers.Update();
+        Assert.Equal(shown, m_Game.SleepDrivers.Button!.ActiveSelf);
         m_Game.SleepDrivers.FocusSleeping();
 
+        // Pressing wakes no one; the player taps the transport.
+        Assert.Equal((firstSleeps, lastSleeps), (m_Game.Bus(0).Sleeping, m_Game.Bus(7).Sleeping));
+
         Assert.Equal(shown, m_Game.SleepDrivers.ButtonShown);
-        if (focused is null) Assert.True(focus.Count == 0 || firstAutomated && lastAutomated);
+        // The press itself does not look at automation.
+        if (focused is null) Assert.Empty(focus);
         else Assert.Equal(new Vector3(focused == 0 ? 1 : 7, 0, 0), Assert.Single(focus));
     }
 
@@ -41,5 +49,23 @@ public sealed class SleepDriversManagerTests : IDisposable
         m_Game.Bus(3).Sleeping = true;
         m_Game.SleepDrivers.Update();
         Assert.False(m_Game.SleepDrivers.ButtonShown);
+    }
+
+    [Fact]
+    public void The_hud_button_is_bound_to_the_focus_on_the_sleeping_transport()
+    {
+        Action? press = null;
+        var focus = new List<Vector3>();
+        SleepDriversHooks hooks = m_Game.Scene.Get<SleepDriversHooks>();
+        hooks.BindButton = action => press = action;
+        hooks.FocusTo = focus.Add;
+        m_Game.SleepDrivers.Init(m_Game.Transports);
+        m_Game.BusViews[7].Transform.Position = new Vector3(0, 0, 9);
+        m_Game.Bus(7).Sleeping = true;
+
+        Assert.NotNull(press);
+        press();
+
+        Assert.Equal(new Vector3(0, 0, 9), Assert.Single(focus));
     }
 }

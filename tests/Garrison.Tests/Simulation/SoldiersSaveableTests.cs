@@ -61,6 +61,30 @@ public sealed class SoldiersSaveableTests
     }
 
     [Fact]
+    public void Soldiers_training_or_walking_out_of_the_truck_at_save_time_are_gone_after_a_restart()
+    {
+        SoldiersSaveable.SaveData record;
+        using (var game = new BaseFixture(new BaseTimes(Run: 10f, TruckDrive: 1f, TruckWalk: 5f)).Start())
+        {
+            game.Truck.UpgradePeriod();
+            game.Truck.UpgradeCapacity();
+            PoligonController tent = game.Poligons.Get(1)!;
+            game.Fill(tent.Enter, 1, Skin.Snow2);
+            game.Tester.StepSeconds(2f);
+            Assert.Equal(1, tent.SoldiersInTraining);
+            Assert.True(game.TruckView.AtGate);
+            Assert.Equal(3, game.LivingSoldiers);
+            record = (SoldiersSaveable.SaveData)game.Roster.Serialize();
+        }
+
+        Assert.All(record.WR1.Concat(record.WR2).Concat(record.WR3), entry => Assert.Empty(entry.Soldiers));
+        using var loaded = new BaseFixture();
+        loaded.Roster.Deserialize(record);
+        loaded.Loop.Run();
+        Assert.Equal(0, loaded.LivingSoldiers);
+    }
+
+    [Fact]
     public void A_save_without_a_roster_restores_nobody_and_an_entry_for_a_missing_room_ends_its_line()
     {
         using var game = new BaseFixture();
