@@ -148,6 +148,22 @@ public sealed class TruckControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_truck_no_longer_answers_a_base_level_change()
+    {
+        m_Base.Fill(m_Gate, 9);
+        m_Truck.PeriodLevel = 6;
+        Init();
+        Step(5f);
+        Assert.True(m_Truck.BusArrived);
+
+        m_Truck.SceneObject.Destroy();
+        m_Base.Levels.BuildNextFactory();
+
+        Assert.Equal(0, m_View.Leaves);
+        Assert.Equal(6, m_Truck.PeriodLevel);
+    }
+
+    [Fact]
     public void Recruits_of_an_arrival_overtaken_by_a_base_level_change_go_with_the_emptied_gate()
     {
         m_Truck.PeriodLevel = 1;

@@ -24,6 +24,7 @@ public partial class TruckController : Component, ISaveable
     /// <summary>0 to 5.</summary>
     public int CapacityLevel { get; set; }
 
+    private FactoryLevelManager? m_Levels;
     private int m_SpawnCount;
     private int m_Arrival;
     private int m_ArrivalsCancelledBefore;
@@ -80,7 +81,15 @@ public partial class TruckController : Component, ISaveable
         m_SoldierTemplate = soldierTemplate;
         m_Wr = wr;
         m_NextArriveTime = PeriodLevel != 0 ? 2f : float.PositiveInfinity;
-        FactoryLevelManager.Instance.LevelChanged += OnFactoryLevelChanged;
+        m_Levels = FactoryLevelManager.Instance;
+        m_Levels.LevelChanged += OnFactoryLevelChanged;
+    }
+
+    /// <summary>A destroyed truck no longer answers base-level changes.</summary>
+    protected override void OnDestroy()
+    {
+        if (m_Levels is not null) m_Levels.LevelChanged -= OnFactoryLevelChanged;
+        m_Levels = null;
     }
 
     protected override void Update()
