@@ -299,4 +299,17 @@ public sealed class OrdersManagerTests : IDisposable
 
         Assert.Equal(new[] { title, count, value, capacity }, labels.Select(l => l.Text));
     }
+
+    [Fact]
+    public void A_destroyed_orders_manager_no_longer_listens_to_the_base_level()
+    {
+        Order order = Accept(4, 400);
+        Orders.SceneObject.Destroy();
+        m_Game.Tester.Step();
+
+        m_Game.Base.Levels.BuildNextFactory();
+
+        Assert.Same(order, Orders.CurrentOrder);
+        Assert.Empty(m_Game.Tester.Errors);
+    }
 }

@@ -51,6 +51,9 @@ public partial class OrdersManager : Component, ISaveable
     /// <summary>Local date-time ticks of going to the background; 0 while in the foreground.</summary>
     private long m_PausedAt;
 
+    /// <summary>The base level whose change this manager listens to, from <see cref="Init"/> until it is destroyed.</summary>
+    private FactoryLevelManager? m_Levels;
+
     /// <summary>The yard view, for composition.</summary>
     public OrdersView OrdersView
     {
@@ -89,7 +92,14 @@ public partial class OrdersManager : Component, ISaveable
         }
         UpdateVanSeats();
         OrdersHooks.Current.InitPopupAndButton?.Invoke(this);
-        FactoryLevelManager.Instance.LevelChanged += OnFactoryLevelChanged;
+        m_Levels = FactoryLevelManager.Instance;
+        m_Levels.LevelChanged += OnFactoryLevelChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Levels is not null) m_Levels.LevelChanged -= OnFactoryLevelChanged;
+        m_Levels = null;
     }
 
     protected override void Update()
