@@ -29,6 +29,12 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => PhysicsWorld.Of(Scene).Unregister(this);
 
+    internal override void OnMovedToScene(Scene previous)
+    {
+        PhysicsWorld.Of(previous).Unregister(this);
+        if (IsActiveAndEnabled) PhysicsWorld.Of(Scene).Register(this);
+    }
+
     internal void RaiseEntered(Collider other) => TriggerEntered?.Invoke(other);
 
     internal void RaiseExited(Collider other) => TriggerExited?.Invoke(other);

@@ -134,6 +134,23 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Hands the running routines of a kept component to another scene's runner, their waits shifted onto its clock.</summary>
+    internal void MoveOwnedBy(Component owner, RoutineRunner target)
+    {
+        if (owner.m_Routines is null || ReferenceEquals(target, this)) return;
+        GameTime from = m_Scene.Time, to = target.m_Scene.Time;
+        foreach (Routine routine in owner.m_Routines)
+        {
+            if (routine.IsDone) continue;
+            if (!m_Running.Remove(routine)) m_Added.Remove(routine);
+            if (routine.m_Wait.WaitKind == Wait.Kind.Seconds) routine.m_ResumeAt += to.Time - from.Time;
+            else if (routine.m_Wait.WaitKind == Wait.Kind.UnscaledSeconds) routine.m_ResumeAt += to.UnscaledTime - from.UnscaledTime;
+            routine.m_YieldFrame += to.FrameCount - from.FrameCount;
+            if (target.m_Stepping) target.m_Added.Add(routine);
+            else target.m_Running.Add(routine);
+        }
+    }
+
     /// <summary>Stops every routine of the scene.</summary>
     public void StopAll()
     {

@@ -56,6 +56,10 @@ public abstract class Component
 
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>Called on an awoken component of a kept object after it moved from <paramref name="previous"/> into
+    /// its new scene at a scene load, so that it can join the new scene's systems (picking, the user interface).</summary>
+    internal virtual void OnMovedToScene(Scene previous) { }
+
     /// <summary>Called on every component of a freshly cloned tree, after field references were remapped.</summary>
     protected internal virtual void OnCloned() { }
 

@@ -433,12 +433,15 @@ public sealed class Scene
     private void MoveTree(SceneObject obj, Scene target)
     {
         obj.Scene = target;
+        // A kept object goes on as it was: its routines and tweens carry on in the next scene's frames.
+        Tweens.MoveTargetsOf(obj, target.Tweens);
         foreach (Component c in obj.ComponentList)
         {
             if (c.m_Destroyed) continue;
             UnregisterComponent(c);
-            c.StopAllRoutines();
+            Routines.MoveOwnedBy(c, target.Routines);
             target.RegisterComponent(c);
+            if (c.m_Awoken) Invoke(c, x => x.OnMovedToScene(this));
             Type type = c.GetType();
             for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
             {

@@ -82,6 +82,32 @@ public sealed class TweenRunner
         return killed;
     }
 
+    /// <summary>Hands the tweens of a kept object (of it, its transform or its components) to another scene's runner,
+    /// their start shifted onto its clock.</summary>
+    internal void MoveTargetsOf(SceneObject obj, TweenRunner target)
+    {
+        if (ReferenceEquals(target, this)) return;
+        MoveTargetsOf(obj, m_Tweens, target);
+        MoveTargetsOf(obj, m_Added, target);
+    }
+
+    private void MoveTargetsOf(SceneObject obj, List<Tween> tweens, TweenRunner target)
+    {
+        GameTime from = m_Scene.Time, to = target.m_Scene.Time;
+        for (int i = tweens.Count - 1; i >= 0; i--)
+        {
+            Tween tween = tweens[i];
+            bool owned = tween.Target is not null && (ReferenceEquals(tween.Target, obj) || ReferenceEquals(tween.Target, obj.Transform)
+                || (tween.Target is Component c && ReferenceEquals(c.SceneObject, obj)));
+            if (!owned || !tween.IsActive) continue;
+            tweens.RemoveAt(i);
+            tween.m_StartAt += tween.IsUnscaled ? to.UnscaledTime - from.UnscaledTime : to.Time - from.Time;
+            tween.Runner = target;
+            if (target.m_Stepping) target.m_Added.Add(tween);
+            else target.m_Tweens.Add(tween);
+        }
+    }
+
     public bool IsTweening(object target)
     {
         foreach (Tween tween in m_Tweens)

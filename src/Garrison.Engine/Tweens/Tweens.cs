@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garrison.Engine.UI;
 
 namespace Garrison.Engine;
 
@@ -58,6 +59,10 @@ public static class Tweens
     public static Tween DOLocalPath(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration,
         PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
         RunnerOf(transform).Add(new PathTween(transform, waypoints, duration, pathType, pathMode, resolution, local: true));
+
+    /// <summary>Moves a UI rectangle's anchored position; the tween belongs to its object, so it dies with it.</summary>
+    public static Tween DOAnchorPos(this RectTransform rect, Vector2 target, float duration) =>
+        RunnerOf(rect.Transform).Add(new Vector2Tween(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, target, duration, rect.Transform));
 
     /// <summary>Animates a float from one value to another, handing each value to <paramref name="setter"/>.</summary>
     public static Tween Float(float from, float to, float duration, Action<float> setter, object? target = null) =>

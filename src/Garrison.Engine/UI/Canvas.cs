@@ -111,4 +111,10 @@ public sealed class Canvas : Component
     }
 
     protected internal override void OnDestroy() => UiSystem.For(Scene).Unregister(this);
+
+    internal override void OnMovedToScene(Scene previous)
+    {
+        UiSystem.For(previous).Unregister(this);
+        UiSystem.For(Scene).Register(this);
+    }
 }

@@ -213,4 +213,61 @@ public sealed class CoreLifecycleTests : IDisposable
         Assert.Equal("Base", loader.Active!.Name);
         Assert.Equal(["a.Awake", "b.Awake", "a.OnEnable", "b.OnEnable"], m_Journal);
     }
+
+    [Fact]
+    public void A_kept_object_goes_on_in_the_next_scene_with_its_routines_tweens_collider_and_canvas()
+    {
+        var loader = new SceneLoader(m_Tester.Services);
+        Probe? kept = null;
+        var steps = new List<string>();
+        IEnumerator<Wait> Music()
+        {
+            steps.Add("fade in");
+            yield return Wait.Seconds(1f);
+            steps.Add("loop");
+            yield return Wait.UnscaledSeconds(1f);
+            steps.Add("fade out");
+        }
+        Tween? slide = null;
+        int slid = 0;
+        loader.Register("Start", scene =>
+        {
+            kept = (Probe)scene.CreateObject("audio").AddComponent(new Probe { Journal = m_Journal, Tag = "audio" });
+            kept.SceneObject.KeepAcrossLoads = true;
+            kept.SceneObject.Layer = "Clickable";
+            kept.SceneObject.AddComponent<BoxCollider>();
+            kept.SceneObject.AddComponent<Garrison.Engine.UI.Canvas>();
+            scene.CreateObject("gone").AddComponent(new Probe { Journal = m_Journal, Tag = "gone" });
+        });
+        loader.Register("Base", _ => { });
+        loader.Load("Start");
+        Scene first = loader.Active!;
+        for (int i = 0; i < 30; i++) first.Step(1f / 60f);
+        kept!.StartRoutine(Music());
+        slide = kept.Transform.DOMove(new Vector3(6f, 0f, 0f), 1f).SetEase(Ease.Linear).OnComplete(() => slid++);
+        first.Step(0.5f);
+        m_Journal.Clear();
+
+        loader.Load("Base");
+        Scene second = loader.Active!;
+        Assert.Equal(["gone.OnDisable", "gone.OnDestroy"], m_Journal);
+        Assert.Equal(3f, kept.Transform.Position.X, 3);
+        second.Step(0.25f);
+        Assert.Equal(4.5f, kept.Transform.Position.X, 3);
+        Assert.Equal(["fade in"], steps);
+        second.Step(0.3f);
+        Assert.Equal(1, slid);
+        Assert.False(slide.IsActive);
+        Assert.Equal(["fade in", "loop"], steps);
+        for (int i = 0; i < 5; i++) second.Step(0.25f);
+        Assert.Equal(["fade in", "loop", "fade out"], steps);
+
+        using (second.MakeCurrent())
+        {
+            var down = new Ray(new Vector3(6f, 50f, 0f), -Vector3.UnitY);
+            Assert.True(Physics.Raycast(down, out RaycastHit hit, 100f, "Clickable"));
+            Assert.Same(kept.SceneObject, hit.SceneObject);
+        }
+        Assert.Contains(kept.GetComponent<Garrison.Engine.UI.Canvas>(), Garrison.Engine.UI.UiSystem.For(second).Canvases);
+    }
 }

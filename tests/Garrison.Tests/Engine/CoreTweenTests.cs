@@ -45,17 +45,43 @@ public sealed class CoreTweenTests : IDisposable
         Assert.Equal(calls, called);
     }
 
-    [Fact]
-    public void Destroying_the_object_kills_its_tweens_without_completing()
+    public static TheoryData<string> TweenKinds => ["scale", "move", "rotate", "path", "anchored move"];
+
+    private Tween Start(string kind) => kind switch
+    {
+        "scale" => m_Box.DOScale(2f, 1f),
+        "move" => m_Box.DOMove(new Vector3(5f, 0f, 0f), 1f),
+        "rotate" => m_Box.DORotate(new Vector3(0f, 90f, 0f), 1f),
+        "path" => m_Box.DOPath([new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 1f)], 1f),
+        "anchored move" => m_Box.SceneObject.AddComponent<Garrison.Engine.UI.RectTransform>().DOAnchorPos(new Vector2(0f, 80f), 1f),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    [Theory]
+    [MemberData(nameof(TweenKinds))]
+    public void Destroying_the_object_kills_its_tweens_without_completing(string kind)
     {
         int calls = 0;
-        Tween tween = m_Box.DOScale(2f, 1f).OnComplete(() => calls++);
+        Tween tween = Start(kind).OnComplete(() => calls++);
         m_Tester.Step();
         m_Box.SceneObject.Destroy();
         m_Tester.Step(70);
         Assert.False(tween.IsActive);
         Assert.False(tween.IsComplete);
         Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void An_anchored_move_slides_a_UI_rectangle_and_stops_with_its_object()
+    {
+        var rect = m_Box.SceneObject.AddComponent<Garrison.Engine.UI.RectTransform>();
+        rect.AnchoredPosition = new Vector2(10f, 0f);
+        Tween tween = rect.DOAnchorPos(new Vector2(10f, -200f), 0.4f).SetEase(Ease.Linear);
+        m_Tester.StepSeconds(0.2f);
+        Assert.Equal(-100f, rect.AnchoredPosition.Y, 0);
+        Assert.Equal(1, m_Box.DOKill(complete: true));
+        Assert.Equal(new Vector2(10f, -200f), rect.AnchoredPosition);
+        Assert.True(tween.IsComplete);
     }
 
     [Fact]
