@@ -30,7 +30,7 @@ public static class MainGameScene
     {
         // Read before anything is built: a broken settings file stops the start with its name instead of a game that never saves.
         SaveSettings saveSettings = SaveSettings.Load(assetsRoot);
-        // First of all, so that the log file holds every message of the scene's composition too.
+        // Created first, so that it hooks the log before any other component wakes up (the save file's read included).
         scene.CreateObject("LogHandler").AddComponent<LogHandler>();
         scene.Background = new Color(150, 190, 220);
         CameraMove.CreateRig(scene, new Vector3(StartFocus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, StartFocus.Z - CameraMove.FocusOffset));

@@ -111,6 +111,21 @@ public sealed class BaseSceneTests
         Assert.True(softPanel.Y < 100f, "the money panels sit along the top edge");
     }
 
+    [Fact]
+    public void The_log_file_holds_the_start_up_messages_of_an_unreadable_save()
+    {
+        DataFolder folder = DataFolder.InMemory();
+        SaveSettings settings = SaveSettings.Load();
+        File.WriteAllText(folder.FilePath(settings.SaveName), "not a save");
+        using var s = new BaseScene(folder);
+
+        s.PressBack();
+
+        string[] lines = File.ReadAllLines(LogHandler.FilePath);
+        Assert.Contains(lines, l => l.StartsWith("[Exception]", StringComparison.Ordinal) && l.Contains("Reading the save file failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains(settings.Kek, StringComparison.Ordinal) || l.Contains("not a save", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, "missing")]
     [InlineData("{\"SaveName\":\"base.sav\",", "malformed JSON")]
