@@ -87,4 +87,23 @@ public sealed class OManagerTests : IDisposable
 
         Assert.Equal([OfficerType.FirstTransport], opened);
     }
+
+    [Fact]
+    public void Of_two_saved_entries_for_one_officer_the_first_is_restored()
+    {
+        var saved = new OManager.SaveData
+        {
+            Officers =
+            [
+                new OManager.OfficerSaveWrapper { Type = OfficerType.Poligon5, Officer = new OfficerController.SaveData { Level = 2, Cards = 1 } },
+                new OManager.OfficerSaveWrapper { Type = OfficerType.Poligon5, Officer = new OfficerController.SaveData { Level = 7, Cards = 9 } },
+            ],
+        };
+        Officers.Deserialize(saved);
+        m_Base.Init();
+
+        OfficerController officer = Officers.GetOfficer(OfficerType.Poligon5);
+        Assert.Equal((2, 1), (officer.Level, officer.Cards));
+        Assert.False(m_Button.ActiveSelf);
+    }
 }

@@ -312,4 +312,31 @@ public sealed class OrdersManagerTests : IDisposable
         Assert.Same(order, Orders.CurrentOrder);
         Assert.Empty(m_Game.Tester.Errors);
     }
+
+    [Fact]
+    public void While_an_order_is_served_no_other_offer_can_be_accepted()
+    {
+        Order order = Accept(4, 400);
+        var other = new Order { TotalCount = 2, SoftPrice = 200 };
+        Orders.AvailableOrders.Add(other);
+
+        Orders.SelectOrder(1);
+
+        Assert.Same(order, Orders.CurrentOrder);
+        Assert.False(other.Started);
+    }
+
+    [Fact]
+    public void After_a_claim_new_offers_wait_120_seconds_even_with_a_full_storage()
+    {
+        Accept(2, 20);
+        m_Game.RunAwake(2f);
+        Orders.CloseOrder();
+        m_Game.Fill(m_Game.Room(13), 10);
+
+        m_Game.Tester.StepSeconds(119f);
+        Assert.Empty(Orders.AvailableOrders);
+        m_Game.Tester.StepSeconds(1.1f);
+        Assert.Equal(3, Orders.AvailableOrders.Count);
+    }
 }
