@@ -234,6 +234,33 @@ public sealed class CameraMoveTests : IDisposable
     }
 
     [Fact]
+    public void Over_a_panel_of_the_interface_the_mouse_neither_drags_nor_zooms_the_camera()
+    {
+        Garrison.Engine.UI.Canvas canvas = Garrison.Engine.UI.Ui.CreateCanvas(m_Tester.Scene);
+        Garrison.Engine.UI.Image panel = Garrison.Engine.UI.Ui.CreateImage(canvas.Transform, "panel", Color.White);
+        panel.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(400f, 720f));
+        var mouse = new MouseTouchEmulator();
+        m_Tester.Step();
+        Vector3 start = CamPos;
+        var overPanel = new Vector2(200f, 360f);
+
+        mouse.Fill(Input, overPanel, leftDown: false, wheelNotches: 3f);
+        m_Tester.Step();
+        Assert.Equal(start, CamPos);
+        mouse.Fill(Input, overPanel, leftDown: true, 0f);
+        m_Tester.Step();
+        mouse.Fill(Input, overPanel + new Vector2(150f, 0f), leftDown: true, 0f);
+        m_Tester.Step();
+        mouse.Fill(Input, overPanel + new Vector2(150f, 0f), leftDown: false, 0f);
+        m_Tester.Step(40);
+        Assert.Equal(start, CamPos);
+
+        mouse.Fill(Input, new Vector2(800f, 360f), leftDown: false, wheelNotches: 1f);
+        m_Tester.Step();
+        Near(start + new Vector3(1.2f, -3f, 1.2f), CamPos);
+    }
+
+    [Fact]
     public void The_mouse_drags_and_its_wheel_zooms_through_the_same_steps()
     {
         var mouse = new MouseTouchEmulator();
