@@ -127,6 +127,26 @@ public sealed class UpgradeButtonTests
     }
 
     [Fact]
+    public void A_hold_on_an_unaffordable_button_never_opens_the_assistant()
+    {
+        using var f = new Fixture(10);
+        int assistantOpened = 0;
+        f.Tester.Scene.Get<UpgradeAssistantHooks>().HasTries = () => true;
+        f.Tester.Scene.Get<UpgradeAssistantHooks>().Open = () => assistantOpened++;
+
+        f.Pointer.Down(Centre);
+        f.Pointer.Hold(90);
+        f.Pointer.Up();
+
+        Assert.Equal(0, assistantOpened);
+        Assert.Equal(0, f.Upgrades);
+        Assert.Equal((BigDecimal)10, f.Wallet.SoftCurrency);
+
+        f.Pointer.Click(Centre);
+        Assert.Equal(1, assistantOpened);
+    }
+
+    [Fact]
     public void A_stale_state_is_refreshed_within_a_frame()
     {
         using var f = new Fixture(0);
