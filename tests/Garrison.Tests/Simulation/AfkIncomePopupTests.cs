@@ -34,7 +34,12 @@ public sealed class AfkIncomePopupTests : IDisposable
     [Fact]
     public void Coming_back_credits_first_then_tells_the_amount_and_the_time_away()
     {
+        var openWhenCredited = new List<bool>();
+        m_Base.Currency.SoftChanged += () => openWhenCredited.Add(m_Popup.IsOpen);
+
         BeAway(TimeSpan.FromMinutes(125));
+
+        Assert.Equal([false], openWhenCredited);
 
         Assert.True(m_Popup.IsOpen);
         Assert.Equal((BigDecimal)4320, m_Base.Currency.SoftCurrency);
@@ -68,5 +73,19 @@ public sealed class AfkIncomePopupTests : IDisposable
     {
         BeAway(TimeSpan.FromSeconds(59));
         Assert.False(m_Popup.IsOpen);
+    }
+
+    [Fact]
+    public void A_cold_start_after_ten_minutes_opens_the_popup_for_them()
+    {
+        var saved = new AfkIncomeManager.SaveData { LeaveTime = m_Base.Tester.Clock.Now - TimeSpan.FromMinutes(10).Ticks };
+        AfkIncomeManager restarted = m_Base.Tester.Add<AfkIncomeManager>("Restarted");
+        restarted.Deserialize(saved);
+
+        restarted.Init(m_Base.Poligons);
+
+        Assert.True(m_Popup.IsOpen);
+        Assert.Equal((BigDecimal)360, m_Popup.Income);
+        Assert.Equal("You've been away for  10m but your base only operated for 2h", m_Popup.TimeMessageLabel!.Text);
     }
 }
