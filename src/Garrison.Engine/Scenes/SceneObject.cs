@@ -156,7 +156,7 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         foreach (Transform child in Transform.ChildList.ToArray()) child.SceneObject.Destroy();
         IsDestroyed = true;
-        Scene.Tweens.KillTarget(this, complete: false);
+        Scene.Tweens.KillOwnedBy(this);
         foreach (Component c in m_Components)
         {
             c.StopAllRoutines();

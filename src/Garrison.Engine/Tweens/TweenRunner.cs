@@ -97,9 +97,7 @@ public sealed class TweenRunner
         for (int i = tweens.Count - 1; i >= 0; i--)
         {
             Tween tween = tweens[i];
-            bool owned = tween.Target is not null && (ReferenceEquals(tween.Target, obj) || ReferenceEquals(tween.Target, obj.Transform)
-                || (tween.Target is Component c && ReferenceEquals(c.SceneObject, obj)));
-            if (!owned || !tween.IsActive) continue;
+            if (!tween.IsActive || !IsOwnedBy(tween, obj)) continue;
             tweens.RemoveAt(i);
             tween.m_StartAt += tween.IsUnscaled ? to.UnscaledTime - from.UnscaledTime : to.Time - from.Time;
             tween.Runner = target;
@@ -107,6 +105,26 @@ public sealed class TweenRunner
             else target.m_Tweens.Add(tween);
         }
     }
+
+    /// <summary>Kills, without completing, every tween of a destroyed object: of it, its transform or one of its components.</summary>
+    internal void KillOwnedBy(SceneObject obj)
+    {
+        KillOwnedBy(obj, m_Tweens);
+        KillOwnedBy(obj, m_Added);
+    }
+
+    private static void KillOwnedBy(SceneObject obj, List<Tween> tweens)
+    {
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            Tween tween = tweens[i];
+            if (tween.IsActive && IsOwnedBy(tween, obj)) tween.Kill(complete: false);
+        }
+    }
+
+    private static bool IsOwnedBy(Tween tween, SceneObject obj) =>
+        tween.Target is not null && (ReferenceEquals(tween.Target, obj) || ReferenceEquals(tween.Target, obj.Transform)
+            || (tween.Target is Component c && ReferenceEquals(c.SceneObject, obj)));
 
     public bool IsTweening(object target)
     {

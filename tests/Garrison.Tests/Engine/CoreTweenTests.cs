@@ -45,7 +45,7 @@ public sealed class CoreTweenTests : IDisposable
         Assert.Equal(calls, called);
     }
 
-    public static TheoryData<string> TweenKinds => ["scale", "move", "rotate", "path", "anchored move"];
+    public static TheoryData<string> TweenKinds => ["scale", "move", "rotate", "path", "anchored move", "value of a component", "delayed call of a component"];
 
     private Tween Start(string kind) => kind switch
     {
@@ -54,6 +54,8 @@ public sealed class CoreTweenTests : IDisposable
         "rotate" => m_Box.DORotate(new Vector3(0f, 90f, 0f), 1f),
         "path" => m_Box.DOPath([new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 1f)], 1f),
         "anchored move" => m_Box.SceneObject.AddComponent<Garrison.Engine.UI.RectTransform>().DOAnchorPos(new Vector2(0f, 80f), 1f),
+        "value of a component" => Tweens.Float(0f, 1f, 1f, _ => { }, m_Box.SceneObject.AddComponent<Probe>()),
+        "delayed call of a component" => Tweens.DelayedCall(1f, () => { }, target: m_Box.SceneObject.AddComponent<Probe>()),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
