@@ -339,4 +339,21 @@ public sealed class OrdersManagerTests : IDisposable
         m_Game.Tester.StepSeconds(1.1f);
         Assert.Equal(3, Orders.AvailableOrders.Count);
     }
+
+    [Fact]
+    public void A_base_level_change_while_the_client_van_drives_in_leaves_it_no_seats()
+    {
+        m_Game.Yard.DriveTime = 2f;
+        Accept(12, 1200);
+        m_Game.Tester.StepSeconds(1f);
+        Assert.True(m_Game.Yard.Moving);
+
+        m_Game.Base.Levels.BuildNextFactory();
+        m_Game.RunAwake(4f);
+
+        Assert.True(m_Game.Yard.VanInYard);
+        Assert.Equal(0, m_Game.Orders.VanFreeSeats);
+        Assert.Empty(m_Game.Yard.Payments);
+        Assert.Equal(0, m_Game.Bus(7).SoldiersAboard);
+    }
 }
