@@ -11,7 +11,7 @@ public static class GameAssets
     /// <summary>The assets folder of the running game.</summary>
     public static string Root => Path.Combine(AppContext.BaseDirectory, FolderName);
 
-    /// <summary>The whole text of an asset, given by its path inside the assets folder ("tables/transport0.json").</summary>
+    /// <summary>The whole text of an asset, given by its path inside the assets folder ("balance/transport0.json").</summary>
     public static string ReadText(string relativePath) => ReadText(Root, relativePath);
 
     /// <summary>The whole text of an asset inside a given assets folder.</summary>
