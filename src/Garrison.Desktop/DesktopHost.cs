@@ -106,28 +106,25 @@ internal sealed class DesktopHost
     {
         var input = new RaylibInput();
         var stats = m_Options.Stats ? new FrameStats(m_Options.Frames ?? 4096) : null;
-        bool paused = false;
         int frames = 0;
-        long last = Stopwatch.GetTimestamp();
-        bool firstFrame = true;
         bool screenshotWritten = false;
         int exitCode = 0;
         double stepMs = 0, drawMs = 0, presentMs = 0;
 
+        var lifecycle = new WindowLifecycle(paused =>
+        {
+            loader.Active!.Pause(paused);
+            if (paused) services.Preferences.Flush();
+            sound?.SetPaused(paused);
+        });
+
         while (true)
         {
             bool closing = m_QuitRequested || Raylib.WindowShouldClose();
-            Scene scene = loader.Active!;
             bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-            if (!closing && hidden != paused)
-            {
-                paused = hidden;
-                scene.Pause(paused);
-                if (paused) services.Preferences.Flush();
-                sound?.SetPaused(paused);
-            }
-            if (closing) break;
-            if (paused)
+            WindowLifecycle.Turn turn = lifecycle.Next(closing, hidden);
+            if (turn == WindowLifecycle.Turn.Quit) break;
+            if (turn == WindowLifecycle.Turn.Idle)
             {
                 // Nothing is stepped or drawn while minimised; window events still arrive, and so do signals.
                 Raylib.PollInputEvents();
@@ -135,10 +132,9 @@ internal sealed class DesktopHost
                 continue;
             }
 
+            Scene scene = loader.Active!;
             long start = Stopwatch.GetTimestamp();
-            float dt = firstFrame ? FrameTime.FirstFrameSeconds : FrameTime.Clamp(Stopwatch.GetElapsedTime(last, start).TotalSeconds);
-            last = start;
-            firstFrame = false;
+            float dt = lifecycle.BeginFrame(start, Stopwatch.Frequency);
 
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
             scene.Screen.Width = Math.Max(1, width);
