@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Garrison.Desktop.Input;
 using Garrison.Desktop.Rendering;
 using Garrison.Desktop.Scenarios;
+using Garrison.Desktop.Services;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 using Garrison.Game;
@@ -39,6 +40,7 @@ internal sealed class DesktopHost
         }
         int seed = m_Options.Seed ?? Environment.TickCount;
         var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder);
+        services.Outside = new DesktopServices(dataFolder, log, services.Clock).AsOutside();
 
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
