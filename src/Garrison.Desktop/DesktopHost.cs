@@ -202,21 +202,34 @@ internal sealed class DesktopHost
     private static unsafe bool WriteScreenshot(string file)
     {
         string path = Path.GetFullPath(file);
+        // Always a PNG, whatever the name ends with (raylib would pick the format from the extension, or refuse).
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        Raylib.UnloadImage(image);
+        if (png is null || size <= 0)
+        {
+            Console.Error.WriteLine($"garrison-idle: cannot encode the screenshot '{path}'.");
+            return false;
+        }
         try
         {
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using var output = new FileStream(path, FileMode.Create, FileAccess.Write);
+            output.Write(new ReadOnlySpan<byte>(png, size));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"garrison-idle: cannot write the screenshot '{path}': {e.Message}");
             return false;
         }
-        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok) Console.Error.WriteLine($"garrison-idle: cannot write the screenshot '{path}'.");
-        return ok;
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 
     private void OnSignal(PosixSignalContext context)
