@@ -170,6 +170,16 @@ public sealed class CameraMoveTests : IDisposable
         Near(new Vector3(shift, endHeight, shift), CamPos);
     }
 
+    [Theory]
+    [InlineData(50f, 100f, 30f, 42f)]
+    [InlineData(-100f, -120f, -30f, 48f)]
+    public void The_zoom_shift_stops_at_the_borders_while_the_height_still_changes(float x, float z, float pixels, float endHeight)
+    {
+        Cam.Transform.Position = new Vector3(x, 45f, z);
+        m_Fingers.Pinch(new Vector2(640f, 360f), pixels);
+        Near(new Vector3(x, endHeight, z), CamPos);
+    }
+
     [Fact]
     public void A_pinch_ends_a_drag()
     {
