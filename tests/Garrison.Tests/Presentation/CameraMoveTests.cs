@@ -129,6 +129,18 @@ public sealed class CameraMoveTests : IDisposable
         Assert.Equal(rest, CamPos);
     }
 
+    [Fact]
+    public void A_glide_stops_at_the_border()
+    {
+        Cam.Transform.Position = new Vector3(47f, 45f, 0f);
+        Vector3 grabbed = GroundAhead;
+        m_Fingers.Down(ScreenOf(grabbed));
+        m_Fingers.MoveTo(ScreenOf(grabbed - new Vector3(2f, 0f, 0f)));
+        m_Fingers.Up(ScreenOf(grabbed - new Vector3(4f, 0f, 0f)));
+        m_Fingers.Release(40);
+        Near(new Vector3(50f, 45f, 0f), CamPos);
+    }
+
     private InputState Input => m_Tester.Scene.Input;
 
     [Fact]
