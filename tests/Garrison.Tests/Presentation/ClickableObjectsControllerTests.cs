@@ -48,13 +48,18 @@ public sealed class ClickableObjectsControllerTests : IDisposable
     private Vector2 Centre => new(640f, 360f);
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(5, true)]
-    [InlineData(6, true)]
-    [InlineData(8, false)]
-    [InlineData(11, false)]
-    public void A_tap_is_a_touch_released_within_0_15_seconds(int heldFrames, bool opens)
+    [InlineData(0, true, 1f)]
+    [InlineData(5, true, 1f)]
+    [InlineData(6, true, 1f)]
+    [InlineData(8, false, 1f)]
+    [InlineData(11, false, 1f)]
+    [InlineData(5, true, 0f)]
+    [InlineData(11, false, 0f)]
+    [InlineData(5, true, 3f)]
+    [InlineData(11, false, 3f)]
+    public void A_tap_is_a_touch_released_within_0_15_seconds_of_real_time(int heldFrames, bool opens, float timeScale)
     {
+        m_Tester.Scene.Time.TimeScale = timeScale;
         m_Fingers.Down(Centre);
         m_Fingers.Hold(heldFrames);
         m_Fingers.Up();
