@@ -4,13 +4,14 @@ namespace Garrison.Engine;
 public sealed class GameTime
 {
     /// <summary>Seconds of game time since the scene started (scaled by <see cref="TimeScale"/>).</summary>
-    public float Time { get; private set; }
+    /// <remarks>Summed in double precision: a float sum of frame times drifts by seconds over an evening of play.</remarks>
+    public float Time => (float)m_Time;
 
     /// <summary>Game-time duration of the current frame.</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Seconds of real frame time since start, unaffected by <see cref="TimeScale"/>.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)m_UnscaledTime;
 
     /// <summary>Unscaled duration of the current frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -21,13 +22,16 @@ public sealed class GameTime
     /// <summary>Factor from real frame time to game time.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    private double m_Time;
+    private double m_UnscaledTime;
+
     internal void Advance(float unscaledDelta)
     {
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = unscaledDelta * TimeScale;
-        UnscaledTime += unscaledDelta;
-        Time += DeltaTime;
+        m_UnscaledTime += unscaledDelta;
+        m_Time += DeltaTime;
         FrameCount++;
     }
 }

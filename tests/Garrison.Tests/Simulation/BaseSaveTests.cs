@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Garrison.Engine;
 using Garrison.Game;
+using Garrison.Tests.Support;
 
 namespace Garrison.Tests.Simulation;
 
@@ -11,16 +12,20 @@ public sealed class BaseSaveTests
     [Fact]
     public void A_base_saved_mid_flow_comes_back_in_a_new_scene_without_the_soldiers_that_were_training()
     {
-        string json;
-        string before;
-        using (var game = new BaseFixture(factoryLevel: 3).Start())
+        string json = "";
+        string before = "";
+        // The order's size is drawn at random; the first seed whose order outlasts one van trip is used.
+        for (int seed = 1; ; seed++)
         {
-            BuildBusyBase(game);
+            Assert.True(seed <= 20, "no seed gave a busy base with an open order");
+            using var game = new BaseFixture(seed: seed, factoryLevel: 3).Start();
+            if (!BuildBusyBase(game)) continue;
             Assert.True(game.Poligons.GetTier(1).Concat(game.Poligons.GetTier(2)).Any(p => p.HasSoldiers), "no one was training");
             Assert.Contains(game.Transports.Transports, bus => bus.SoldiersAboard > 0);
             Assert.False(game.Orders.CurrentOrder!.Finished);
             before = Describe(game);
             json = game.Save.Serialize();
+            break;
         }
 
         using var loaded = new BaseFixture(factoryLevel: 1);
@@ -44,8 +49,12 @@ public sealed class BaseSaveTests
         Assert.Empty(loaded.Tester.Errors);
     }
 
-    /// <summary>Every tier built and upgraded, officers hired, the truck and buses upgraded, an order accepted, soldiers everywhere.</summary>
-    private static void BuildBusyBase(BaseFixture game)
+    /// <summary>
+    /// Every tier built and upgraded, officers hired, the truck and buses upgraded, an order accepted, soldiers everywhere;
+    /// false when the order drawn is too small to stay open over one van trip, or the flow never had soldiers training and
+    /// riding at once while the order was being filled.
+    /// </summary>
+    private static bool BuildBusyBase(BaseFixture game)
     {
         game.BuildTiers(5);
         PoligonController tent = game.Poligons.Get(1)!;
@@ -66,15 +75,16 @@ public sealed class BaseSaveTests
         game.RunAwake(150f);
         for (int i = 0; i < 600 && game.Orders.AvailableOrders.Count == 0; i++) game.RunAwake(1f);
         game.Orders.SelectOrder(game.Orders.AvailableOrders.FindIndex(o => o.IsGoodDeal));
-        Assert.True(game.Orders.CurrentOrder!.TotalCount > 6, "the order is too small to stay open");
+        if (game.Orders.CurrentOrder!.TotalCount <= 6) return false;
         game.RunAwake(10f);
         for (int i = 0; i < 6000; i++)
         {
             bool training = game.Poligons.GetTier(1).Concat(game.Poligons.GetTier(2)).Any(p => p.HasSoldiers);
             bool riding = game.Transports.Transports.Any(bus => bus.SoldiersAboard > 0);
-            if (training && riding && game.Orders.CurrentOrder!.SoldCount > 0) break;
-            game.Tester.Step();
+            if (training && riding && game.Orders.CurrentOrder!.SoldCount > 0) return true;
+            game.RunAwake(SceneTester.FrameTime);
         }
+        return false;
     }
 
     /// <summary>Everything the save file brings back, as text.</summary>
