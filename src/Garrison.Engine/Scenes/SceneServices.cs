@@ -9,7 +9,7 @@ public sealed class SceneServices
         Random = random ?? new SeededRandom(1);
         Log = log ?? new EngineLog();
         DataFolder = dataFolder ?? DataFolder.InMemory();
-        Preferences = preferences ?? new Preferences(DataFolder, Log);
+        Preferences = preferences ?? new Preferences(DataFolder, Log, Clock);
     }
 
     public ILocalClock Clock { get; }

@@ -9,13 +9,16 @@ public sealed class Preferences
 
     private readonly DataFolder m_Folder;
     private readonly EngineLog m_Log;
+    private readonly ILocalClock m_Clock;
     private readonly Dictionary<string, int> m_Values = new(StringComparer.Ordinal);
     private bool m_Dirty;
 
-    public Preferences(DataFolder folder, EngineLog log)
+    /// <param name="clock">Names a file set aside as unreadable; a fixed clock when none is given.</param>
+    public Preferences(DataFolder folder, EngineLog log, ILocalClock? clock = null)
     {
         m_Folder = folder;
         m_Log = log;
+        m_Clock = clock ?? new ManualClock();
         Load();
     }
 
@@ -31,7 +34,8 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            string aside = path + ".unreadable-" + DateTime.UtcNow.Ticks;
+            string aside = path + ".unreadable-" + m_Clock.Now;
+            for (int n = 2; File.Exists(aside); n++) aside = path + ".unreadable-" + m_Clock.Now + "-" + n;
             try
             {
                 File.Move(path, aside);

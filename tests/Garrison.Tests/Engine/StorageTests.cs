@@ -95,6 +95,19 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void Unreadable_files_set_aside_at_the_same_clock_reading_are_all_kept()
+    {
+        var clock = new ManualClock();
+        foreach (string content in new[] { "{ first", "{ second" })
+        {
+            File.WriteAllText(Path.Combine(Folder.Path, Preferences.FileName), content);
+            _ = new Preferences(Folder, m_Log, clock);
+        }
+        string[] aside = Directory.GetFiles(m_Root, Preferences.FileName + ".unreadable-*");
+        Assert.Equal(["{ first", "{ second"], aside.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_flush_that_cannot_write_is_logged_and_tried_again_later()
     {
         Preferences prefs = Reopen();
