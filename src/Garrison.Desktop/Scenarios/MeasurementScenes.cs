@@ -33,7 +33,7 @@ internal static class MeasurementScenes
         scene.Background = new Color(150, 190, 220);
         CameraMove.CreateRig(scene, new Vector3(-CameraMove.FocusOffset, CameraMove.FocusHeight, -CameraMove.FocusOffset));
         SceneObject field = scene.CreateObject("Field");
-        AddShape(field.Transform, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(200f, 1f, 200f), new Color(112, 158, 78));
+        ShapeRenderer.Create(field.Transform, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(200f, 1f, 200f), new Color(112, 158, 78));
         IRandom random = scene.Random;
         for (int r = 0; r < rows; r++)
         {
@@ -44,7 +44,7 @@ internal static class MeasurementScenes
                 var position = new Vector3((u + v) * 0.7071f, 0f, (v - u) * 0.7071f);
                 float height = random.Range(0.3f, 1.6f);
                 var color = new Color((byte)random.Range(120, 230), (byte)random.Range(110, 200), (byte)random.Range(80, 170));
-                ShapeRenderer shape = AddShape(field.Transform, $"Box {r}-{c}", ShapeKind.Box,
+                ShapeRenderer shape = ShapeRenderer.Create(field.Transform, $"Box {r}-{c}", ShapeKind.Box,
                     position + new Vector3(0f, height / 2f, 0f), new Vector3(0.45f, height, 0.45f), color);
                 if ((r * columns + c) % 10 == 0) shape.SceneObject.AddComponent<Bobbing>().Phase = random.Range(0f, 6.28f);
             }
@@ -72,14 +72,14 @@ internal static class MeasurementScenes
         scene.Background = new Color(150, 190, 220);
         CameraMove rig = CameraMove.CreateRig(scene, new Vector3(-7f, 14f, -7f));
         SceneObject field = scene.CreateObject("Gallery");
-        AddShape(field.Transform, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(60f, 1f, 60f), new Color(112, 158, 78));
+        ShapeRenderer.Create(field.Transform, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(60f, 1f, 60f), new Color(112, 158, 78));
         ShapeKind[] kinds = [ShapeKind.Box, ShapeKind.Cylinder, ShapeKind.Sphere, ShapeKind.Capsule];
         for (int i = 0; i < kinds.Length; i++)
         {
             var color = new Color((byte)(140 + i * 25), (byte)(120 + i * 10), (byte)(200 - i * 30));
             var at = new Vector3(-4.5f + i * 3f, 0f, 4.5f - i * 3f);
-            AddShape(field.Transform, $"{kinds[i]} unit", kinds[i], at + new Vector3(0f, 0.5f, 0f), Vector3.One, color);
-            AddShape(field.Transform, $"{kinds[i]} tall", kinds[i], at + new Vector3(1.5f, 1.25f, 1.5f), new Vector3(1f, 2.5f, 1f), color);
+            ShapeRenderer.Create(field.Transform, $"{kinds[i]} unit", kinds[i], at + new Vector3(0f, 0.5f, 0f), Vector3.One, color);
+            ShapeRenderer.Create(field.Transform, $"{kinds[i]} tall", kinds[i], at + new Vector3(1.5f, 1.25f, 1.5f), new Vector3(1f, 2.5f, 1f), color);
         }
         _ = rig;
     }
@@ -139,16 +139,6 @@ internal static class MeasurementScenes
         frame.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 110f));
     }
 
-    private static ShapeRenderer AddShape(Transform parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Color color)
-    {
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        ShapeRenderer shape = obj.AddComponent<ShapeRenderer>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Color = color;
-        return shape;
-    }
 
     /// <summary>Moves its object up and down, so the drawing sees changing transforms every frame.</summary>
     private sealed class Bobbing : Component

@@ -28,6 +28,18 @@ public sealed class ShapeRenderer : Component
     /// <summary>Whether light shades the shape (flat ground markings switch it off).</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>A new child object of <paramref name="parent"/> at a local position, drawn as the given shape.</summary>
+    public static ShapeRenderer Create(Transform parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Color color)
+    {
+        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        ShapeRenderer shape = obj.AddComponent<ShapeRenderer>();
+        shape.Kind = kind;
+        shape.Size = size;
+        shape.Color = color;
+        return shape;
+    }
+
     /// <summary>The shape's local-to-world matrix.</summary>
     public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
 

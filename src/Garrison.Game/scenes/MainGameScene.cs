@@ -43,10 +43,10 @@ public static class MainGameScene
     {
         SceneObject root = scene.CreateObject("Base");
         Transform t = root.Transform;
-        Shape(t, "Ground", ShapeKind.Plane, new Vector3(-25f, 0f, -10f), new Vector3(320f, 1f, 320f), Grass);
-        Shape(t, "Yard", ShapeKind.Plane, new Vector3(2f, 0.02f, 2f), new Vector3(44f, 1f, 30f), Sand);
-        Shape(t, "Road", ShapeKind.Box, new Vector3(-8f, 0.03f, -10f), new Vector3(4f, 0.06f, 90f), Road);
-        Shape(t, "Cross Road", ShapeKind.Box, new Vector3(-10f, 0.035f, -20f), new Vector3(70f, 0.06f, 4f), Road);
+        ShapeRenderer.Create(t, "Ground", ShapeKind.Plane, new Vector3(-25f, 0f, -10f), new Vector3(320f, 1f, 320f), Grass);
+        ShapeRenderer.Create(t, "Yard", ShapeKind.Plane, new Vector3(2f, 0.02f, 2f), new Vector3(44f, 1f, 30f), Sand);
+        ShapeRenderer.Create(t, "Road", ShapeKind.Box, new Vector3(-8f, 0.03f, -10f), new Vector3(4f, 0.06f, 90f), Road);
+        ShapeRenderer.Create(t, "Cross Road", ShapeKind.Box, new Vector3(-10f, 0.035f, -20f), new Vector3(70f, 0.06f, 4f), Road);
 
         Barracks(t, "Barracks", new Vector3(8f, 0f, 10f), new Vector3(14f, 4f, 7f));
         Barracks(t, "Mess Hall", new Vector3(-20f, 0f, 6f), new Vector3(9f, 3.5f, 9f));
@@ -54,15 +54,15 @@ public static class MainGameScene
         Tent(t, "Army Tent", new Vector3(6f, 0f, -4f));
         Tent(t, "Army Tent 2", new Vector3(14f, 0f, -4f));
         Tower(t, "Watchtower", new Vector3(-14f, 0f, -10f));
-        Shape(t, "Water Tank", ShapeKind.Cylinder, new Vector3(20f, 2f, 16f), new Vector3(4f, 4f, 4f), Metal);
+        ShapeRenderer.Create(t, "Water Tank", ShapeKind.Cylinder, new Vector3(20f, 2f, 16f), new Vector3(4f, 4f, 4f), Metal);
         for (int i = 0; i < 7; i++) Tree(t, $"Tree {i}", new Vector3(-30f + i * 7.5f, 0f, 24f + (i % 2) * 3f));
         for (int i = 0; i < 5; i++) Tree(t, $"Grove {i}", new Vector3(26f + (i % 2) * 4f, 0f, -12f + i * 6f));
         for (int i = 0; i < 4; i++) Soldier(t, $"Soldier {i}", new Vector3(-2f + i * 1.6f, 0f, 2f));
 
         SceneObject flag = scene.CreateObject("Flag", t);
         flag.Transform.LocalPosition = new Vector3(-4f, 0f, 4f);
-        Shape(flag.Transform, "Pole", ShapeKind.Cylinder, new Vector3(0f, 4f, 0f), new Vector3(0.25f, 8f, 0.25f), Metal);
-        Shape(flag.Transform, "Cloth", ShapeKind.Box, new Vector3(1.1f, 7.2f, 0f), new Vector3(2f, 1.2f, 0.06f), new Color(176, 52, 44));
+        ShapeRenderer.Create(flag.Transform, "Pole", ShapeKind.Cylinder, new Vector3(0f, 4f, 0f), new Vector3(0.25f, 8f, 0.25f), Metal);
+        ShapeRenderer.Create(flag.Transform, "Cloth", ShapeKind.Box, new Vector3(1.1f, 7.2f, 0f), new Vector3(2f, 1.2f, 0.06f), new Color(176, 52, 44));
 
         SceneObject smoke = scene.CreateObject("Chimney Smoke", t);
         smoke.Transform.LocalPosition = new Vector3(-22f, 5f, 8f);
@@ -80,16 +80,16 @@ public static class MainGameScene
         effect.SpreadAngle = 12f;
         effect.PlayOnEnable = true;
         effect.Seed = 7;
-        Shape(t, "Chimney", ShapeKind.Box, new Vector3(-22f, 4f, 8f), new Vector3(0.8f, 2f, 0.8f), new Color(120, 90, 80));
+        ShapeRenderer.Create(t, "Chimney", ShapeKind.Box, new Vector3(-22f, 4f, 8f), new Vector3(0.8f, 2f, 0.8f), new Color(120, 90, 80));
     }
 
     private static void Barracks(Transform parent, string name, Vector3 position, Vector3 size)
     {
         SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;
-        Shape(obj.Transform, "Walls", ShapeKind.Box, new Vector3(0f, size.Y / 2f, 0f), size, Wall);
-        Shape(obj.Transform, "Roof", ShapeKind.Box, new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.8f, 0.6f, size.Z + 0.8f), Roof);
-        Shape(obj.Transform, "Door", ShapeKind.Box, new Vector3(0f, 1.1f, -size.Z / 2f - 0.02f), new Vector3(1.4f, 2.2f, 0.1f), Wood);
+        ShapeRenderer.Create(obj.Transform, "Walls", ShapeKind.Box, new Vector3(0f, size.Y / 2f, 0f), size, Wall);
+        ShapeRenderer.Create(obj.Transform, "Roof", ShapeKind.Box, new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.8f, 0.6f, size.Z + 0.8f), Roof);
+        ShapeRenderer.Create(obj.Transform, "Door", ShapeKind.Box, new Vector3(0f, 1.1f, -size.Z / 2f - 0.02f), new Vector3(1.4f, 2.2f, 0.1f), Wood);
     }
 
     private static void Tent(Transform parent, string name, Vector3 position)
@@ -97,15 +97,15 @@ public static class MainGameScene
         SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;
         // A ridge tent: two slanted roof boards resting on a low box.
-        Shape(obj.Transform, "Base", ShapeKind.Box, new Vector3(0f, 0.6f, 0f), new Vector3(5f, 1.2f, 6f), TentCloth);
+        ShapeRenderer.Create(obj.Transform, "Base", ShapeKind.Box, new Vector3(0f, 0.6f, 0f), new Vector3(5f, 1.2f, 6f), TentCloth);
         SceneObject left = parent.SceneObject.Scene.CreateObject("Left Side", obj.Transform);
         left.Transform.LocalPosition = new Vector3(-1.25f, 2f, 0f);
         left.Transform.LocalEulerAngles = new Vector3(0f, 0f, -45f);
-        Shape(left.Transform, "Board", ShapeKind.Box, Vector3.Zero, new Vector3(3.8f, 0.15f, 6.2f), TentCloth);
+        ShapeRenderer.Create(left.Transform, "Board", ShapeKind.Box, Vector3.Zero, new Vector3(3.8f, 0.15f, 6.2f), TentCloth);
         SceneObject right = parent.SceneObject.Scene.CreateObject("Right Side", obj.Transform);
         right.Transform.LocalPosition = new Vector3(1.25f, 2f, 0f);
         right.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-        Shape(right.Transform, "Board", ShapeKind.Box, Vector3.Zero, new Vector3(3.8f, 0.15f, 6.2f), TentCloth);
+        ShapeRenderer.Create(right.Transform, "Board", ShapeKind.Box, Vector3.Zero, new Vector3(3.8f, 0.15f, 6.2f), TentCloth);
     }
 
     private static void Tower(Transform parent, string name, Vector3 position)
@@ -115,39 +115,29 @@ public static class MainGameScene
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -1.2f : 1.2f, z = i < 2 ? -1.2f : 1.2f;
-            Shape(obj.Transform, $"Leg {i}", ShapeKind.Cylinder, new Vector3(x, 3f, z), new Vector3(0.3f, 6f, 0.3f), Wood);
+            ShapeRenderer.Create(obj.Transform, $"Leg {i}", ShapeKind.Cylinder, new Vector3(x, 3f, z), new Vector3(0.3f, 6f, 0.3f), Wood);
         }
-        Shape(obj.Transform, "Platform", ShapeKind.Box, new Vector3(0f, 6.2f, 0f), new Vector3(3.4f, 0.4f, 3.4f), Wood);
-        Shape(obj.Transform, "Hut", ShapeKind.Box, new Vector3(0f, 7.2f, 0f), new Vector3(2.6f, 1.6f, 2.6f), Wall);
-        Shape(obj.Transform, "Cap", ShapeKind.Box, new Vector3(0f, 8.2f, 0f), new Vector3(3.4f, 0.4f, 3.4f), Roof);
+        ShapeRenderer.Create(obj.Transform, "Platform", ShapeKind.Box, new Vector3(0f, 6.2f, 0f), new Vector3(3.4f, 0.4f, 3.4f), Wood);
+        ShapeRenderer.Create(obj.Transform, "Hut", ShapeKind.Box, new Vector3(0f, 7.2f, 0f), new Vector3(2.6f, 1.6f, 2.6f), Wall);
+        ShapeRenderer.Create(obj.Transform, "Cap", ShapeKind.Box, new Vector3(0f, 8.2f, 0f), new Vector3(3.4f, 0.4f, 3.4f), Roof);
     }
 
     private static void Tree(Transform parent, string name, Vector3 position)
     {
         SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;
-        Shape(obj.Transform, "Trunk", ShapeKind.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.5f, 2f, 0.5f), Wood);
-        Shape(obj.Transform, "Crown", ShapeKind.Sphere, new Vector3(0f, 3f, 0f), new Vector3(3f, 3f, 3f), Leaves);
+        ShapeRenderer.Create(obj.Transform, "Trunk", ShapeKind.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.5f, 2f, 0.5f), Wood);
+        ShapeRenderer.Create(obj.Transform, "Crown", ShapeKind.Sphere, new Vector3(0f, 3f, 0f), new Vector3(3f, 3f, 3f), Leaves);
     }
 
     private static void Soldier(Transform parent, string name, Vector3 position)
     {
         SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;
-        Shape(obj.Transform, "Body", ShapeKind.Capsule, new Vector3(0f, 0.75f, 0f), new Vector3(0.6f, 1.5f, 0.6f), new Color(92, 110, 60));
-        Shape(obj.Transform, "Head", ShapeKind.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.45f, 0.45f, 0.45f), new Color(226, 186, 150));
+        ShapeRenderer.Create(obj.Transform, "Body", ShapeKind.Capsule, new Vector3(0f, 0.75f, 0f), new Vector3(0.6f, 1.5f, 0.6f), new Color(92, 110, 60));
+        ShapeRenderer.Create(obj.Transform, "Head", ShapeKind.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.45f, 0.45f, 0.45f), new Color(226, 186, 150));
     }
 
-    private static ShapeRenderer Shape(Transform parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Color color)
-    {
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        ShapeRenderer shape = obj.AddComponent<ShapeRenderer>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Color = color;
-        return shape;
-    }
 
     /// <summary>The scene-unique services of the base; the save system comes last so that it finds every manager when it reads the file.</summary>
     private static void BuildServices(Scene scene, SaveSettings saveSettings)
