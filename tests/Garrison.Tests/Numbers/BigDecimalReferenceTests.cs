@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Garrison.Game;
 
@@ -41,6 +42,38 @@ public class BigDecimalReferenceTests
                 }
             }
         }
+        // 39 digits, up to the top of the 128-bit tier (2^127 − 1 starts with 170).
+        UInt128 unit36 = UInt128.Parse("1" + new string('0', 36), CultureInfo.InvariantCulture);
+        var top = (UInt128)Int128.MaxValue;
+        for (uint head = 100; head <= 170; head++)
+        {
+            foreach (UInt128 value in new[] { head * unit36, head * unit36 + unit36 - 1, head * unit36 + unit36 / 2 })
+            {
+                if (value > top) continue;
+                Assert.Equal(head, DecimalDigits.LeadingThreeDigits(value, 39));
+                Assert.Equal(39, DecimalDigits.DigitCount(value));
+            }
+        }
+        Assert.Equal(170u, DecimalDigits.LeadingThreeDigits(top, 39));
+    }
+
+    [Theory]
+    [InlineData("10", 1)]
+    [InlineData("1000", 3)]
+    [InlineData("123", 0)]
+    [InlineData("100000000000000000000", 20)] // 10^20: beyond 64 bits
+    [InlineData("170141183460469231731687303715884105720", 1)] // the largest multiple of 10 below 2^127
+    [InlineData("10000000000000000000000000000000000000", 37)]
+    [InlineData("170141183460469231731687303715884105728", 0)] // 2^127: no factor 5
+    [InlineData("340282366920938463463374607431768211450", 1)] // next to 2^128
+    [InlineData("1844674407370955161600", 2)] // 2^64 × 100
+    [InlineData("10000000000000000000000", 22)] // 10^22: the high half runs out on the way
+    public void TrailingZerosOf128BitValuesAreStrippedExactly(string text, int zeros)
+    {
+        var value = BigInteger.Parse(text, CultureInfo.InvariantCulture);
+        var wide = (UInt128)value;
+        Assert.Equal(zeros, DecimalDigits.StripTrailingZeros(ref wide));
+        Assert.Equal(value / BigInteger.Pow(10, zeros), (BigInteger)wide);
     }
 
     [Fact]

@@ -327,14 +327,21 @@ public class BigDecimalTests
     }
 
     [Fact]
-    public void ValuesInSixtyFourBitsStayInlineAndOthersDoNot()
+    public void ValuesInOneHundredTwentyEightBitsStayInlineAndOthersDoNot()
     {
+        var maxInline = (BigDecimal)(BigInteger)Int128.MaxValue;
         Assert.True(((BigDecimal)long.MaxValue).IsCompact);
-        Assert.True(((BigDecimal)(-long.MaxValue)).IsCompact);
-        Assert.False(((BigDecimal)long.MinValue).IsCompact);
-        Assert.False((long.MaxValue + (BigDecimal)1).IsCompact);
-        Assert.True((long.MaxValue + (BigDecimal)1 - 1).IsCompact);
+        Assert.True(((BigDecimal)long.MinValue).IsCompact);
+        Assert.True((long.MaxValue + (BigDecimal)1).IsCompact);
+        Assert.True(maxInline.IsCompact);
+        Assert.True((-maxInline).IsCompact);
+        Assert.False(((BigDecimal)(BigInteger)Int128.MinValue).IsCompact);
+        Assert.False((maxInline + 1).IsCompact);
+        Assert.False((-maxInline - 1).IsCompact);
+        Assert.True((maxInline + 1 - 1).IsCompact);
+        Assert.False((maxInline * 3).IsCompact);
         Assert.True(Value("1" + new string('0', 200), 0).IsCompact);
+        Assert.True(Value("17" + new string('0', 200), 0).IsCompact);
     }
 
     [Fact]
@@ -358,6 +365,36 @@ public class BigDecimalTests
                 a -= new BigDecimal(7, -3);
                 BigDecimal product = a * b;
                 sum += product.Exponent + a.CompareTo(b) + (a == b ? 1 : 0) + (a / b).Exponent;
+            }
+            return sum;
+        }
+    }
+
+    [Fact]
+    public void ArithmeticBeyondSixtyFourBitsAllocatesNothingWhileItFitsInOneHundredTwentyEight()
+    {
+        // A wallet of 25 digits with three decimals, an income of 20 digits: sums, products (up to 38 digits) and
+        // comparisons all stay within 128 bits.
+        BigDecimal wallet = Value("1234567890123456789012345", -3);
+        BigDecimal income = Value("98765432109876543211", 2);
+        BigDecimal rate = new BigDecimal(4_611_686_018_427_387_903, -18);
+        long result = Run(wallet, income, rate);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        result += Run(wallet, income, rate);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(0, result);
+
+        static long Run(BigDecimal a, BigDecimal b, BigDecimal c)
+        {
+            long sum = 0;
+            for (int i = 0; i < 100; i++)
+            {
+                a += b;
+                a -= new BigDecimal(7, -3);
+                BigDecimal product = b * new BigDecimal(123_456_789_123, -5);
+                BigDecimal square = c * c;
+                sum += product.Exponent + square.Exponent + a.CompareTo(b) + b.CompareTo(product) + (a == b ? 1 : 0) + (-a).Exponent;
             }
             return sum;
         }

@@ -10,9 +10,9 @@ namespace Garrison.Tests.Numbers;
 /// </summary>
 internal static class MoneyDifferential
 {
-    private static readonly BigInteger s_MaxCompact = long.MaxValue;
+    private static readonly BigInteger s_MaxInline = Int128.MaxValue;
 
-    /// <summary>A mantissa and exponent: mostly 1 to 20 digits at magnitudes 10^0 to 10^60, plus edge shapes.</summary>
+    /// <summary>A mantissa and exponent: mostly 1 to 20 digits at magnitudes 10^0 to 10^60 (some up to 39 digits), plus edge shapes.</summary>
     public static (BigInteger Mantissa, int Exponent) NextValue(Random random)
     {
         int kind = random.Next(100);
@@ -20,7 +20,8 @@ internal static class MoneyDifferential
         int exponent;
         if (kind < 50)
         {
-            int digits = random.Next(1, 21);
+            // Mostly up to 20 digits; one in eight up to 39, the whole 128-bit range and just past it.
+            int digits = random.Next(8) == 0 ? random.Next(21, 40) : random.Next(1, 21);
             mantissa = RandomDigits(random, digits);
             exponent = random.Next(2) == 0 ? random.Next(-3, 1) : random.Next(0, 61) - digits + 1;
         }
@@ -54,7 +55,7 @@ internal static class MoneyDifferential
         int kind = random.Next(100);
         if (kind < 10) return (mantissa, exponent);
         if (kind < 20) return NextValue(random);
-        int digits = random.Next(1, 21);
+        int digits = random.Next(8) == 0 ? random.Next(21, 40) : random.Next(1, 21);
         BigInteger other = RandomDigits(random, digits);
         if (random.Next(10) < 3) other = -other;
         if (kind < 35) return (other, exponent);
@@ -140,7 +141,7 @@ internal static class MoneyDifferential
         $"({value.Mantissa}, {value.Exponent}) {(value.IsCompact ? "inline" : "big")}";
 
     private static string Describe(NaiveBigDecimal value) =>
-        $"({value.Mantissa}, {value.Exponent}) {(BigInteger.Abs(value.Mantissa) <= s_MaxCompact ? "inline" : "big")}";
+        $"({value.Mantissa}, {value.Exponent}) {(BigInteger.Abs(value.Mantissa) <= s_MaxInline ? "inline" : "big")}";
 
     private static string Relations(BigDecimal a, BigDecimal b) =>
         $"{a == b} {a != b} {a < b} {a <= b} {a > b} {a >= b} {a.Equals(b)} {a.Equals((object)b)}";
@@ -188,14 +189,16 @@ internal static class MoneyDifferential
                     long.MaxValue, long.MaxValue - 1, two63, two63 + 1, two64 - 1, two64, two64 + 1, int.MaxValue,
                     (BigInteger)int.MaxValue + 1, 1_000_000_000_000_000_000, BigInteger.Pow(10, 19), 1, 5, 2, 25, 4,
                     two128 - 1, two128, BigInteger.Pow(10, 38) - 1, BigInteger.Pow(10, 38),
+                    (BigInteger)Int128.MaxValue, (BigInteger)Int128.MaxValue - 1, (BigInteger)Int128.MaxValue + 1,
+                    (BigInteger)Int128.MaxValue - 7, BigInteger.Pow(10, 38) + 1, BigInteger.Pow(10, 39) - 1,
                 ];
                 return fixedEdges[random.Next(fixedEdges.Length)];
             case 1: // next to a power of ten, where the double logarithm is close to a whole number
                 return BigInteger.Pow(10, random.Next(1, 41)) + random.Next(-20_000, 20_001);
             case 2: // next to the ends of the 64-bit and 128-bit ranges
                 return (BigInteger.One << (random.Next(2) == 0 ? 63 : random.Next(126, 130))) + random.Next(-50, 51);
-            case 3: // products of twos and fives: trailing zeros after multiplication
-                return BigInteger.Pow(2, random.Next(0, 70)) * BigInteger.Pow(5, random.Next(0, 30));
+            case 3: // products of twos and fives: trailing zeros after multiplication, up to and past 128 bits
+                return BigInteger.Pow(2, random.Next(0, 130)) * BigInteger.Pow(5, random.Next(0, 56));
             case 4:
                 return (BigInteger)random.NextInt64() * random.NextInt64();
             case 5: // sums near the long range end in zeros

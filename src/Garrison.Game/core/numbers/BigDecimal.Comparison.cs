@@ -8,23 +8,28 @@ public readonly partial struct BigDecimal
     /// <summary>−1, 0 or 1 as this value is less than, equal to or greater than the other.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int CompareTo(BigDecimal other) =>
-        m_Big is null && other.m_Big is null
-            ? CompareCompact(m_Small, m_Exponent, other.m_Small, other.m_Exponent)
-            : CompareBig(this, other);
+        (m_Tier | other.m_Tier) == k_SmallTier
+            ? CompareCompact(m_Low, m_Exponent, other.m_Low, other.m_Exponent)
+            : CompareOther(this, other);
 
     /// <exception cref="ArgumentException">The object is not a <see cref="BigDecimal"/>.</exception>
     public int CompareTo(object? obj) =>
         obj is BigDecimal other ? CompareTo(other) : throw new ArgumentException("Object is not a BigDecimal.", nameof(obj));
 
     public bool Equals(BigDecimal other) =>
-        m_Exponent == other.m_Exponent && m_Small == other.m_Small &&
-        (m_Big is null ? other.m_Big is null : other.m_Big is not null && m_Big.Value == other.m_Big.Value);
+        m_Exponent == other.m_Exponent && m_Low == other.m_Low && m_High == other.m_High && m_Tier == other.m_Tier &&
+        (m_Tier != k_BigTier || m_Big!.Value == other.m_Big!.Value);
 
     public override bool Equals(object? obj) => obj is BigDecimal other && Equals(other);
 
     public override int GetHashCode()
     {
-        int mantissaHash = m_Big is null ? m_Small.GetHashCode() : m_Big.Value.GetHashCode();
+        int mantissaHash = m_Tier switch
+        {
+            k_SmallTier => m_Low.GetHashCode(),
+            k_WideTier => (m_Low ^ m_High).GetHashCode(),
+            _ => m_Big!.Value.GetHashCode(),
+        };
         return unchecked(mantissaHash * 397) ^ m_Exponent;
     }
 
@@ -75,6 +80,37 @@ public readonly partial struct BigDecimal
         }
     }
 
+    /// <summary>Order when an operand is beyond 64 bits: in 128 bits while both are inline.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int CompareOther(BigDecimal left, BigDecimal right) =>
+        (left.m_Tier | right.m_Tier) <= k_WideTier
+            ? CompareWide(left.Wide, left.m_Exponent, right.Wide, right.m_Exponent)
+            : CompareBig(left, right);
+
+    private static int CompareWide(Int128 left, int leftExponent, Int128 right, int rightExponent)
+    {
+        if (leftExponent == rightExponent) return left < right ? -1 : left > right ? 1 : 0;
+        if (left == 0 || right == 0 || (left < 0) != (right < 0)) return left > right ? 1 : -1;
+        var x = (UInt128)(left < 0 ? -left : left);
+        var y = (UInt128)(right < 0 ? -right : right);
+        int magnitude;
+        if (leftExponent > rightExponent)
+        {
+            long shift = (long)leftExponent - rightExponent;
+            // Beyond the limit x × 10^shift exceeds Int128.MaxValue, so every inline magnitude.
+            if (shift >= DecimalDigits.WideLimit.Length || x > DecimalDigits.WideLimit[(int)shift]) magnitude = 1;
+            else magnitude = (x * DecimalDigits.WideTable[(int)shift]).CompareTo(y);
+        }
+        else
+        {
+            long shift = (long)rightExponent - leftExponent;
+            if (shift >= DecimalDigits.WideLimit.Length || y > DecimalDigits.WideLimit[(int)shift]) magnitude = -1;
+            else magnitude = x.CompareTo(y * DecimalDigits.WideTable[(int)shift]);
+        }
+        magnitude = Math.Sign(magnitude);
+        return left < 0 ? -magnitude : magnitude;
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int CompareBig(BigDecimal left, BigDecimal right)
     {
@@ -92,11 +128,19 @@ public readonly partial struct BigDecimal
         return Math.Sign(order);
     }
 
-    private int Sign => m_Big is null ? Math.Sign(m_Small) : m_Big.Value.Sign;
+    private int Sign => m_Tier switch
+    {
+        k_SmallTier => Math.Sign(m_Low),
+        k_WideTier => m_High < 0 ? -1 : 1,
+        _ => m_Big!.Value.Sign,
+    };
 
     /// <summary>Exact number of decimal digits of a non-zero mantissa.</summary>
     private long DigitCount() =>
-        m_Big is null
-            ? DecimalDigits.DigitCount((ulong)(m_Small < 0 ? -m_Small : m_Small))
-            : DecimalDigits.DigitCount(BigInteger.Abs(m_Big.Value));
+        m_Tier switch
+        {
+            k_SmallTier => DecimalDigits.DigitCount((ulong)(m_Low < 0 ? -m_Low : m_Low)),
+            k_WideTier => DecimalDigits.DigitCount((UInt128)Int128.Abs(Wide)),
+            _ => DecimalDigits.DigitCount(BigInteger.Abs(m_Big!.Value)),
+        };
 }

@@ -39,8 +39,8 @@ public readonly partial struct BigDecimal
     /// <summary>The value with its mantissa cut, digit by digit toward zero, until its digit estimate is at most precision.</summary>
     public BigDecimal Truncate(int precision)
     {
-        if (m_Big is not null) return TruncateBig(precision);
-        long mantissa = m_Small;
+        if (m_Tier != k_SmallTier) return TruncateBig(precision);
+        long mantissa = m_Low;
         if (mantissa == 0) return default;
         int exponent = m_Exponent;
         // Cut all digits that the digit-by-digit loop surely cuts in one division: while the true count is at
@@ -66,7 +66,7 @@ public readonly partial struct BigDecimal
 
     private BigDecimal TruncateBig(int precision)
     {
-        BigInteger mantissa = m_Big!.Value;
+        BigInteger mantissa = Mantissa;
         int exponent = m_Exponent;
         long digits = DecimalDigits.DigitCount(BigInteger.Abs(mantissa));
         long cut = digits - precision - 2;
@@ -86,5 +86,5 @@ public readonly partial struct BigDecimal
 
     /// <summary>The digit estimate of this value's mantissa (see <see cref="NumberOfDigits"/>).</summary>
     private int EstimateDigits() =>
-        m_Big is null ? DecimalDigits.EstimateDigits(m_Small) : DecimalDigits.EstimateDigits(m_Big.Value);
+        m_Tier == k_SmallTier ? DecimalDigits.EstimateDigits(m_Low) : DecimalDigits.EstimateDigits(Mantissa);
 }

@@ -19,8 +19,13 @@ public readonly partial struct BigDecimal
     /// </remarks>
     public override string ToString()
     {
-        if (m_Big is not null) return BigText(m_Big.Value, m_Exponent);
-        long mantissa = m_Small;
+        if (m_Tier == k_WideTier)
+        {
+            Int128 wide = Wide;
+            return WideText(wide < 0, (UInt128)(wide < 0 ? -wide : wide), m_Exponent);
+        }
+        if (m_Tier == k_BigTier) return BigText(m_Big!.Value, m_Exponent);
+        long mantissa = m_Low;
         if (mantissa == 0) return "0";
         return CompactText(mantissa < 0, (ulong)(mantissa < 0 ? -mantissa : mantissa), m_Exponent);
     }
@@ -46,25 +51,30 @@ public readonly partial struct BigDecimal
         return WholeText(negative, (uint)(magnitude * powers[(int)last + 1 - digits]), (int)last + 1, last);
     }
 
+    /// <summary>Text of a magnitude in the 128-bit tier (2^63 to below 2^127: 19 to 39 digits).</summary>
+    private static string WideText(bool negative, UInt128 magnitude, int exponent)
+    {
+        // Count and cut the digits in 128 bits rather than by a big-integer division.
+        int digits = DecimalDigits.DigitCount(magnitude);
+        if (exponent < 0)
+        {
+            long point = (long)exponent + digits - 1; // at most 37: never beyond the suffix table
+            if (point < 0) return "0";
+            uint head = DecimalDigits.LeadingThreeDigits(magnitude, digits);
+            return point < 2 ? FractionText(negative, head, 3, (int)point) : WholeText(negative, head, 3, point);
+        }
+        long last = (long)exponent + digits - 1;
+        if (last >= k_FirstHugeDigitIndex) return HugeText(negative, magnitude, exponent);
+        return WholeText(negative, DecimalDigits.LeadingThreeDigits(magnitude, digits), 3, last);
+    }
+
+    /// <summary>Text of a mantissa beyond the 128-bit tier.</summary>
     private static string BigText(BigInteger mantissa, int exponent)
     {
         bool negative = mantissa.Sign < 0;
         BigInteger magnitude = BigInteger.Abs(mantissa);
-        long digits;
-        uint head;
-        if (magnitude.GetBitLength() <= 126)
-        {
-            // Below 2^126 (under 10^38, so a thousand units still fit): count and cut the digits in 128 bits rather
-            // than by a big-integer division.
-            var wide = (UInt128)magnitude;
-            digits = DecimalDigits.DigitCount(wide);
-            head = DecimalDigits.LeadingThreeDigits(wide, (int)digits);
-        }
-        else
-        {
-            digits = DecimalDigits.DigitCount(magnitude);
-            head = (uint)(magnitude / DecimalDigits.Big(digits - 3));
-        }
+        long digits = DecimalDigits.DigitCount(magnitude);
+        var head = (uint)(magnitude / DecimalDigits.Big(digits - 3));
         if (exponent < 0)
         {
             long point = exponent + digits - 1;

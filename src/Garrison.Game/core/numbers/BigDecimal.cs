@@ -8,6 +8,7 @@ namespace Garrison.Game;
 /// <remarks>
 /// Every value is kept normalised: the mantissa is not divisible by 10 unless it is 0, and 0 has exponent 0, so equal
 /// numbers have identical fields. While the mantissa fits in a <see cref="long"/> it is stored inline and the common
+/// operations take 64-bit fast paths; up to 128 bits it is still inline (as an <see cref="Int128"/>) and the common
 /// operations neither allocate nor touch <see cref="BigInteger"/>; beyond that it lives in a boxed big integer.
 /// </remarks>
 public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<BigDecimal>, IComparable
@@ -15,17 +16,28 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     /// <summary>Significant digits that division guarantees, and the default digit count of <see cref="Truncate()"/>.</summary>
     public const int PRECISION = 3;
 
-    // Smallest and largest mantissa kept inline; long.MinValue is left out so negation stays inline.
+    // Smallest and largest mantissa of the 64-bit tier; long.MinValue is left out so negation stays in 64 bits.
     private const long k_MinSmall = -long.MaxValue;
     private const long k_MaxSmall = long.MaxValue;
 
-    /// <summary>The mantissa while it fits in a long; 0 when <see cref="m_Big"/> holds it.</summary>
-    private readonly long m_Small;
+    // Storage tiers, held in m_Tier. The default value (all fields zero) is the number 0 in the 64-bit tier.
+    private const int k_SmallTier = 0; // m_Low is the mantissa, m_High its sign extension
+    private const int k_WideTier = 1; // m_High:m_Low is the mantissa as an Int128, outside the 64-bit tier
+    private const int k_BigTier = 2; // m_Big holds the mantissa; m_Low and m_High are 0
 
-    /// <summary>The mantissa once it is outside the long range; null while it fits.</summary>
+    /// <summary>The mantissa in 64 bits, or the low half of the 128-bit mantissa; 0 when <see cref="m_Big"/> holds it.</summary>
+    private readonly long m_Low;
+
+    /// <summary>The high half of the 128-bit two's-complement mantissa (the sign extension of m_Low in the 64-bit tier).</summary>
+    private readonly long m_High;
+
+    /// <summary>The mantissa once it is outside the Int128 range (beyond ±(2^127 − 1)); null while it is inline.</summary>
     private readonly BigMantissa? m_Big;
 
     private readonly int m_Exponent;
+
+    /// <summary>Which of the three storage tiers the mantissa is in; each value has exactly one.</summary>
+    private readonly int m_Tier;
 
     /// <summary>Builds the normalised value mantissa × 10^exponent.</summary>
     public BigDecimal(BigInteger mantissa, int exponent) => this = FromBig(mantissa, exponent);
@@ -34,21 +46,48 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     public BigDecimal(long mantissa, int exponent) => this = FromLong(mantissa, exponent);
 
     /// <summary>Raw constructor: the parts must already be normalised and canonical.</summary>
-    private BigDecimal(long small, BigMantissa? big, int exponent)
+    private BigDecimal(long low, long high, BigMantissa? big, int exponent, int tier)
     {
-        m_Small = small;
+        m_Low = low;
+        m_High = high;
         m_Big = big;
         m_Exponent = exponent;
+        m_Tier = tier;
     }
 
+    /// <summary>A normalised mantissa in the 64-bit tier range.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static BigDecimal Small(long mantissa, int exponent) =>
+        new(mantissa, mantissa >> 63, null, exponent, k_SmallTier);
+
+    /// <summary>A normalised mantissa beyond the Int128 range.</summary>
+    private static BigDecimal Big(BigInteger mantissa, int exponent) => new(0, 0, new BigMantissa(mantissa), exponent, k_BigTier);
+
+    /// <summary>A normalised mantissa within ±(2^127 − 1), in the 64-bit tier when it fits there.</summary>
+    private static BigDecimal Inline(Int128 mantissa, int exponent)
+    {
+        var low = (long)mantissa;
+        var high = (long)(mantissa >> 64);
+        int tier = high == low >> 63 && low != long.MinValue ? k_SmallTier : k_WideTier;
+        return new BigDecimal(low, high, null, exponent, tier);
+    }
+
+    /// <summary>The inline mantissa as an Int128 (64-bit and 128-bit tiers only).</summary>
+    private Int128 Wide => new((ulong)m_High, (ulong)m_Low);
+
     /// <summary>The digits of the number.</summary>
-    public BigInteger Mantissa => m_Big is null ? new BigInteger(m_Small) : m_Big.Value;
+    public BigInteger Mantissa => m_Tier switch
+    {
+        k_SmallTier => new BigInteger(m_Low),
+        k_WideTier => Wide,
+        _ => m_Big!.Value,
+    };
 
     /// <summary>The power of ten: the value is <see cref="Mantissa"/> × 10^<see cref="Exponent"/>.</summary>
     public int Exponent => m_Exponent;
 
-    /// <summary>Whether the mantissa is held inline in 64 bits (the allocation-free representation).</summary>
-    internal bool IsCompact => m_Big is null;
+    /// <summary>Whether the mantissa is held inline, in 64 or 128 bits (the allocation-free representation).</summary>
+    internal bool IsCompact => m_Tier != k_BigTier;
 
     public static implicit operator BigDecimal(int value) => Normalized(value, 0);
 
@@ -86,9 +125,9 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     public static explicit operator int(BigDecimal value)
     {
         if (value.m_Exponent < 0) throw new OverflowException("A value with a fractional part is not an integer.");
-        if (value.m_Big is null && value.m_Exponent <= 18)
+        if (value.m_Tier == k_SmallTier && value.m_Exponent <= 18)
         {
-            long high = Math.BigMul(value.m_Small, (long)DecimalDigits.Table[value.m_Exponent], out long low);
+            long high = Math.BigMul(value.m_Low, (long)DecimalDigits.Table[value.m_Exponent], out long low);
             if (high == low >> 63 && low is >= int.MinValue and <= int.MaxValue) return (int)low;
             throw new OverflowException("Value was either too large or too small for an Int32.");
         }
@@ -98,7 +137,9 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     /// <summary>The mantissa converted to double, times 10^exponent computed in double precision.</summary>
     public static explicit operator double(BigDecimal value)
     {
-        double mantissa = value.m_Big is null ? DecimalDigits.ToDoubleLikeBigInteger(value.m_Small) : (double)value.m_Big.Value;
+        double mantissa = value.m_Tier == k_SmallTier
+            ? DecimalDigits.ToDoubleLikeBigInteger(value.m_Low)
+            : (double)value.Mantissa;
         return mantissa * Math.Pow(10, value.m_Exponent);
     }
 
@@ -133,9 +174,12 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     /// <summary>A new save record of this value.</summary>
     public SaveData Serialize() => new()
     {
-        Mantissa = m_Big is null
-            ? m_Small.ToString(CultureInfo.InvariantCulture)
-            : m_Big.Value.ToString(CultureInfo.InvariantCulture),
+        Mantissa = m_Tier switch
+        {
+            k_SmallTier => m_Low.ToString(CultureInfo.InvariantCulture),
+            k_WideTier => Wide.ToString(CultureInfo.InvariantCulture),
+            _ => m_Big!.Value.ToString(CultureInfo.InvariantCulture),
+        },
         Exponent = m_Exponent,
     };
 
@@ -146,22 +190,24 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
         if (saveData is not SaveData data || string.IsNullOrEmpty(data.Mantissa)) return default;
         if (long.TryParse(data.Mantissa, NumberStyles.Integer, CultureInfo.InvariantCulture, out long small))
             return FromLong(small, data.Exponent);
+        if (Int128.TryParse(data.Mantissa, NumberStyles.Integer, CultureInfo.InvariantCulture, out Int128 wide))
+            return FromInt128(wide, data.Exponent);
         return FromBig(BigInteger.Parse(data.Mantissa, NumberStyles.Integer, CultureInfo.InvariantCulture), data.Exponent);
     }
 
     /// <summary>Normal form of any long mantissa.</summary>
     private static BigDecimal FromLong(long mantissa, int exponent) =>
-        mantissa == long.MinValue ? FromBig(mantissa, exponent) : Normalized(mantissa, exponent);
+        mantissa == long.MinValue ? FromInt128(mantissa, exponent) : Normalized(mantissa, exponent);
 
-    /// <summary>Normal form of a mantissa in the inline range (anything but long.MinValue).</summary>
+    /// <summary>Normal form of a mantissa in the 64-bit tier range (anything but long.MinValue).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static BigDecimal Normalized(long mantissa, int exponent)
     {
-        if (mantissa % 10 != 0) return new BigDecimal(mantissa, null, exponent);
+        if (mantissa % 10 != 0) return Small(mantissa, exponent);
         return NormalizedWithZeros(mantissa, exponent);
     }
 
-    /// <summary>Normal form of an inline mantissa that is 0 or ends in zeros.</summary>
+    /// <summary>Normal form of a 64-bit tier mantissa that is 0 or ends in zeros.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDecimal NormalizedWithZeros(long mantissa, int exponent)
     {
@@ -170,44 +216,38 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
         ulong magnitude = negative ? (ulong)-mantissa : (ulong)mantissa;
         exponent = unchecked(exponent + DecimalDigits.StripTrailingZeros(ref magnitude));
         long small = (long)magnitude;
-        return new BigDecimal(negative ? -small : small, null, exponent);
+        return Small(negative ? -small : small, exponent);
     }
 
-    /// <summary>Normal form of an Int128 mantissa; used when a long result overflowed.</summary>
+    /// <summary>Normal form of any Int128 mantissa.</summary>
     /// <param name="mayEndInZero">False when the caller knows the last digit is not 0 (a sum of differently scaled operands).</param>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDecimal FromInt128(Int128 mantissa, int exponent, bool mayEndInZero = true)
     {
-        if (mantissa >= k_MinSmall && mantissa <= k_MaxSmall) return Normalized((long)mantissa, exponent);
+        if (mantissa == Int128.MinValue) return FromBig(mantissa, exponent);
+        if (!mayEndInZero) return Inline(mantissa, exponent);
+        if (mantissa == 0) return default;
         bool negative = mantissa < 0;
         var magnitude = (UInt128)(negative ? -mantissa : mantissa);
-        if (mayEndInZero)
-        {
-            while (DecimalDigits.EndsInZero(magnitude))
-            {
-                magnitude /= 10;
-                exponent = unchecked(exponent + 1);
-            }
-        }
-        if (magnitude <= k_MaxSmall)
-        {
-            long small = (long)magnitude;
-            return new BigDecimal(negative ? -small : small, null, exponent);
-        }
-        BigInteger big = magnitude;
-        return new BigDecimal(0, new BigMantissa(negative ? -big : big), exponent);
+        exponent = unchecked(exponent + DecimalDigits.StripTrailingZeros(ref magnitude));
+        var value = (Int128)magnitude;
+        return Inline(negative ? -value : value, exponent);
     }
 
-    /// <summary>Normal form of a big-integer mantissa, stored inline when it fits in a long.</summary>
+    /// <summary>Normal form of a big-integer mantissa, stored inline when it fits in 128 bits.</summary>
     private static BigDecimal FromBig(BigInteger mantissa, int exponent)
     {
         if (mantissa >= k_MinSmall && mantissa <= k_MaxSmall) return Normalized((long)mantissa, exponent);
+        if (mantissa >= s_MinWide && mantissa <= s_MaxWide) return FromInt128((Int128)mantissa, exponent);
         exponent = unchecked(exponent + DecimalDigits.StripTrailingZeros(ref mantissa));
-        if (mantissa >= k_MinSmall && mantissa <= k_MaxSmall) return new BigDecimal((long)mantissa, null, exponent);
-        return new BigDecimal(0, new BigMantissa(mantissa), exponent);
+        if (mantissa >= s_MinWide && mantissa <= s_MaxWide) return Inline((Int128)mantissa, exponent);
+        return Big(mantissa, exponent);
     }
 
-    /// <summary>Holder of a mantissa beyond the long range.</summary>
+    private static readonly BigInteger s_MaxWide = Int128.MaxValue;
+    private static readonly BigInteger s_MinWide = -Int128.MaxValue;
+
+    /// <summary>Holder of a mantissa beyond the Int128 range.</summary>
     private sealed class BigMantissa(BigInteger value)
     {
         public readonly BigInteger Value = value;

@@ -25,6 +25,18 @@ internal static class DecimalDigits
     /// <summary>10^0 to 10^38, every power of ten that fits in a UInt128.</summary>
     private static readonly UInt128[] s_Wide = BuildWide();
 
+    /// <summary>Entry k: the largest magnitude whose product with 10^k is still at most Int128.MaxValue (k = 0 to 38).</summary>
+    private static readonly UInt128[] s_WideLimit = BuildWideLimit();
+
+    /// <summary>10^0 to 10^38 as UInt128.</summary>
+    internal static UInt128[] WideTable => s_Wide;
+
+    /// <summary>Entry k: the largest magnitude m with m × 10^k ≤ Int128.MaxValue, for k = 0 to 38.</summary>
+    internal static UInt128[] WideLimit => s_WideLimit;
+
+    /// <summary>The inverse of 5 modulo 2^128: multiplying a multiple of 5 by it divides it by 5 exactly.</summary>
+    private static readonly UInt128 s_InverseOfFive = new(0xCCCC_CCCC_CCCC_CCCC, 0xCCCC_CCCC_CCCC_CCCD);
+
     private const int k_CachedBigPowers = 400;
 
     /// <summary>10^exponent as a big integer, cached for the exponents money meets.</summary>
@@ -114,7 +126,8 @@ internal static class DecimalDigits
     }
 
     /// <summary>
-    /// The leading three digits of a UInt128 below 10^38 of the given digit count (at least 3), without a 128-bit division.
+    /// The leading three digits of a UInt128 below 2^127 of the given digit count (at least 3), without a 128-bit division.
+    /// (Below 2^127 the unit above the leading digits, times their value plus one, still fits in 128 bits.)
     /// </summary>
     internal static uint LeadingThreeDigits(UInt128 value, int digits)
     {
@@ -136,6 +149,23 @@ internal static class DecimalDigits
         if (value % 10_000UL == 0) { value /= 10_000UL; zeros += 4; }
         if (value % 100UL == 0) { value /= 100UL; zeros += 2; }
         if (value % 10UL == 0) { value /= 10UL; zeros += 1; }
+        return zeros;
+    }
+
+    /// <summary>Removes the trailing decimal zeros of a non-zero UInt128; returns how many were removed.</summary>
+    internal static int StripTrailingZeros(ref UInt128 value)
+    {
+        int zeros = 0;
+        // Exact division by 10 without a 128-bit division: halve, then multiply by the inverse of 5.
+        while ((ulong)(value >> 64) != 0)
+        {
+            if (!EndsInZero(value)) return zeros;
+            value = (value >> 1) * s_InverseOfFive;
+            zeros++;
+        }
+        var low = (ulong)value;
+        zeros += StripTrailingZeros(ref low);
+        value = low;
         return zeros;
     }
 
@@ -169,6 +199,14 @@ internal static class DecimalDigits
         int drop = 64 - BitOperations.LeadingZeroCount(magnitude) - 53;
         double truncated = (magnitude >> drop) << drop;
         return value < 0 ? -truncated : truncated;
+    }
+
+    private static UInt128[] BuildWideLimit()
+    {
+        var limits = new UInt128[39];
+        var max = (UInt128)Int128.MaxValue;
+        for (int i = 0; i < limits.Length; i++) limits[i] = max / s_Wide[i];
+        return limits;
     }
 
     private static UInt128[] BuildWide()
