@@ -137,8 +137,10 @@ internal static class MoneyDifferential
         return fault;
     }
 
+    // A result must also be held exactly as the same value built afresh: equality compares the stored fields.
     private static string Describe(BigDecimal value) =>
-        $"({value.Mantissa}, {value.Exponent}) {(value.IsCompact ? "inline" : "big")}";
+        $"({value.Mantissa}, {value.Exponent}) {(value.IsCompact ? "inline" : "big")}" +
+        (value.Equals(new BigDecimal(value.Mantissa, value.Exponent)) ? "" : " stored differently");
 
     private static string Describe(NaiveBigDecimal value) =>
         $"({value.Mantissa}, {value.Exponent}) {(BigInteger.Abs(value.Mantissa) <= s_MaxInline ? "inline" : "big")}";

@@ -143,7 +143,7 @@ public readonly partial struct BigDecimal
                 Int128 aligned = left * (Int128)DecimalDigits.WideTable[(int)shift];
                 Int128 sum = aligned + right;
                 // The aligned left operand ends in zeros, so the sum ends in the right one's last digit: already normal.
-                if (((aligned ^ sum) & (right ^ sum)) >= 0) return FromInt128(sum, rightExponent, mayEndInZero: false);
+                if (((aligned ^ sum) & (right ^ sum)) >= 0 && sum != Int128.MinValue) return Inline(sum, rightExponent);
             }
         }
         return AddWideByBig(left, leftExponent, right, rightExponent);

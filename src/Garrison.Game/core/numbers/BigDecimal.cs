@@ -64,6 +64,7 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     private static BigDecimal Big(BigInteger mantissa, int exponent) => new(0, 0, new BigMantissa(mantissa), exponent, k_BigTier);
 
     /// <summary>A normalised mantissa within ±(2^127 − 1), in the 64-bit tier when it fits there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static BigDecimal Inline(Int128 mantissa, int exponent)
     {
         var low = (long)mantissa;
@@ -220,12 +221,10 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     }
 
     /// <summary>Normal form of any Int128 mantissa.</summary>
-    /// <param name="mayEndInZero">False when the caller knows the last digit is not 0 (a sum of differently scaled operands).</param>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static BigDecimal FromInt128(Int128 mantissa, int exponent, bool mayEndInZero = true)
+    private static BigDecimal FromInt128(Int128 mantissa, int exponent)
     {
         if (mantissa == Int128.MinValue) return FromBig(mantissa, exponent);
-        if (!mayEndInZero) return Inline(mantissa, exponent);
         if (mantissa == 0) return default;
         bool negative = mantissa < 0;
         var magnitude = (UInt128)(negative ? -mantissa : mantissa);
