@@ -108,4 +108,17 @@ public sealed class OfficerControllerTests : IDisposable
         officer.Level = level;
         Assert.Equal((modifier, next), (officer.Modifier, officer.NextModifier));
     }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(250, 9)]
+    [InlineData(-3, 0)]
+    public void A_saved_level_outside_the_tables_is_brought_within_them(int saved, int restored)
+    {
+        OfficerController officer = Officer();
+        officer.Deserialize(new OfficerController.SaveData { Level = saved, Cards = 2 });
+        Assert.Equal(restored, officer.Level);
+        Assert.Equal(restored, m_View.Levels[^1]);
+        _ = (officer.Modifier, officer.NextModifier, officer.CanUpgrade);
+    }
 }

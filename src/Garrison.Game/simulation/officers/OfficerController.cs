@@ -79,10 +79,12 @@ public partial class OfficerController
 
     public OfficerController.SaveData Serialize() => new() { Level = Level, Cards = Cards };
 
+    /// <summary>Restores cards and level; a level outside the tables (a damaged or foreign file) is brought within them.</summary>
     public void Deserialize(OfficerController.SaveData data)
     {
         Cards = data.Cards;
-        Level = data.Level;
+        int highest = Math.Max(0, Math.Min(m_Costs.Count - 1, m_Modifiers.Count));
+        Level = Math.Clamp(data.Level, 0, highest);
         m_View.ApplyLevel(Level);
     }
 }
