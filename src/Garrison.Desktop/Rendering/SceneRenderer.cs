@@ -60,10 +60,11 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is not null && camera.IsActiveAndEnabled)
         {
             Matrix4x4 viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+            var frustum = new Frustum(viewProjection);
             long shapesStart = Stopwatch.GetTimestamp();
-            DrawShapes(viewProjection, scene.LightDirection, camera.Transform.Position);
+            DrawShapes(viewProjection, frustum, scene.LightDirection, camera.Transform.Position);
             ShapesMilliseconds += Stopwatch.GetElapsedTime(shapesStart).TotalMilliseconds;
-            DrawParticles(camera, viewProjection);
+            DrawParticles(camera, viewProjection, frustum);
         }
 
         // World texts and the interface share one pass; if the atlas fills up, it is cleared and the pass rebuilt.
@@ -117,9 +118,8 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
-    private void DrawShapes(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 cameraPosition)
+    private void DrawShapes(in Matrix4x4 viewProjection, in Frustum frustum, Vector3 lightDirection, Vector3 cameraPosition)
     {
-        var frustum = new Frustum(viewProjection);
         m_Shapes.Clear();
         m_Shapes.CameraPosition = cameraPosition;
         int culled = 0;
@@ -139,14 +139,13 @@ internal sealed class SceneRenderer : IDisposable
         LastCulledCount = culled;
     }
 
-    private void DrawParticles(Camera camera, in Matrix4x4 viewProjection)
+    private void DrawParticles(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum)
     {
         if (m_Effects.Count == 0) return;
         m_Particles.Clear();
         Quaternion rotation = camera.Transform.Rotation;
         Vector3 right = Vector3.Transform(Vector3.UnitX, rotation), up = Vector3.Transform(Vector3.UnitY, rotation);
         Vector2 uv0 = m_Atlas.DiscMin, uv1 = m_Atlas.DiscMax;
-        var frustum = new Frustum(viewProjection);
         foreach (ParticleEffect effect in m_Effects)
         {
             IReadOnlyList<LiveParticle> particles = effect.Particles;
@@ -167,7 +166,7 @@ internal sealed class SceneRenderer : IDisposable
     private void QueueWorldTexts(Scene scene, Camera camera, int width, int height)
     {
         if (m_Texts.Count == 0) return;
-        float scale = MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight);
+        float scale = Canvas.ScaleFor(width, height, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
         foreach (WorldText text in m_Texts)
         {
             if (text.Text.Length == 0 || text.Color.A == 0) continue;

@@ -81,11 +81,17 @@ public sealed class Canvas : Component
                 }
             }
             ScreenInfo screen = Scene.Screen;
-            float sx = ReferenceResolution.X > 0f ? screen.Width / ReferenceResolution.X : 1f;
-            float sy = ReferenceResolution.Y > 0f ? screen.Height / ReferenceResolution.Y : 1f;
-            float factor = MathF.Min(sx, sy);
-            return factor > 0f ? factor : 1f;
+            return ScaleFor(screen.Width, screen.Height, ReferenceResolution);
         }
+    }
+
+    /// <summary>Canvas units to pixels for a window of the given size: min(width / reference width, height / reference height).</summary>
+    public static float ScaleFor(float width, float height, Vector2 referenceResolution)
+    {
+        float sx = referenceResolution.X > 0f ? width / referenceResolution.X : 1f;
+        float sy = referenceResolution.Y > 0f ? height / referenceResolution.Y : 1f;
+        float factor = MathF.Min(sx, sy);
+        return factor > 0f ? factor : 1f;
     }
 
     /// <summary>The root canvas's rectangle in canvas units: the window divided by the scale factor.</summary>
