@@ -26,13 +26,13 @@ public static class Tweens
         Scene.Current?.Tweens ?? throw new InvalidOperationException("No current scene for a free tween.");
 
     public static Tween DOMove(this Transform transform, Vector3 target, float duration) =>
-        RunnerOf(transform).Add(new VectorTween(transform, () => transform.Position, v => transform.Position = v, target, duration));
+        RunnerOf(transform).Add(new LerpTween<Vector3>(() => transform.Position, v => transform.Position = v, Vector3.Lerp, target, duration, transform));
 
     public static Tween DOLocalMove(this Transform transform, Vector3 target, float duration) =>
-        RunnerOf(transform).Add(new VectorTween(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, target, duration));
+        RunnerOf(transform).Add(new LerpTween<Vector3>(() => transform.LocalPosition, v => transform.LocalPosition = v, Vector3.Lerp, target, duration, transform));
 
     public static Tween DOScale(this Transform transform, Vector3 target, float duration) =>
-        RunnerOf(transform).Add(new VectorTween(transform, () => transform.LocalScale, v => transform.LocalScale = v, target, duration));
+        RunnerOf(transform).Add(new LerpTween<Vector3>(() => transform.LocalScale, v => transform.LocalScale = v, Vector3.Lerp, target, duration, transform));
 
     public static Tween DOScale(this Transform transform, float target, float duration) =>
         transform.DOScale(new Vector3(target), duration);
@@ -62,7 +62,7 @@ public static class Tweens
 
     /// <summary>Moves a UI rectangle's anchored position; the tween belongs to its object, so it dies with it.</summary>
     public static Tween DOAnchorPos(this RectTransform rect, Vector2 target, float duration) =>
-        RunnerOf(rect.Transform).Add(new Vector2Tween(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, target, duration, rect.Transform));
+        RunnerOf(rect.Transform).Add(new LerpTween<Vector2>(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, Vector2.Lerp, target, duration, rect.Transform));
 
     /// <summary>Animates a float from one value to another, handing each value to <paramref name="setter"/>.</summary>
     public static Tween Float(float from, float to, float duration, Action<float> setter, object? target = null) =>
@@ -70,7 +70,7 @@ public static class Tweens
 
     /// <summary>Animates any 2D value (for example a UI rectangle's anchored position).</summary>
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 target, float duration, object? owner) =>
-        CurrentRunner.Add(new Vector2Tween(getter, setter, target, duration, owner));
+        CurrentRunner.Add(new LerpTween<Vector2>(getter, setter, Vector2.Lerp, target, duration, owner));
 
     /// <summary>Calls <paramref name="callback"/> after the given seconds (game time, or unscaled time).</summary>
     public static Tween DelayedCall(float seconds, Action callback, bool unscaled = false, object? target = null)
@@ -86,46 +86,28 @@ public static class Tweens
 
     public static int Kill(object target, bool complete = false) => CurrentRunner.KillTarget(target, complete);
 
-    private sealed class VectorTween : Tween
+    /// <summary>Moves a value from what it is when the tween begins to a target, by straight interpolation.</summary>
+    private sealed class LerpTween<T> : Tween
     {
-        private readonly Func<Vector3> m_Get;
-        private readonly Action<Vector3> m_Set;
-        private readonly Vector3 m_To;
-        private Vector3 m_From;
+        private readonly Func<T> m_Get;
+        private readonly Action<T> m_Set;
+        private readonly Func<T, T, float, T> m_Lerp;
+        private readonly T m_To;
+        private T m_From = default!;
 
-        public VectorTween(object target, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration)
+        public LerpTween(Func<T> get, Action<T> set, Func<T, T, float, T> lerp, T to, float duration, object? target)
         {
             Target = target;
             m_Get = get;
             m_Set = set;
+            m_Lerp = lerp;
             m_To = to;
             Duration = duration;
         }
 
         protected override void OnBegin() => m_From = m_Get();
 
-        protected override void Apply(float progress) => m_Set(Vector3.Lerp(m_From, m_To, progress));
-    }
-
-    private sealed class Vector2Tween : Tween
-    {
-        private readonly Func<Vector2> m_Get;
-        private readonly Action<Vector2> m_Set;
-        private readonly Vector2 m_To;
-        private Vector2 m_From;
-
-        public Vector2Tween(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, object? target)
-        {
-            Target = target;
-            m_Get = get;
-            m_Set = set;
-            m_To = to;
-            Duration = duration;
-        }
-
-        protected override void OnBegin() => m_From = m_Get();
-
-        protected override void Apply(float progress) => m_Set(Vector2.Lerp(m_From, m_To, progress));
+        protected override void Apply(float progress) => m_Set(m_Lerp(m_From, m_To, progress));
     }
 
     private sealed class FloatTween : Tween
