@@ -2,14 +2,32 @@ using System.Numerics;
 
 namespace Garrison.Engine;
 
-/// <summary>The solid shapes the host can draw.</summary>
+/// <summary>The solid shapes the host can draw, each fitting a centred 1×1×1 box before its size and transform.</summary>
+/// <remarks>
+/// Figures, vehicles and buildings are made of the flat-faced kinds (box, prisms, wedge, pyramid): a handful of
+/// triangles each, with their hidden faces dropped before drawing. The round kinds cost ten times as much and suit
+/// only a few large props.
+/// </remarks>
 public enum ShapeKind
 {
+    /// <summary>A cube: 12 triangles.</summary>
     Box,
+    /// <summary>A smooth upright cylinder, 16-sided.</summary>
     Cylinder,
+    /// <summary>A smooth sphere.</summary>
     Sphere,
+    /// <summary>A smooth upright capsule whose ends stay round however tall it is drawn.</summary>
     Capsule,
+    /// <summary>A flat upward-facing square in the y = 0 plane: 2 triangles.</summary>
     Plane,
+    /// <summary>An upright six-sided prism with flat sides, corners on the x axis: 20 triangles.</summary>
+    Prism6,
+    /// <summary>An upright eight-sided prism with flat sides: 28 triangles.</summary>
+    Prism8,
+    /// <summary>A triangular prism for roofs: floor at y = −0.5, ridge along x at the top centre: 8 triangles.</summary>
+    Wedge,
+    /// <summary>A four-sided pyramid: square floor at y = −0.5, apex at the top centre: 6 triangles.</summary>
+    Pyramid,
 }
 
 /// <summary>Draws a coloured solid of unit size, shaped by its object's transform times <see cref="Size"/>.</summary>
