@@ -73,11 +73,13 @@ internal static class MeasurementScenes
         CameraMove rig = CameraMove.CreateRig(scene, new Vector3(-7f, 14f, -7f));
         SceneObject field = scene.CreateObject("Gallery");
         ShapeRenderer.Create(field.Transform, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(60f, 1f, 60f), new Color(112, 158, 78));
-        ShapeKind[] kinds = [ShapeKind.Box, ShapeKind.Cylinder, ShapeKind.Sphere, ShapeKind.Capsule];
+        ShapeKind[] kinds = [ShapeKind.Box, ShapeKind.Cylinder, ShapeKind.Sphere, ShapeKind.Capsule,
+            ShapeKind.Prism6, ShapeKind.Prism8, ShapeKind.Wedge, ShapeKind.Pyramid];
         for (int i = 0; i < kinds.Length; i++)
         {
-            var color = new Color((byte)(140 + i * 25), (byte)(120 + i * 10), (byte)(200 - i * 30));
-            var at = new Vector3(-4.5f + i * 3f, 0f, 4.5f - i * 3f);
+            var color = new Color((byte)(140 + i % 4 * 25), (byte)(120 + i * 10), (byte)(200 - i % 4 * 30));
+            int row = i / 4, col = i % 4;
+            var at = new Vector3(-4.5f + col * 3f - row * 3.5f, 0f, 4.5f - col * 3f - row * 3.5f);
             ShapeRenderer.Create(field.Transform, $"{kinds[i]} unit", kinds[i], at + new Vector3(0f, 0.5f, 0f), Vector3.One, color);
             ShapeRenderer.Create(field.Transform, $"{kinds[i]} tall", kinds[i], at + new Vector3(1.5f, 1.25f, 1.5f), new Vector3(1f, 2.5f, 1f), color);
         }

@@ -34,6 +34,9 @@ public readonly struct UiDrawItem
     /// <summary>Name of a glyph or picture to draw instead of the plain fill, or null.</summary>
     public string? Sprite { get; init; }
 
+    /// <summary>A picture to draw in the rectangle, tinted by <see cref="Color"/>, or null.</summary>
+    public Texture? Texture { get; init; }
+
     public ImageFillMethod FillMethod { get; init; }
 
     /// <summary>Share of the image drawn, 0 to 1, when <see cref="FillMethod"/> is not None.</summary>
