@@ -155,6 +155,7 @@ public static class MainGameScene
     private static void BuildInterface(Scene scene)
     {
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
-        HudBuilder.Build(scene, canvas.Transform);
+        HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
+        BonusesComposer.Build(scene, hud);
     }
 }
