@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Engine.UI;
 using Garrison.Game;
 
 namespace Garrison.Desktop.Scenarios;
@@ -7,7 +8,7 @@ namespace Garrison.Desktop.Scenarios;
 /// <summary>Every skin of the soldier figure in rows by family, and a figure for every animation state, to check their look.</summary>
 /// <remarks>
 /// The camera changes view by frame count, so that <c>--frames N</c> picks one: up to frame 299 the skins close up,
-/// up to 599 the states, up to 899 the officers and walkers, then everything from the game's own camera distance.
+/// up to 599 the states, up to 899 the officers, staff and orderly, then everything from the game's own camera distance.
 /// </remarks>
 internal static class FiguresGallery
 {
@@ -58,6 +59,36 @@ internal static class FiguresGallery
             Label(soldier.Transform, states[i]);
         }
 
+        // Officers wandering within a yard of their own, and the staff going round their chores.
+        Canvas canvas = Ui.CreateCanvas(scene, "Bubbles");
+        OfficerType[] officers = Enum.GetValues<OfficerType>();
+        for (int i = 0; i < officers.Length; i++)
+        {
+            var home = new Vector3(74f + i * 1.8f, 0f, 1f);
+            Vector3[] points = [home, home + new Vector3(0.6f, 0f, 2.2f), home + new Vector3(-0.5f, 0f, 4f)];
+            OfficerFigure officer = OfficerFigure.Create(scene, officers[i], points, root.Transform, canvas.Transform);
+            officer.Init(() => { });
+            officer.ApplyLevel(1);
+            Label(officer.Transform, officers[i].ToString());
+        }
+        StaffRole[] roles = Enum.GetValues<StaffRole>();
+        string[] chores = ["Hammer", "Interact", "Carry", "Sweep", "LookAround"];
+        WalkerProp[] props = [WalkerProp.Hammer, WalkerProp.Clipboard, WalkerProp.Box, WalkerProp.Broom, WalkerProp.None];
+        for (int i = 0; i < roles.Length; i++)
+        {
+            var a = new Vector3(75f + i * 2.4f, 0f, 8f);
+            WalkerStop[] stops =
+            [
+                new(a, 180f, chores[i], Count: 2, DelayBetween: 0.3f, Prop: props[i]),
+                new(a + new Vector3(0f, 0f, 3f), 0f, "Wave", DelayAfter: 0.5f),
+            ];
+            NpcMover walker = WalkerFigure.Create(scene, roles[i].ToString(), roles[i], stops, a, root.Transform);
+            Label(walker.Transform, roles[i].ToString());
+        }
+        SceneObject orderly = WalkerFigure.CreateOrderly(scene, new Vector3(88f, 0f, 9f), 180f, root.Transform);
+        orderly.GetComponent<Animator>()!.Play("Interact", 0, 0f);
+        Label(orderly.Transform, "Orderly");
+
         SceneObject eye = scene.CreateObject("Gallery Camera");
         eye.AddComponent<Camera>().FieldOfView = 40f;
         eye.AddComponent<Director>();
@@ -104,7 +135,8 @@ internal static class FiguresGallery
             (Vector3 position, Vector3 angles) = frame switch
             {
                 < 300 => (new Vector3(0f, 7.5f, -9.5f), new Vector3(32f, 0f, 0f)),
-                < 600 => (new Vector3(40f, 9f, -9.5f), new Vector3(35f, 0f, 0f)),
+                < 600 => (new Vector3(39f, 10f, -11f), new Vector3(36f, 0f, 0f)),
+                < 900 => (new Vector3(81.5f, 9f, -6f), new Vector3(40f, 0f, 0f)),
                 _ => (new Vector3(20f - CameraMove.FocusOffset, CameraMove.FocusHeight, 6f - CameraMove.FocusOffset), CameraMove.ViewAngles),
             };
             Transform.Position = position;
