@@ -155,6 +155,6 @@ public static class MainGameScene
     private static void BuildInterface(Scene scene)
     {
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
-        HudBuilder.Build(scene, canvas.Transform);
+        PopupsComposer.Build(scene, HudBuilder.Build(scene, canvas.Transform));
     }
 }

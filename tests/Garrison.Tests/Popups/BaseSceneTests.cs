@@ -39,12 +39,14 @@ public sealed class BaseSceneTests
     }
 
     [Fact]
-    public void The_hud_holds_a_soft_and_a_hard_money_panel_with_live_text_and_no_buttons()
+    public void The_hud_holds_a_soft_and_a_hard_money_panel_with_live_text_and_the_hud_buttons()
     {
         using var s = new BaseScene();
         Currency wallet = Currency.Instance;
         Assert.Equal(2, s.Tester.Scene.FindObjectsOfType<CoinsPanel>().Count);
-        Assert.Empty(s.Hud.SceneObject.GetComponentsInChildren<Button>(includeInactive: true));
+        Assert.Equal(
+            new[] { "LootBoxesButton", "OfficersListButton", "OrdersButton", "PoligonListButton", "PrestigeButton", "SettingsButton", "SleepingButton" },
+            s.Hud.SceneObject.GetComponentsInChildren<HudButton>(includeInactive: true).Select(b => b.GetType().Name).Order());
         Assert.Equal("0", s.Panel(hard: false).Text!.Text);
         Assert.Equal("0", s.Panel(hard: true).Text!.Text);
 
