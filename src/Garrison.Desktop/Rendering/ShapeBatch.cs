@@ -28,7 +28,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     private const int GlFloat = 0x1406;
     private const int GlByte = 0x1400;
     private const int GlUnsignedByte = 0x1401;
-    private const int KindCount = 5;
+    private static readonly int KindCount = Enum.GetValues<ShapeKind>().Length;
 
     private readonly Shader m_Shader;
     private readonly int m_LocViewProjection, m_LocLight, m_LocLightColor, m_LocSky, m_LocGround;

@@ -27,6 +27,10 @@ public static class ShapeMeshes
         ShapeKind.Sphere => Sphere(RoundSegments, SphereRings),
         ShapeKind.Capsule => Capsule(RoundSegments, SphereRings),
         ShapeKind.Plane => Plane(),
+        ShapeKind.Prism6 => Prism(6),
+        ShapeKind.Prism8 => Prism(8),
+        ShapeKind.Wedge => Wedge(),
+        ShapeKind.Pyramid => Pyramid(),
         _ => Box(),
     };
 
@@ -110,6 +114,58 @@ public static class ShapeMeshes
         return list.ToArray();
     }
 
+    /// <summary>An upright prism with flat-shaded sides, its corners on a circle of diameter 1 (the first on +x).</summary>
+    public static ShapeVertex[] Prism(int sides)
+    {
+        var list = new List<ShapeVertex>(sides * 6 + (sides - 2) * 6);
+        Vector3 up = Vector3.UnitY * 0.5f;
+        for (int i = 0; i < sides; i++)
+        {
+            Vector3 p0 = Around(i, sides) * 0.5f, p1 = Around(i + 1, sides) * 0.5f;
+            Vector3 normal = Vector3.Normalize(Around(i, sides) + Around(i + 1, sides));
+            AddQuad(list, p0 - up, p1 - up, p1 + up, p0 + up, normal);
+        }
+        // Caps as fans from the first corner: sides − 2 triangles each.
+        for (int i = 1; i < sides - 1; i++)
+        {
+            Vector3 a = Around(0, sides) * 0.5f, b = Around(i, sides) * 0.5f, c = Around(i + 1, sides) * 0.5f;
+            AddOriented(list, a + up, b + up, c + up, Vector3.UnitY);
+            AddOriented(list, a - up, b - up, c - up, -Vector3.UnitY);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>A triangular prism: floor 1×1 at y = −0.5, ridge along x at y = +0.5, z = 0.</summary>
+    public static ShapeVertex[] Wedge()
+    {
+        var list = new List<ShapeVertex>(24);
+        Vector3 fl = new(-0.5f, -0.5f, -0.5f), fr = new(0.5f, -0.5f, -0.5f), bl = new(-0.5f, -0.5f, 0.5f), br = new(0.5f, -0.5f, 0.5f);
+        Vector3 rl = new(-0.5f, 0.5f, 0f), rr = new(0.5f, 0.5f, 0f);
+        AddQuad(list, fl, fr, br, bl, -Vector3.UnitY);
+        AddQuad(list, fl, fr, rr, rl, Vector3.Normalize(new Vector3(0f, 0.5f, -1f)));
+        AddQuad(list, bl, br, rr, rl, Vector3.Normalize(new Vector3(0f, 0.5f, 1f)));
+        AddOriented(list, fl, bl, rl, -Vector3.UnitX);
+        AddOriented(list, fr, br, rr, Vector3.UnitX);
+        return list.ToArray();
+    }
+
+    /// <summary>A four-sided pyramid: square floor 1×1 at y = −0.5, apex at (0, 0.5, 0).</summary>
+    public static ShapeVertex[] Pyramid()
+    {
+        var list = new List<ShapeVertex>(18);
+        Vector3 apex = new(0f, 0.5f, 0f);
+        Vector3[] floor = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f)];
+        AddQuad(list, floor[0], floor[1], floor[2], floor[3], -Vector3.UnitY);
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 a = floor[i], b = floor[(i + 1) % 4];
+            Vector3 normal = Vector3.Normalize(Vector3.Cross(b - a, apex - a));
+            if (Vector3.Dot(normal, (a + b + apex) / 3f) < 0f) normal = -normal;
+            AddOriented(list, a, b, apex, normal);
+        }
+        return list.ToArray();
+    }
+
     public static ShapeVertex[] Cylinder(int segments)
     {
         var list = new List<ShapeVertex>(segments * 12);
@@ -185,6 +241,17 @@ public static class ShapeMeshes
         float phi = MathF.PI * 2f * (i % segments) / segments;
         return new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
     }
+
+    /// <summary>A flat quad a-b-c-d (in order around its edge) as two triangles facing <paramref name="normal"/>.</summary>
+    private static void AddQuad(List<ShapeVertex> list, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
+    {
+        AddOriented(list, a, b, c, normal);
+        AddOriented(list, a, c, d, normal);
+    }
+
+    /// <summary>A flat triangle facing <paramref name="normal"/>, whatever order its corners are given in.</summary>
+    private static void AddOriented(List<ShapeVertex> list, Vector3 a, Vector3 b, Vector3 c, Vector3 normal) =>
+        AddSmooth(list, new(a, normal, 0), new(b, normal, 0), new(c, normal, 0));
 
     private static void AddFlat(List<ShapeVertex> list, Vector3 a, Vector3 b, Vector3 c, Vector3 normal) =>
         AddSmooth(list, new(a, normal, 0), new(b, normal, 0), new(c, normal, 0));

@@ -20,11 +20,8 @@ public static class PopupsComposer
         OfficersListButton OfficersListButton,
         OrdersButton OrdersButton,
         SleepingButton SleepingButton,
-        LootBoxesButton LootBoxesButton,
         SettingsButton SettingsButton,
         PrestigeButton PrestigeButton);
-
-    public const float HudButtonSize = 108f;
 
     /// <summary>Builds the popups under the HUD's popup root and the HUD buttons, and fills the hooks that open them.</summary>
     public static Parts Build(Scene scene, HudBuilder.Parts hud)
@@ -46,17 +43,15 @@ public static class PopupsComposer
             OfficersListButton officersButton = HudButton<OfficersListButton>(bottom, "OfficersListButton", "OFFICERS", null,
                 Picture.OfficerKey(OfficerType.Poligon1));
             OrdersButton ordersButton = ComposeOrdersButton(bottom);
-            LootBoxesButton lootButton = HudButton<LootBoxesButton>(bottom, "LootBoxesButton", "BOXES", UiGlyphs.Star, null);
-            lootButton.SceneObject.SetActive(false);
             SleepingButton sleeping = ComposeSleepingButton(hud.Hud.Transform);
 
-            RectTransform corner = Group(hud.TopBar.Transform, "Corner", TopRight, new Vector2(-16f, 8f), new Vector2(2f * HudButtonSize + 12f, HudButtonSize));
+            RectTransform corner = Group(hud.TopBar.Transform, "Corner", TopRight, new Vector2(-16f, 8f), new Vector2(2f * HudBuilder.HudButtonSize + 12f, HudBuilder.HudButtonSize));
             PrestigeButton prestige = HudButton<PrestigeButton>(corner.Transform, "PrestigeButton", "BASE", UiGlyphs.Star, null);
-            prestige.GetComponent<RectTransform>()!.Place(TopLeft, Vector2.Zero, new Vector2(HudButtonSize, HudButtonSize));
+            prestige.GetComponent<RectTransform>()!.Place(TopLeft, Vector2.Zero, new Vector2(HudBuilder.HudButtonSize, HudBuilder.HudButtonSize));
             SettingsButton settings = HudButton<SettingsButton>(corner.Transform, "SettingsButton", "SETTINGS", UiGlyphs.Gear, null);
-            settings.GetComponent<RectTransform>()!.Place(TopRight, Vector2.Zero, new Vector2(HudButtonSize, HudButtonSize));
+            settings.GetComponent<RectTransform>()!.Place(TopRight, Vector2.Zero, new Vector2(HudBuilder.HudButtonSize, HudBuilder.HudButtonSize));
 
-            parts = new Parts(poligon, list, bus, officer, officers, orders, listButton, officersButton, ordersButton, sleeping, lootButton, settings,
+            parts = new Parts(poligon, list, bus, officer, officers, orders, listButton, officersButton, ordersButton, sleeping, settings,
                 prestige);
             Wire(scene, parts);
             hud.Hud.SceneObject.AddComponent<StartingMoney>();
@@ -72,15 +67,11 @@ public static class PopupsComposer
         scene.Get<TruckHooks>().OpenTruckPopup = static () => Popup.Show<BusPopup>();
         scene.Get<OfficerHooks>().OpenOfficerPopup = static t => Popup.Show<OfficerPopup>().SetOfficer(t);
 
-        OrdersHooks orders = scene.Get<OrdersHooks>();
-        orders.InitPopupAndButton = m =>
+        scene.Get<OrdersHooks>().InitPopupAndButton = m =>
         {
             parts.OrdersPopup.Init(m);
             parts.OrdersButton.Manager = m;
-            // The completed orders were restored before the button existed for the orders.
-            parts.LootBoxesButton.SceneObject.SetActive(m.CompletedOrders > 0);
         };
-        orders.ShowLootBoxesButton = show => parts.LootBoxesButton.SceneObject.SetActive(show);
 
         SleepDriversHooks sleep = scene.Get<SleepDriversHooks>();
         sleep.FocusTo ??= CameraMove.FocusTo;
@@ -104,20 +95,11 @@ public static class PopupsComposer
         parts.SleepingButton.SceneObject.SetActive(false);
     }
 
-    /// <summary>A HUD button: a dark rounded square with a gold rim, a glyph or a picture, and a caption.</summary>
+    /// <summary>A HUD button with a glyph or a picture (see <see cref="HudBuilder.CreateHudButton"/>).</summary>
     public static T HudButton<T>(Transform parent, string name, string caption, string? glyph, string? picture) where T : HudButton, new()
     {
-        T button = Ui.CreateButton<T>(parent, name, UiStyle.PanelDark, 22f);
-        button.GetComponent<RectTransform>()!.Place(TopLeft, Vector2.Zero, new Vector2(HudButtonSize, HudButtonSize));
-        Image back = button.GetComponent<Image>()!;
-        back.OutlineWidth = UiStyle.OutlineWidth;
-        back.OutlineColor = UiStyle.GoldDark;
-        RectTransform icon = Group(button.Transform, "Icon", TopCenter, new Vector2(0f, 8f), new Vector2(56f, 56f));
-        icon.Pivot = new Vector2(0.5f, 0.5f);
-        icon.AnchoredPosition = new Vector2(0f, 36f);
-        if (glyph is not null) Glyph(icon.Transform, "Glyph", glyph, UiStyle.Gold, Center, Vector2.Zero, 48f);
-        if (picture is not null) Picture.Create(icon.Transform, "Picture", Center, Vector2.Zero, 56f, picture);
-        Text(button.Transform, "Caption", caption, 18f, UiStyle.Text, BottomCenter, new Vector2(0f, -6f), new Vector2(HudButtonSize - 4f, 24f));
+        T button = HudBuilder.CreateHudButton<T>(parent, name, caption, glyph);
+        if (picture is not null) Picture.Create(button.Transform.Find("Icon")!, "Picture", Center, Vector2.Zero, 56f, picture);
         return button;
     }
 

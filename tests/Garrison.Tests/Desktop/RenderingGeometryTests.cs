@@ -6,7 +6,35 @@ namespace Garrison.Tests.Desktop;
 
 public class RenderingGeometryTests
 {
-    public static TheoryData<ShapeKind> Kinds => new() { ShapeKind.Box, ShapeKind.Cylinder, ShapeKind.Sphere, ShapeKind.Capsule, ShapeKind.Plane };
+    public static TheoryData<ShapeKind> Kinds => new(Enum.GetValues<ShapeKind>());
+
+    [Theory]
+    [InlineData(ShapeKind.Box, 12, 6)]
+    [InlineData(ShapeKind.Plane, 2, 1)]
+    [InlineData(ShapeKind.Prism6, 20, 8)]
+    [InlineData(ShapeKind.Prism8, 28, 10)]
+    [InlineData(ShapeKind.Wedge, 8, 5)]
+    [InlineData(ShapeKind.Pyramid, 6, 5)]
+    public void FlatKindsAreFewTrianglesInOneGroupPerFace(ShapeKind kind, int triangles, int faces)
+    {
+        Assert.Equal(triangles * 3, ShapeMeshes.Build(kind).Length);
+        ShapeGroup[] groups = ShapeMeshes.Groups(kind);
+        Assert.Equal(faces, groups.Length);
+        Assert.All(groups, g => Assert.True(g.Planar, $"{kind}: a face is not flat"));
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Prism6)]
+    [InlineData(ShapeKind.Prism8)]
+    [InlineData(ShapeKind.Wedge)]
+    [InlineData(ShapeKind.Pyramid)]
+    public void FlatKindsReachTheTopAndBottomOfTheUnitBox(ShapeKind kind)
+    {
+        ShapeVertex[] mesh = ShapeMeshes.Build(kind);
+        Assert.Equal(0.5f, mesh.Max(v => v.Position.Y), 4);
+        Assert.Equal(-0.5f, mesh.Min(v => v.Position.Y), 4);
+        Assert.Equal(0.5f, mesh.Max(v => v.Position.X), 4);
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]

@@ -39,11 +39,13 @@ public sealed class BaseSceneTests
     }
 
     [Fact]
-    public void The_hud_holds_a_soft_and_a_hard_money_panel_with_live_text_and_the_hud_buttons()
+    public void The_hud_holds_a_soft_and_a_hard_money_panel_with_live_text_and_only_game_buttons()
     {
         using var s = new BaseScene();
         Currency wallet = Currency.Instance;
         Assert.Equal(2, s.Tester.Scene.FindObjectsOfType<CoinsPanel>().Count);
+        // Every button on the HUD is one of the game's own, with press feedback and the click sound.
+        Assert.All(s.Hud.SceneObject.GetComponentsInChildren<Button>(includeInactive: true), b => Assert.IsAssignableFrom<ScalableButton>(b));
         Assert.Equal(
             new[] { "LootBoxesButton", "OfficersListButton", "OrdersButton", "PoligonListButton", "PrestigeButton", "SettingsButton", "SleepingButton" },
             s.Hud.SceneObject.GetComponentsInChildren<HudButton>(includeInactive: true).Select(b => b.GetType().Name).Order());
@@ -162,7 +164,13 @@ public sealed class BaseSceneTests
         string root = Directory.CreateTempSubdirectory("garrison-assets-").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(root, "settings"));
+            // The shipped assets with other save settings.
+            foreach (string file in Directory.EnumerateFiles(GameAssets.Root, "*", SearchOption.AllDirectories))
+            {
+                string copy = Path.Combine(root, Path.GetRelativePath(GameAssets.Root, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
             File.WriteAllText(Path.Combine(root, SaveSettings.AssetPath), "{\"SaveName\":\"base.sav\",\"Kek\":\"another key\"}");
             using var t = new SceneTester(MainGameScene.Name);
             MainGameScene.Build(t.Scene, root);
