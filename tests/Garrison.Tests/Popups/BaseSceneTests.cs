@@ -160,7 +160,12 @@ public sealed class BaseSceneTests
         string root = Directory.CreateTempSubdirectory("garrison-assets-").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(root, "settings"));
+            foreach (string file in Directory.GetFiles(GameAssets.Root, "*", SearchOption.AllDirectories))
+            {
+                string copy = Path.Combine(root, Path.GetRelativePath(GameAssets.Root, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
             File.WriteAllText(Path.Combine(root, SaveSettings.AssetPath), "{\"SaveName\":\"base.sav\",\"Kek\":\"another key\"}");
             using var t = new SceneTester(MainGameScene.Name);
             MainGameScene.Build(t.Scene, root);
