@@ -46,6 +46,21 @@ public sealed class ShapeRenderer : Component
     /// <summary>Whether light shades the shape (flat ground markings switch it off).</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>
+    /// Whether the shape rarely changes (ground, roads, buildings, scenery): the host then builds it into a mesh of its
+    /// region once and rebuilds that region only when one of its static shapes is switched on or off, moved, or changes
+    /// kind, size, colour or light. Moving static shapes every frame is allowed but costs more than dynamic ones.
+    /// Translucent static shapes are drawn as dynamic ones.
+    /// </summary>
+    public bool Static { get; set; }
+
+    /// <summary>
+    /// Smallest size on screen, in pixels, at which the shape is still drawn (0 = always drawn): the diameter of its
+    /// bounding sphere projected at its distance. Small parts (helmets, stripes, rifles) set a few pixels, so they
+    /// vanish on far figures where they would be specks.
+    /// </summary>
+    public float MinScreenSize { get; set; }
+
     /// <summary>A new child object of <paramref name="parent"/> at a local position, drawn as the given shape.</summary>
     public static ShapeRenderer Create(Transform parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Color color)
     {
@@ -56,6 +71,12 @@ public sealed class ShapeRenderer : Component
         shape.Size = size;
         shape.Color = color;
         return shape;
+    }
+
+    /// <summary>Marks every shape under <paramref name="root"/> (inactive ones included) static or dynamic.</summary>
+    public static void MarkStatic(SceneObject root, bool isStatic = true)
+    {
+        foreach (ShapeRenderer shape in root.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)) shape.Static = isStatic;
     }
 
     /// <summary>The shape's local-to-world matrix.</summary>

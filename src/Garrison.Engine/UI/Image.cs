@@ -34,6 +34,12 @@ public sealed class Image : Graphic
     /// <summary>Name of a glyph (see <see cref="UiGlyphs"/>) or picture the host draws instead of the plain fill (null = plain fill).</summary>
     public string? Sprite { get; set; }
 
+    /// <summary>
+    /// A picture shown in the rectangle, tinted by the colour and cut by the rounded corners and the fill; the plain
+    /// colour shows while the host has no pixels for it. Takes the place of <see cref="Sprite"/>.
+    /// </summary>
+    public Texture? Texture { get; set; }
+
     public ImageFillMethod FillMethod { get; set; }
 
     public ImageFillOrigin FillOrigin { get; set; }
@@ -55,12 +61,14 @@ public sealed class Image : Graphic
         {
             Kind = UiDrawKind.Image,
             Rect = node.Rect,
+            Angle = node.Angle,
             Clip = node.Clip,
             Color = color,
             CornerRadius = CornerRadius * node.PixelScale,
             OutlineWidth = OutlineWidth * node.PixelScale,
             OutlineColor = outline,
             Sprite = Sprite,
+            Texture = Texture,
             FillMethod = FillMethod,
             FillAmount = m_FillAmount,
             FillOrigin = FillOrigin,

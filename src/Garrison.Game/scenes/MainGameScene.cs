@@ -174,6 +174,7 @@ public static class MainGameScene
 
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
         HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
+        BonusesComposer.Build(scene, hud);
         AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
 
         return new Parts

@@ -39,12 +39,13 @@ public sealed class BaseSceneTests
     }
 
     [Fact]
-    public void The_hud_holds_a_soft_and_a_hard_money_panel_with_live_text_and_no_buttons()
+    public void The_hud_holds_a_soft_and_a_hard_money_panel_with_live_text_and_only_game_buttons()
     {
         using var s = new BaseScene();
         Currency wallet = Currency.Instance;
         Assert.Equal(2, s.Tester.Scene.FindObjectsOfType<CoinsPanel>().Count);
-        Assert.Empty(s.Hud.SceneObject.GetComponentsInChildren<Button>(includeInactive: true));
+        // Every button on the HUD is one of the game's own, with press feedback and the click sound.
+        Assert.All(s.Hud.SceneObject.GetComponentsInChildren<Button>(includeInactive: true), b => Assert.IsAssignableFrom<ScalableButton>(b));
         Assert.Equal("0", s.Panel(hard: false).Text!.Text);
         Assert.Equal("0", s.Panel(hard: true).Text!.Text);
 
