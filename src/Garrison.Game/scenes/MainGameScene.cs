@@ -99,7 +99,7 @@ public static class MainGameScene
         GateTruckView truckView = GateTruckView.Create(scene, world.Transform, layout.Gate);
         Barrier barrier = Barrier.Create(scene, world.Transform, BaseLayout.At(layout.Gate.Barrier), layout.Gate.BarrierAngle, 5f);
         YardView yard = YardView.Create(scene, world.Transform, layout.Yard);
-        Soldier template = PlainSoldier.CreateTemplate(scene);
+        Soldier template = SoldierFigure.CreateTemplate(scene);
         SceneryLevels sceneryLevels = sceneryRoot.AddComponent<SceneryLevels>();
         sceneryLevels.m_Pieces = leveled;
 

@@ -3,84 +3,6 @@ using Garrison.Engine;
 
 namespace Garrison.Game;
 
-/// <summary>A plain soldier figure: a body and a head whose colours tell the skin, for as long as the base has no finer figure.</summary>
-public sealed class PlainSoldier : Soldier
-{
-    internal ShapeRenderer m_Body = null!;
-    internal ShapeRenderer m_Legs = null!;
-    private Skin m_Skin = Skin.Civilian1;
-
-    public override Skin CurrentSkinType => m_Skin;
-
-    public override void Init() => ApplySkin((Skin)Scene.Random.Range(1, 6));
-
-    public override void ApplySkin(Skin skin)
-    {
-        m_Skin = skin;
-        (Color shirt, Color pants) = Colours(skin);
-        m_Body.Color = shirt;
-        m_Legs.Color = pants;
-    }
-
-    /// <summary>The next skin of the progression: civilians get a random family's first grade, grades go up, the last grade starts over.</summary>
-    public void GrowUp()
-    {
-        Skin next = m_Skin switch
-        {
-            >= Skin.Civilian1 and <= Skin.Civilian5 => Scene.Random.Range(0, 4) switch { 0 => Skin.Jungle1, 1 => Skin.Police1, 2 => Skin.Snow1, _ => Skin.WoldWar1 },
-            Skin.JunglePants => Skin.Jungle1,
-            Skin.PolicePants => Skin.Police1,
-            Skin.SnowPants => Skin.Snow1,
-            Skin.WorldWarPants => Skin.WoldWar1,
-            Skin.Jungle1 or Skin.Jungle2 or Skin.Jungle3 or Skin.Jungle4 => NextGrade(m_Skin),
-            Skin.Police1 or Skin.Police2 or Skin.Police3 or Skin.Police4 => NextGrade(m_Skin),
-            Skin.Snow1 or Skin.Snow2 or Skin.Snow3 or Skin.Snow4 => NextGrade(m_Skin),
-            Skin.WoldWar1 or Skin.WoldWar2 or Skin.WoldWar3 or Skin.WoldWar4 => NextGrade(m_Skin),
-            _ => Skin.Civilian1,
-        };
-        ApplySkin(next);
-    }
-
-    private static Skin NextGrade(Skin skin) => skin switch
-    {
-        // The pants skin sits between grade 1 and grade 2 in the numbering.
-        Skin.Jungle1 => Skin.Jungle2,
-        Skin.Police1 => Skin.Police2,
-        Skin.Snow1 => Skin.Snow2,
-        Skin.WoldWar1 => Skin.WoldWar2,
-        _ => skin + 1,
-    };
-
-    private static (Color Shirt, Color Pants) Colours(Skin skin)
-    {
-        int n = (int)skin;
-        if (n <= 5) return (new Color((byte)(150 + n * 18), (byte)(90 + n * 22), (byte)(70 + n * 12)), new Color(60, 70, 110));
-        (Color family, int grade) = n switch
-        {
-            <= 11 => (new Color(70, 110, 50), n is 7 ? 0 : n - (n > 7 ? 6 : 5)),
-            <= 17 => (new Color(50, 70, 150), n is 13 ? 0 : n - (n > 13 ? 12 : 11)),
-            <= 23 => (new Color(225, 230, 235), n is 19 ? 0 : n - (n > 19 ? 18 : 17)),
-            _ => (new Color(130, 100, 60), n is 25 ? 0 : n - (n > 25 ? 24 : 23)),
-        };
-        Color shirt = grade == 0 ? new Color(230, 220, 200) : Color.Lerp(family, Palette.Gold, (grade - 1) * 0.12f);
-        return (shirt, family);
-    }
-
-    /// <summary>The figure template: inactive, cloned for each new soldier.</summary>
-    public static PlainSoldier CreateTemplate(Scene scene)
-    {
-        using (scene.Batch())
-        {
-            SceneObject obj = scene.CreateObject("Soldier Template", active: false);
-            PlainSoldier soldier = obj.AddComponent<PlainSoldier>();
-            soldier.m_Legs = ModelKit.Part(obj.Transform, "Legs", ShapeKind.Box, new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.8f, 0.32f), Palette.OliveDark);
-            soldier.m_Body = ModelKit.Part(obj.Transform, "Body", ShapeKind.Box, new Vector3(0f, 1.12f, 0f), new Vector3(0.62f, 0.66f, 0.4f), Palette.Olive);
-            ModelKit.Part(obj.Transform, "Head", ShapeKind.Box, new Vector3(0f, 1.66f, 0f), new Vector3(0.38f, 0.4f, 0.38f), new Color(226, 186, 150));
-            return soldier;
-        }
-    }
-}
-
 /// <summary>A plain training ground: a fenced lot, a building that grows with the visual level, and a run that takes
 /// the soldier inside and out again; stands in until the base has the ground's own view.</summary>
 public sealed class PlainPoligonView : BasePoligonView
@@ -122,7 +44,7 @@ public sealed class PlainPoligonView : BasePoligonView
         t.RotateTo(m_Door, 0.2f);
         yield return Wait.For(t.MoveTo(m_Door, speed, false));
         yield return Wait.Seconds(RUN_SECONDS / m_Speed());
-        if (soldier is PlainSoldier plain) plain.GrowUp();
+        soldier.Skins.GrowUp(false);
         t.RotateTo(m_Exit, 0.2f);
         yield return Wait.For(t.MoveTo(m_Exit, speed, false));
     }

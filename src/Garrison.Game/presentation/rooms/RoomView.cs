@@ -34,8 +34,7 @@ public sealed class RoomView : WaitingRoomView
         if (t.Parent is not null) t.SetParent(null, worldPositionStays: true);
         t.Position = seat.Position;
         t.Rotation = seat.Rotation;
-        Animator? animator = soldier.GetComponentInChildren<Animator>();
-        if (animator?.Controller is not null) animator.IdleWR();
+        soldier.StateMachine.IdleWR();
         onFinish?.Invoke();
     }
 

@@ -133,13 +133,22 @@ public sealed class BusView : TransportView
             (int k, Soldier soldier) = list[i];
             Transform door = SeatEnters[k], seat = Seats[k];
             Action? onFinish = i == list.Length - 1 ? last : null;
-            if (boarding) soldier.BoardSeat(door, seat, onFinish);
-            else soldier.LeaveSeat(door, onFinish);
+            var anim = new AnimData(door, seat);
+            if (boarding) soldier.Boarding(anim, onFinish);
+            else soldier.Deboarding(anim, onFinish);
             if (i < list.Length - 1) yield return Wait.Seconds(PASSENGER_SPACING);
         }
     }
 
-    public override void LoadSoldier(Soldier soldier, int index) => soldier.SitAt(Seats[index]);
+    public override void LoadSoldier(Soldier soldier, int index)
+    {
+        Transform seat = Seats[index];
+        Transform t = soldier.Transform;
+        t.Position = seat.Position;
+        t.Rotation = seat.Rotation;
+        t.SetParent(seat, worldPositionStays: true);
+        soldier.StateMachine.Do("SittingIdle");
+    }
 
     public override void Sleep(bool value) => m_SleepingParticles?.SetActive(value);
 

@@ -103,7 +103,7 @@ public sealed class GateTruckView : TruckView
                     if (generation == m_Generation) onFinish(recruits);
                 }
                 : null;
-            soldier.RunTo(gather, done);
+            soldier.MoveTo(gather, done);
         }
         m_Recruits = null;
     }
