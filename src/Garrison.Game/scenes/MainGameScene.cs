@@ -103,6 +103,8 @@ public static class MainGameScene
         SceneryLevels sceneryLevels = sceneryRoot.AddComponent<SceneryLevels>();
         sceneryLevels.m_Pieces = leveled;
 
+        LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
+
         // The managers, in one batch with the save system, which wakes last and hands each its record.
         Currency currency;
         FactoryLevelManager levels;
@@ -166,6 +168,7 @@ public static class MainGameScene
             save.m_SoldiersSaveable = roster;
             save.m_AfkIncomeManager = afk;
             save.m_TruckController = truck;
+            save.m_LootBoxesController = lootBoxes;
         }
 
         BootstrapHooks hooks = scene.Get<BootstrapHooks>();
@@ -175,6 +178,7 @@ public static class MainGameScene
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
         HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
         BonusesComposer.Build(scene, hud);
+        LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
         AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
 
         return new Parts

@@ -161,7 +161,8 @@ public sealed class BaseSceneTests
         string root = Directory.CreateTempSubdirectory("garrison-assets-").FullName;
         try
         {
-            foreach (string file in Directory.GetFiles(GameAssets.Root, "*", SearchOption.AllDirectories))
+            // The shipped assets with other save settings.
+            foreach (string file in Directory.EnumerateFiles(GameAssets.Root, "*", SearchOption.AllDirectories))
             {
                 string copy = Path.Combine(root, Path.GetRelativePath(GameAssets.Root, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
