@@ -26,9 +26,9 @@ public sealed class TestTrainee : Soldier, ITrainee
 
     public override Skin CurrentSkinType => Skin;
 
-    public Animator? StateMachine => m_Animator;
+    public override Animator StateMachine => m_Animator;
 
-    public Transform? Hand => m_Hand;
+    public override Transform Hand => m_Hand;
 
     public override void Init() { }
 
