@@ -54,10 +54,10 @@ public sealed class GroundKindsTests : IDisposable
 
         Assert.Equal(1, done.Count);
         var change = Assert.Single(soldier.Changes);
-        Assert.Equal(("GrowUp", true), (change.Kind, change.Instant));
-        // Changed while standing on the second waypoint, before setting off to the third.
-        Assert.True(Vector3.Distance(data.SoldierPath[1].Position, change.At) < 0.11f);
-        Assert.Equal(Skin.Jungle1, soldier.Skin);
+        Assert.True(change.Instant);
+        Assert.Contains(change.To, Skins.FirstSkins);
+        // Changed on the second waypoint as the soldier sets off to the third (one frame's run at most).
+        Assert.True(Vector3.Distance(data.SoldierPath[1].Position, change.At) < 0.2f);
         Assert.Equal(data.SoldierPath[^1].Position, soldier.Transform.Position);
         Assert.False(data.Box.ActiveSelf);
         // No closing pause: the run ends as the soldier reaches the last waypoint.
@@ -74,11 +74,12 @@ public sealed class GroundKindsTests : IDisposable
         StepUntil(m_Tester, () => done.Count > 0, 60f);
 
         Assert.Equal(1, done.Count);
-        Assert.Equal(["ToPants", "GrowUp"], soldier.Changes.Select(c => c.Kind));
+        Assert.Equal(2, soldier.Changes.Count);
         Assert.All(soldier.Changes, c => Assert.True(c.Instant));
-        Assert.True(Vector3.Distance(data.RandomSoldierPath[1].Position, soldier.Changes[0].At) < 0.11f);
-        Assert.True(Vector3.Distance(data.RandomSoldierPath[3].Position, soldier.Changes[1].At) < 0.11f);
-        Assert.Equal(Skin.Jungle1, soldier.Skin);
+        Assert.True(TestTrainee.IsPants(soldier.Changes[0].To));
+        Assert.Equal(Skins.PantsOf(soldier.Changes[1].To), soldier.Changes[0].To);
+        Assert.True(Vector3.Distance(data.RandomSoldierPath[1].Position, soldier.Changes[0].At) < 0.2f);
+        Assert.True(Vector3.Distance(data.RandomSoldierPath[3].Position, soldier.Changes[1].At) < 0.2f);
         Assert.Equal(1, soldier.CountPlayed("Surprised"));
     }
 
@@ -343,7 +344,8 @@ public sealed class GroundKindsTests : IDisposable
         Assert.Equal(["CrouchedWalking", "Climbing", "Run", "Jumping", "FallIdle", "Landing", "Run"],
             soldier.Played.SkipWhile(p => p.State != "CrouchedWalking").Select(p => p.State).Take(7));
         Assert.Equal(Vector3.Zero, soldier.Transform.Position);
-        Assert.Equal(("GrowUp", false), (soldier.Changes.Single().Kind, soldier.Changes.Single().Instant));
+        Assert.False(soldier.Changes.Single().Instant);
+        Assert.Contains(soldier.Changes.Single().To, Skins.FirstSkins);
     }
 
     [Fact]

@@ -158,7 +158,7 @@ public abstract class PoligonView : BasePoligonView
     /// <summary>The closing of every run but the Army Tent's: the spin into the next uniform, then a pause.</summary>
     protected static IEnumerator<Wait> GrowUpAndRest(Soldier soldier)
     {
-        soldier.TrainingGrowUp(instant: false);
+        soldier.Skins.GrowUp(instant: false);
         yield return Wait.Seconds(FinishWait);
     }
 }
