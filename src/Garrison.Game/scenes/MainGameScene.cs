@@ -35,8 +35,9 @@ public static class MainGameScene
         scene.Background = new Color(150, 190, 220);
         CameraMove.CreateRig(scene, new Vector3(StartFocus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, StartFocus.Z - CameraMove.FocusOffset));
         BuildGround(scene);
-        BuildServices(scene, saveSettings);
-        BuildInterface(scene);
+        LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
+        BuildServices(scene, saveSettings, lootBoxes);
+        BuildInterface(scene, lootBoxes);
     }
 
     private static void BuildGround(Scene scene)
@@ -140,7 +141,7 @@ public static class MainGameScene
 
 
     /// <summary>The scene-unique services of the base; the save system comes last so that it finds every manager when it reads the file.</summary>
-    private static void BuildServices(Scene scene, SaveSettings saveSettings)
+    private static void BuildServices(Scene scene, SaveSettings saveSettings, LootBoxesController lootBoxes)
     {
         scene.CreateObject("Currency").AddComponent<Currency>();
         scene.CreateObject("DateManager").AddComponent<DateManager>();
@@ -148,14 +149,17 @@ public static class MainGameScene
         using (scene.Batch())
         {
             // Configured before it wakes up and reads the file.
-            scene.CreateObject("SaveSystem").AddComponent<SaveSystem>().Configure(saveSettings);
+            SaveSystem save = scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
+            save.Configure(saveSettings);
+            save.m_LootBoxesController = lootBoxes;
         }
     }
 
-    private static void BuildInterface(Scene scene)
+    private static void BuildInterface(Scene scene, LootBoxesController lootBoxes)
     {
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
         HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
         BonusesComposer.Build(scene, hud);
+        LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
     }
 }
