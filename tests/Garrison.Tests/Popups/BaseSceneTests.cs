@@ -49,7 +49,8 @@ public sealed class BaseSceneTests
         Assert.Equal(
             new[] { "LootBoxesButton", "OfficersListButton", "OrdersButton", "PoligonListButton", "PrestigeButton", "SettingsButton", "SleepingButton" },
             s.Hud.SceneObject.GetComponentsInChildren<HudButton>(includeInactive: true).Select(b => b.GetType().Name).Order());
-        Assert.Equal("0", s.Panel(hard: false).Text!.Text);
+        // A new base starts with the money for its truck.
+        Assert.Equal("300", s.Panel(hard: false).Text!.Text);
         Assert.Equal("0", s.Panel(hard: true).Text!.Text);
 
         wallet.SoftCurrency = 1500;
