@@ -36,6 +36,7 @@ public static class MainGameScene
         CameraMove.CreateRig(scene, new Vector3(StartFocus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, StartFocus.Z - CameraMove.FocusOffset));
         BuildGround(scene);
         BuildServices(scene, saveSettings);
+        ServicesComposer.Build(scene);
         BuildInterface(scene);
     }
 
