@@ -139,6 +139,52 @@ internal static class MeasurementScenes
         frame.OutlineWidth = 2f;
         frame.OutlineColor = UiStyle.TextDim;
         frame.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 110f));
+        TurnedAndAnchored(scene, root);
+    }
+
+    /// <summary>Turned elements (a still one with children, a spinning one) and a label over a shape in the world.</summary>
+    private static void TurnedAndAnchored(Scene scene, Transform root)
+    {
+        Image card = Ui.CreateImage(root, "Turned Card", UiStyle.Panel, 14f);
+        card.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-330f, -150f), new Vector2(200f, 90f));
+        card.OutlineWidth = 3f;
+        card.OutlineColor = UiStyle.GoldDark;
+        card.RectTransform.Rotation = 20f;
+        Label cardText = Ui.CreateLabel(card.Transform, "Turned Text", "Turned 20°", 24f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+        cardText.RectTransform.Stretch(UiPadding.All(6f));
+        Image pointer = Ui.CreateImage(card.Transform, "Turned Arrow", UiStyle.Gold);
+        pointer.Sprite = UiGlyphs.ArrowUp;
+        pointer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -8f), new Vector2(40f, 40f));
+        pointer.RectTransform.Pivot = new Vector2(0.5f, 1f);
+
+        Image rays = Ui.CreateImage(root, "Spinning Rays", UiStyle.Gold.WithAlpha(200));
+        rays.Sprite = UiGlyphs.Star;
+        rays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-560f, -90f), new Vector2(120f, 120f));
+        rays.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        rays.SceneObject.AddComponent<Spinner>();
+
+        CameraMove.CreateRig(scene, new Vector3(-CameraMove.FocusOffset, CameraMove.FocusHeight, -CameraMove.FocusOffset));
+        SceneObject world = scene.CreateObject("World");
+        ShapeRenderer target = ShapeRenderer.Create(world.Transform, "Anchor Target", ShapeKind.Box, new Vector3(2f, 0.75f, 2f),
+            new Vector3(1.5f, 1.5f, 1.5f), new Color(200, 120, 60));
+        Image bubble = Ui.CreateImage(root, "Anchored Bubble", UiStyle.PanelDark.WithAlpha(220), 12f);
+        bubble.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 44f));
+        bubble.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        WorldAnchor anchor = bubble.SceneObject.AddComponent<WorldAnchor>();
+        anchor.Target = target.Transform;
+        anchor.Offset = new Vector3(0f, 1f, 0f);
+        Label bubbleText = Ui.CreateLabel(bubble.Transform, "Anchored Text", "Over the box", 20f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+        bubbleText.RectTransform.Stretch();
+    }
+
+    /// <summary>Turns its element steadily, as the rays behind a reward do.</summary>
+    private sealed class Spinner : Component
+    {
+        protected override void Update()
+        {
+            RectTransform? rect = GetComponent<RectTransform>();
+            if (rect is not null) rect.Rotation = Scene.Time.Time * 45f;
+        }
     }
 
 

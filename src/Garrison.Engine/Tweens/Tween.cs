@@ -6,6 +6,7 @@ public abstract class Tween
     private Action? m_OnComplete;
     private bool m_Begun;
     internal float m_StartAt;
+    internal SceneObject? m_Owner;
 
     /// <summary>The object the tween animates (for killing by target); null for free tweens.</summary>
     public object? Target { get; internal set; }

@@ -32,5 +32,6 @@ public abstract class Graphic : Component
     internal Color FinalColor(Color color, float alpha) => UiColor.Fade(UiColor.Multiply(color, Tint), alpha);
 }
 
-/// <summary>One graphic of the frame with its resolved rectangle, clip, fade and raycast state (window pixels).</summary>
-internal readonly record struct UiNode(Graphic Graphic, UiRect Rect, UiRect Clip, float Alpha, bool BlocksRaycasts, float PixelScale);
+/// <summary>One graphic of the frame with its resolved rectangle, clip, fade and raycast state (window pixels); the
+/// rectangle is drawn turned by <paramref name="Angle"/> radians (clockwise on screen) about its centre.</summary>
+internal readonly record struct UiNode(Graphic Graphic, UiRect Rect, UiRect Clip, float Alpha, bool BlocksRaycasts, float PixelScale, float Angle);

@@ -116,6 +116,7 @@ public sealed class Label : Graphic
         {
             Kind = UiDrawKind.Text,
             Rect = node.Rect,
+            Angle = node.Angle,
             Clip = node.Clip,
             Color = multiplier,
             Text = layout,

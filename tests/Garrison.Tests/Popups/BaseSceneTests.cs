@@ -161,7 +161,13 @@ public sealed class BaseSceneTests
         string root = Directory.CreateTempSubdirectory("garrison-assets-").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(root, "settings"));
+            // The shipped assets with other save settings.
+            foreach (string file in Directory.EnumerateFiles(GameAssets.Root, "*", SearchOption.AllDirectories))
+            {
+                string copy = Path.Combine(root, Path.GetRelativePath(GameAssets.Root, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
             File.WriteAllText(Path.Combine(root, SaveSettings.AssetPath), "{\"SaveName\":\"base.sav\",\"Kek\":\"another key\"}");
             using var t = new SceneTester(MainGameScene.Name);
             MainGameScene.Build(t.Scene, root);
