@@ -36,8 +36,9 @@ public static class MainGameScene
         CameraMove.CreateRig(scene, new Vector3(StartFocus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, StartFocus.Z - CameraMove.FocusOffset));
         BuildGround(scene);
         LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
-        BuildServices(scene, saveSettings, lootBoxes);
-        BuildInterface(scene, lootBoxes);
+        MissionsManager missions = MissionsComposer.CreateManager(scene);
+        BuildServices(scene, saveSettings, lootBoxes, missions);
+        BuildInterface(scene, lootBoxes, missions);
     }
 
     private static void BuildGround(Scene scene)
@@ -141,7 +142,7 @@ public static class MainGameScene
 
 
     /// <summary>The scene-unique services of the base; the save system comes last so that it finds every manager when it reads the file.</summary>
-    private static void BuildServices(Scene scene, SaveSettings saveSettings, LootBoxesController lootBoxes)
+    private static void BuildServices(Scene scene, SaveSettings saveSettings, LootBoxesController lootBoxes, MissionsManager missions)
     {
         scene.CreateObject("Currency").AddComponent<Currency>();
         scene.CreateObject("DateManager").AddComponent<DateManager>();
@@ -152,14 +153,16 @@ public static class MainGameScene
             SaveSystem save = scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
             save.Configure(saveSettings);
             save.m_LootBoxesController = lootBoxes;
+            save.m_MissionsManager = missions;
         }
     }
 
-    private static void BuildInterface(Scene scene, LootBoxesController lootBoxes)
+    private static void BuildInterface(Scene scene, LootBoxesController lootBoxes, MissionsManager missions)
     {
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
         HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
         BonusesComposer.Build(scene, hud);
         LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
+        MissionsComposer.BuildInterface(scene, missions, hud);
     }
 }
