@@ -176,6 +176,7 @@ public static class MainGameScene
         BootstrapHooks hooks = scene.Get<BootstrapHooks>();
         hooks.InitFactoryLevelView = sceneryLevels.Init;
         scene.Get<SleepDriversHooks>().FocusTo = CameraMove.FocusTo;
+        ServicesComposer.Build(scene);
 
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
         HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
