@@ -16,6 +16,8 @@ public sealed record HostOptions
           --scenario NAME     load a measurement scene instead of the game
                               (shapes-2000, shapes-gallery, ui-gallery)
           --window WxH        initial window size in pixels (default 1280x720)
+          --export-save FILE  copy the newest readable save to FILE and exit (no window)
+          --import-save FILE  check FILE and make it the save, the current one kept as a backup; exit
           --help              print this help
         """;
 
@@ -31,6 +33,12 @@ public sealed record HostOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Help { get; init; }
+
+    /// <summary>Where to export the save to, with the game left closed.</summary>
+    public string? ExportSave { get; init; }
+
+    /// <summary>A save file to import, with the game left closed.</summary>
+    public string? ImportSave { get; init; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which one is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
@@ -89,10 +97,20 @@ public sealed record HostOptions
                         return Fail($"--window needs a size such as 1280x720, not '{value}'", out error);
                     options = options with { WindowWidth = width, WindowHeight = height };
                     break;
+                case "--export-save":
+                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
+                    options = options with { ExportSave = value };
+                    break;
+                case "--import-save":
+                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
+                    options = options with { ImportSave = value };
+                    break;
                 default:
                     return Fail($"unknown option '{args[i]}'", out error);
             }
         }
+        if (options.ExportSave is not null && options.ImportSave is not null)
+            return Fail("--export-save and --import-save cannot be used together", out error);
         return true;
     }
 
