@@ -104,6 +104,7 @@ public static class MainGameScene
         sceneryLevels.m_Pieces = leveled;
 
         LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
+        MissionsManager missions = MissionsComposer.CreateManager(scene);
 
         // The managers, in one batch with the save system, which wakes last and hands each its record.
         Currency currency;
@@ -169,6 +170,7 @@ public static class MainGameScene
             save.m_AfkIncomeManager = afk;
             save.m_TruckController = truck;
             save.m_LootBoxesController = lootBoxes;
+            save.m_MissionsManager = missions;
         }
 
         BootstrapHooks hooks = scene.Get<BootstrapHooks>();
@@ -179,7 +181,9 @@ public static class MainGameScene
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
         HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
         BonusesComposer.Build(scene, hud);
+        PopupsComposer.Build(scene, hud);
         LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
+        MissionsComposer.BuildInterface(scene, missions, hud);
         AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
 
         return new Parts
