@@ -40,7 +40,8 @@ internal sealed class DesktopHost
         }
         int seed = m_Options.Seed ?? Environment.TickCount;
         var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder);
-        services.Outside = new DesktopServices(dataFolder, log, services.Clock).AsOutside();
+        var desktop = new DesktopServices(dataFolder, log, services.Clock);
+        services.Outside = desktop.AsOutside();
 
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -88,7 +89,7 @@ internal sealed class DesktopHost
             loader.Load(first);
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
-            return Loop(loader, renderer, sound, services);
+            return Loop(loader, renderer, sound, services, desktop.Notifications);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or FormatException or GameAssetException)
         {
@@ -104,7 +105,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services)
+    private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopNotifications reminders)
     {
         var input = new RaylibInput();
         var stats = m_Options.Stats ? new FrameStats(m_Options.Frames ?? 4096) : null;
@@ -126,6 +127,7 @@ internal sealed class DesktopHost
             bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             WindowLifecycle.Turn turn = lifecycle.Next(closing, hidden);
             if (turn == WindowLifecycle.Turn.Quit) break;
+            reminders.Poll(inBackground: turn == WindowLifecycle.Turn.Idle);
             if (turn == WindowLifecycle.Turn.Idle)
             {
                 // Nothing is stepped or drawn while minimised; window events still arrive, and so do signals.

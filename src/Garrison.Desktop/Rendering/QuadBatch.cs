@@ -36,6 +36,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     private uint m_Vbo;
     private int m_Capacity;
     private UiRect? m_Clip;
+    private bool m_Turning;
+    private Vector2 m_TurnCenter;
+    private float m_TurnCos = 1f;
+    private float m_TurnSin;
 
     /// <summary>A run of vertices drawn with one scissor rectangle (or none).</summary>
     private readonly record struct Command(int First, int Count, UiRect? Clip);
@@ -63,6 +67,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         m_Count = 0;
         m_Commands.Clear();
         m_Clip = null;
+        m_Turning = false;
     }
 
     /// <summary>Clips what follows to a rectangle in window pixels (null = no clipping).</summary>
@@ -72,6 +77,20 @@ internal sealed unsafe class QuadBatch : IDisposable
         CloseCommand();
         m_Clip = clip;
     }
+
+    /// <summary>Turns what follows about a point by an angle in radians, clockwise on screen (0 = no turn).</summary>
+    public void SetTurn(Vector2 center, float angle)
+    {
+        m_Turning = angle != 0f;
+        m_TurnCenter = center;
+        m_TurnCos = MathF.Cos(angle);
+        m_TurnSin = MathF.Sin(angle);
+    }
+
+    private Vector2 Turn(Vector2 p) => m_Turning ? m_TurnCenter + TurnDirection(p - m_TurnCenter) : p;
+
+    private Vector2 TurnDirection(Vector2 d) =>
+        m_Turning ? new Vector2(d.X * m_TurnCos - d.Y * m_TurnSin, d.X * m_TurnSin + d.Y * m_TurnCos) : d;
 
     private void CloseCommand()
     {
@@ -95,6 +114,12 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>An axis-aligned textured rectangle in the z = 0 plane (a glyph).</summary>
     public void Rect(float x0, float y0, float x1, float y1, Vector2 uv0, Vector2 uv1, uint color)
     {
+        if (m_Turning)
+        {
+            Quad(new Vector3(Turn(new(x0, y0)), 0f), new Vector3(Turn(new(x1, y0)), 0f), new Vector3(Turn(new(x1, y1)), 0f),
+                new Vector3(Turn(new(x0, y1)), 0f), uv0, uv1, color);
+            return;
+        }
         Span<QuadVertex> v = Reserve(6);
         Vector4 none = QuadVertex.NoShape;
         v[0] = new QuadVertex { Position = new(x0, y0, 0), TexCoord = uv0, Color = color, Shape = none };
@@ -123,6 +148,9 @@ internal sealed unsafe class QuadBatch : IDisposable
     {
         Span<QuadVertex> v = Reserve(3);
         Vector4 none = QuadVertex.NoShape;
+        a = Turn(a);
+        b = Turn(b);
+        c = Turn(c);
         v[0] = new QuadVertex { Position = new(a, 0), TexCoord = uv, Color = ca, Shape = none };
         v[1] = new QuadVertex { Position = new(b, 0), TexCoord = uv, Color = cb, Shape = none };
         v[2] = new QuadVertex { Position = new(c, 0), TexCoord = uv, Color = cc, Shape = none };
@@ -134,6 +162,8 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// </summary>
     public void Box(Vector2 center, Vector2 half, Vector2 axis, float radius, float ring, Vector2 uv, uint color)
     {
+        center = Turn(center);
+        axis = TurnDirection(axis);
         Vector2 up = new(-axis.Y, axis.X);
         float ex = half.X + 1f, ey = half.Y + 1f;
         var round = new Vector2(radius, ring);
@@ -191,8 +221,9 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
     }
 
-    private static QuadVertex PieceCorner(Vector2 p, Vector2 center, Vector2 half, Vector2 round, Vector2 uv, uint color) =>
-        new() { Position = new Vector3(p, 0f), TexCoord = uv, Color = color, Shape = new Vector4(p - center, half.X, half.Y), Round = round };
+    /// <summary>A corner of a piece: placed turned, shaped in the box's own axes.</summary>
+    private QuadVertex PieceCorner(Vector2 p, Vector2 center, Vector2 half, Vector2 round, Vector2 uv, uint color) =>
+        new() { Position = new Vector3(Turn(p), 0f), TexCoord = uv, Color = color, Shape = new Vector4(p - center, half.X, half.Y), Round = round };
 
     /// <summary>Draws everything queued with a row-vector transform to clip space, sampling the given texture.</summary>
     public void Draw(in Matrix4x4 transform, uint texture, int framebufferHeight, bool depthTest)

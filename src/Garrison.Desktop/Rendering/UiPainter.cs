@@ -35,9 +35,12 @@ internal sealed class UiPainter
             UiRect clip = item.Clip;
             bool clipsNothing = clip.X <= 0f && clip.Y <= 0f && clip.Right >= window.Right && clip.Bottom >= window.Bottom;
             m_Batch.SetClip(clipsNothing ? null : clip.Intersect(window));
+            // A turned item is painted upright and turned about its centre as its quads are queued.
+            m_Batch.SetTurn(item.Rect.Center, item.Angle);
             if (item.Kind == UiDrawKind.Text) PaintText(item);
             else PaintImage(item);
         }
+        m_Batch.SetTurn(Vector2.Zero, 0f);
         m_Batch.SetClip(null);
     }
 

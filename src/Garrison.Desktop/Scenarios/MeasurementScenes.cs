@@ -25,6 +25,9 @@ internal static class MeasurementScenes
             case "figures-300":
                 LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100);
                 break;
+            case "figures-gallery":
+                FiguresGallery.Build(scene);
+                break;
             default:
                 throw new ArgumentException($"No measurement scene named '{name}'.", nameof(name));
         }
@@ -142,6 +145,78 @@ internal static class MeasurementScenes
         frame.OutlineWidth = 2f;
         frame.OutlineColor = UiStyle.TextDim;
         frame.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 110f));
+        TurnedAndAnchored(scene, root);
+    }
+
+    /// <summary>Turned elements (a still one with children, a spinning one), particles between two elements, and a label over a
+    /// shape in the world.</summary>
+    private static void TurnedAndAnchored(Scene scene, Transform root)
+    {
+        Image card = Ui.CreateImage(root, "Turned Card", UiStyle.Panel, 14f);
+        card.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-330f, -150f), new Vector2(200f, 90f));
+        card.OutlineWidth = 3f;
+        card.OutlineColor = UiStyle.GoldDark;
+        card.RectTransform.Rotation = 20f;
+        Label cardText = Ui.CreateLabel(card.Transform, "Turned Text", "Turned 20°", 24f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+        cardText.RectTransform.Stretch(UiPadding.All(6f));
+        Image pointer = Ui.CreateImage(card.Transform, "Turned Arrow", UiStyle.Gold);
+        pointer.Sprite = UiGlyphs.ArrowUp;
+        pointer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -8f), new Vector2(40f, 40f));
+        pointer.RectTransform.Pivot = new Vector2(0.5f, 1f);
+
+        Image rays = Ui.CreateImage(root, "Spinning Rays", UiStyle.Gold.WithAlpha(200));
+        rays.Sprite = UiGlyphs.Star;
+        rays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-560f, -90f), new Vector2(120f, 120f));
+        rays.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        rays.SceneObject.AddComponent<Spinner>();
+
+        // A fountain of coins between a panel (below) and its title (above).
+        Image rewardBack = Ui.CreateImage(root, "Reward Panel", UiStyle.PanelDark, 16f);
+        rewardBack.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(300f, 150f));
+        RectTransform fountainAt = Ui.CreateElement(rewardBack.Transform, "Coin Fountain", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(10f, 10f));
+        UiParticles coins = fountainAt.SceneObject.AddComponent<UiParticles>();
+        coins.Sprite = UiGlyphs.Coin;
+        coins.StartColor = UiStyle.Gold;
+        coins.EndColor = UiStyle.Gold.WithAlpha(0);
+        coins.Loop = true;
+        coins.EmissionRate = 14f;
+        coins.LifetimeMin = 0.9f;
+        coins.LifetimeMax = 1.3f;
+        coins.SpeedMin = 180f;
+        coins.SpeedMax = 260f;
+        coins.Gravity = new Vector2(0f, 320f);
+        coins.SpreadAngle = 35f;
+        coins.StartSize = 22f;
+        coins.EndSize = 14f;
+        coins.SpinMin = -180f;
+        coins.SpinMax = 180f;
+        coins.PlayOnEnable = true;
+        coins.Seed = 3;
+        Label rewardTitle = Ui.CreateLabel(rewardBack.Transform, "Reward Title", "Reward!", 34f, UiStyle.Text, UiAlignment.Top, LabelFont.Heading);
+        rewardTitle.RectTransform.Stretch(UiPadding.All(10f));
+
+        CameraMove.CreateRig(scene, new Vector3(-CameraMove.FocusOffset, CameraMove.FocusHeight, -CameraMove.FocusOffset));
+        SceneObject world = scene.CreateObject("World");
+        ShapeRenderer target = ShapeRenderer.Create(world.Transform, "Anchor Target", ShapeKind.Box, new Vector3(2f, 0.75f, 2f),
+            new Vector3(1.5f, 1.5f, 1.5f), new Color(200, 120, 60));
+        Image bubble = Ui.CreateImage(root, "Anchored Bubble", UiStyle.PanelDark.WithAlpha(220), 12f);
+        bubble.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 44f));
+        bubble.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        WorldAnchor anchor = bubble.SceneObject.AddComponent<WorldAnchor>();
+        anchor.Target = target.Transform;
+        anchor.Offset = new Vector3(0f, 1f, 0f);
+        Label bubbleText = Ui.CreateLabel(bubble.Transform, "Anchored Text", "Over the box", 20f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+        bubbleText.RectTransform.Stretch();
+    }
+
+    /// <summary>Turns its element steadily, as the rays behind a reward do.</summary>
+    private sealed class Spinner : Component
+    {
+        protected override void Update()
+        {
+            RectTransform? rect = GetComponent<RectTransform>();
+            if (rect is not null) rect.Rotation = Scene.Time.Time * 45f;
+        }
     }
 
 

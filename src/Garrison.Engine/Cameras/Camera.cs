@@ -18,16 +18,21 @@ public sealed class Camera : Component
         get
         {
             Scene? scene = Scene.Current;
-            if (scene is null) return null;
-            CameraRegistry registry = scene.Get<CameraRegistry>();
-            if (registry.Main is { IsDestroyed: false } main) return main;
-            registry.Main = scene.FindObjectOfType<Camera>();
-            return registry.Main;
+            return scene is null ? null : MainOf(scene);
         }
         set
         {
             if (Scene.Current is { } scene) scene.Get<CameraRegistry>().Main = value;
         }
+    }
+
+    /// <summary>The main camera of a given scene (see <see cref="Main"/>).</summary>
+    public static Camera? MainOf(Scene scene)
+    {
+        CameraRegistry registry = scene.Get<CameraRegistry>();
+        if (registry.Main is { IsDestroyed: false } main) return main;
+        registry.Main = scene.FindObjectOfType<Camera>();
+        return registry.Main;
     }
 
     internal sealed class CameraRegistry

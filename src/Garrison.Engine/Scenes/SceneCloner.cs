@@ -3,21 +3,61 @@ using System.Reflection;
 
 namespace Garrison.Engine;
 
+/// <summary>Marks a class whose instances are shared, not owned: a component's reference to one is kept as it is
+/// when the component's object is cloned (for example a table or a catalogue the game reads).</summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Field, Inherited = true)]
+public sealed class CloneByReferenceAttribute : Attribute
+{
+}
+
 /// <summary>Deep copy of an object tree: transforms, flags and components, with references inside the tree remapped.</summary>
+/// <remarks>
+/// <para>Each component is copied field by field. What a component owns is copied with it, deeply: arrays, lists,
+/// dictionaries, sets, queues and stacks, and the game's own record objects (classes and structs of the game's code) inside them. Every
+/// reference to an object, transform or component of the cloned tree, wherever it sits in those records, is turned
+/// into a reference to its copy; references to things outside the tree stay as they are. A record reached twice is
+/// copied once, so shared records stay shared within the copy.</para>
+/// <para>Kept by reference: strings, the engine's own shared types (clips, state machines, graphs), other library types,
+/// and classes or fields marked <see cref="CloneByReferenceAttribute"/>. Left empty in the copy: event subscriptions and
+/// other callbacks, and running routines and tweens, which belong to the template.</para>
+/// </remarks>
 internal static class SceneCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_Fields = new();
+    private static readonly Dictionary<Type, FieldInfo[]> s_ComponentFields = new();
+    private static readonly Dictionary<Type, FieldInfo[]> s_RecordFields = new();
+    private static readonly Dictionary<Type, CopyKind> s_Kinds = new();
+    private static readonly Assembly s_EngineAssembly = typeof(SceneCloner).Assembly;
+
+    private enum CopyKind : byte
+    {
+        /// <summary>A value that holds no references (numbers, enums, plain structs): copied as it is.</summary>
+        Plain,
+        /// <summary>Kept by reference (strings, shared types, objects outside the tree).</summary>
+        Shared,
+        /// <summary>Not carried into the copy (callbacks, running routines and tweens).</summary>
+        Dropped,
+        /// <summary>A scene object, transform or component: the copy's when inside the tree.</summary>
+        SceneRef,
+        Array,
+        List,
+        Dictionary,
+        Set,
+        /// <summary>A queue or a stack: refilled in the same order.</summary>
+        Sequence,
+        /// <summary>A record of the game's code: copied with its fields.</summary>
+        Record,
+        /// <summary>A struct holding references: its fields are copied in place.</summary>
+        Struct,
+        /// <summary>Declared as object or an interface: decided by the value's own type.</summary>
+        ByValue,
+    }
 
     public static SceneObject Clone(Scene scene, SceneObject template, Transform? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject root = CloneTree(scene, template, parent, map);
         var clones = new List<Component>();
-        foreach (KeyValuePair<object, object> pair in map)
-        {
-            if (pair.Value is Component clone) clones.Add(clone);
-        }
-        foreach (Component clone in clones) Remap(clone, map);
+        SceneObject root = CloneTree(scene, template, parent, map, clones);
+        foreach (Component clone in clones) CopyComponentFields(clone, map);
         foreach (Component clone in clones) scene.Invoke(clone, static c => c.OnCloned());
         foreach (Component clone in clones)
         {
@@ -26,7 +66,8 @@ internal static class SceneCloner
         return root;
     }
 
-    private static SceneObject CloneTree(Scene scene, SceneObject source, Transform? parent, Dictionary<object, object> map)
+    private static SceneObject CloneTree(Scene scene, SceneObject source, Transform? parent, Dictionary<object, object> map,
+        List<Component> clones)
     {
         SceneObject copy = scene.CreateObject(source.Name, parent, source.ActiveSelf);
         copy.Layer = source.Layer;
@@ -40,8 +81,9 @@ internal static class SceneCloner
             clone.ResetRuntimeState();
             clone.SceneObject = copy;
             map[component] = clone;
+            clones.Add(clone);
         }
-        foreach (Transform child in source.Transform.Children) CloneTree(scene, child.SceneObject, copy.Transform, map);
+        foreach (Transform child in source.Transform.Children) CloneTree(scene, child.SceneObject, copy.Transform, map, clones);
         return copy;
     }
 
@@ -50,56 +92,228 @@ internal static class SceneCloner
 
     private static object MemberwiseCloneOf(object source) => s_MemberwiseClone.Invoke(source, null)!;
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static void CopyComponentFields(Component clone, Dictionary<object, object> map)
     {
-        lock (s_Fields)
+        foreach (FieldInfo field in ComponentFieldsOf(clone.GetType()))
         {
-            if (s_Fields.TryGetValue(type, out FieldInfo[]? fields)) return fields;
+            object? value = field.GetValue(clone);
+            object? copy = Copy(value, KindOfField(field), map);
+            if (!ReferenceEquals(copy, value) || field.FieldType.IsValueType) field.SetValue(clone, copy);
+        }
+    }
+
+    /// <summary>The copy of a value for the cloned tree (the value itself when it is kept).</summary>
+    private static object? Copy(object? value, CopyKind kind, Dictionary<object, object> map)
+    {
+        if (value is null) return null;
+        if (kind == CopyKind.ByValue) kind = KindOf(value.GetType());
+        switch (kind)
+        {
+            case CopyKind.Plain:
+            case CopyKind.Shared:
+                return value;
+            case CopyKind.Dropped:
+                return null;
+            case CopyKind.SceneRef:
+                return map.TryGetValue(value, out object? mapped) ? mapped : value;
+            case CopyKind.Struct:
+                return CopyStruct(value, map);
+        }
+        if (map.TryGetValue(value, out object? known)) return known;
+        switch (kind)
+        {
+            case CopyKind.Array:
+            {
+                var array = (Array)value;
+                var copy = (Array)array.Clone();
+                map[value] = copy;
+                CopyKind element = ElementKind(array.GetType().GetElementType()!);
+                if (element is CopyKind.Plain or CopyKind.Shared) return copy;
+                for (int i = 0; i < copy.Length; i++) copy.SetValue(Copy(copy.GetValue(i), element, map), i);
+                return copy;
+            }
+            case CopyKind.List:
+            {
+                var list = (IList)value;
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                map[value] = copy;
+                CopyKind element = ElementKind(value.GetType().GetGenericArguments()[0]);
+                foreach (object? item in list) copy.Add(Copy(item, element, map));
+                return copy;
+            }
+            case CopyKind.Dictionary:
+            {
+                var dictionary = (IDictionary)value;
+                Type type = value.GetType();
+                object? comparer = type.GetProperty("Comparer")!.GetValue(value);
+                var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+                map[value] = copy;
+                Type[] args = type.GetGenericArguments();
+                CopyKind keyKind = ElementKind(args[0]), valueKind = ElementKind(args[1]);
+                IDictionaryEnumerator entries = dictionary.GetEnumerator();
+                while (entries.MoveNext()) copy[Copy(entries.Key, keyKind, map)!] = Copy(entries.Value, valueKind, map);
+                return copy;
+            }
+            case CopyKind.Set:
+            {
+                Type type = value.GetType();
+                object? comparer = type.GetProperty("Comparer")!.GetValue(value);
+                object copy = Activator.CreateInstance(type, comparer)!;
+                map[value] = copy;
+                CopyKind element = ElementKind(type.GetGenericArguments()[0]);
+                MethodInfo add = type.GetMethod("Add")!;
+                var argument = new object?[1];
+                foreach (object? item in (IEnumerable)value)
+                {
+                    argument[0] = Copy(item, element, map);
+                    add.Invoke(copy, argument);
+                }
+                return copy;
+            }
+            case CopyKind.Sequence:
+            {
+                Type type = value.GetType();
+                bool stack = type.GetGenericTypeDefinition() == typeof(Stack<>);
+                object copy = Activator.CreateInstance(type)!;
+                map[value] = copy;
+                CopyKind element = ElementKind(type.GetGenericArguments()[0]);
+                MethodInfo add = type.GetMethod(stack ? "Push" : "Enqueue")!;
+                var items = new List<object?>();
+                foreach (object? item in (IEnumerable)value) items.Add(item);
+                // A stack lists its top first; pushing the bottom first rebuilds it as it was.
+                if (stack) items.Reverse();
+                var argument = new object?[1];
+                foreach (object? item in items)
+                {
+                    argument[0] = Copy(item, element, map);
+                    add.Invoke(copy, argument);
+                }
+                return copy;
+            }
+            case CopyKind.Record:
+            {
+                object copy = MemberwiseCloneOf(value);
+                map[value] = copy;
+                CopyRecordFields(copy, map);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static object CopyStruct(object boxed, Dictionary<object, object> map)
+    {
+        // The box is already a copy of the field or element; its reference fields are replaced in place.
+        CopyRecordFields(boxed, map);
+        return boxed;
+    }
+
+    private static void CopyRecordFields(object record, Dictionary<object, object> map)
+    {
+        foreach (FieldInfo field in RecordFieldsOf(record.GetType()))
+        {
+            object? value = field.GetValue(record);
+            object? copy = Copy(value, KindOfField(field), map);
+            if (!ReferenceEquals(copy, value) || field.FieldType.IsValueType) field.SetValue(record, copy);
+        }
+    }
+
+    private static CopyKind KindOfField(FieldInfo field) =>
+        field.IsDefined(typeof(CloneByReferenceAttribute), inherit: false) ? CopyKind.Shared : KindOf(field.FieldType);
+
+    /// <summary>How an element of a collection is copied; object and interface elements are decided one by one.</summary>
+    private static CopyKind ElementKind(Type type) => KindOf(type);
+
+    private static CopyKind KindOf(Type type)
+    {
+        lock (s_Kinds)
+        {
+            if (s_Kinds.TryGetValue(type, out CopyKind kind)) return kind;
+            // Provisional entry, so a record that refers to its own type does not recurse forever.
+            s_Kinds[type] = CopyKind.Record;
+            kind = Classify(type);
+            s_Kinds[type] = kind;
+            return kind;
+        }
+    }
+
+    private static CopyKind Classify(Type type)
+    {
+        if (type.IsPointer || type.IsByRef) return CopyKind.Plain;
+        if (typeof(Delegate).IsAssignableFrom(type)) return CopyKind.Dropped;
+        if (typeof(Routine).IsAssignableFrom(type) || typeof(Tween).IsAssignableFrom(type)) return CopyKind.Dropped;
+        if (typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Transform)) return CopyKind.SceneRef;
+        if (type == typeof(object) || type.IsInterface || type.IsAbstract && !type.IsSealed) return CopyKind.ByValue;
+        if (type.IsValueType)
+        {
+            if (type.IsPrimitive || type.IsEnum) return CopyKind.Plain;
+            foreach (FieldInfo field in RecordFieldsOf(type))
+            {
+                CopyKind inner = KindOf(field.FieldType);
+                if (inner is not (CopyKind.Plain or CopyKind.Shared)) return CopyKind.Struct;
+            }
+            return CopyKind.Plain;
+        }
+        if (type == typeof(string) || type.IsDefined(typeof(CloneByReferenceAttribute), inherit: true)) return CopyKind.Shared;
+        if (type.IsArray) return type.GetArrayRank() == 1 ? CopyKind.Array : CopyKind.Shared;
+        if (type.IsGenericType)
+        {
+            Type definition = type.GetGenericTypeDefinition();
+            if (definition == typeof(List<>)) return CopyKind.List;
+            if (definition == typeof(Dictionary<,>)) return CopyKind.Dictionary;
+            if (definition == typeof(HashSet<>)) return CopyKind.Set;
+            if (definition == typeof(Queue<>) || definition == typeof(Stack<>)) return CopyKind.Sequence;
+        }
+        // The engine's own classes are shared assets or services; library classes are not the game's records.
+        if (type.Assembly == s_EngineAssembly || IsLibrary(type.Assembly)) return CopyKind.Shared;
+        return CopyKind.Record;
+    }
+
+    private static bool IsLibrary(Assembly assembly)
+    {
+        string? name = assembly.GetName().Name;
+        return name is null || name == "mscorlib" || name == "netstandard" || name.StartsWith("System", StringComparison.Ordinal)
+            || name.StartsWith("Microsoft", StringComparison.Ordinal);
+    }
+
+    private static FieldInfo[] ComponentFieldsOf(Type type)
+    {
+        lock (s_ComponentFields)
+        {
+            if (s_ComponentFields.TryGetValue(type, out FieldInfo[]? fields)) return fields;
             var list = new List<FieldInfo>();
             for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
             {
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (NeedsVisit(field)) list.Add(field);
+                }
             }
             fields = list.ToArray();
-            s_Fields[type] = fields;
+            s_ComponentFields[type] = fields;
             return fields;
         }
     }
 
-    private static void Remap(Component clone, Dictionary<object, object> map)
+    private static FieldInfo[] RecordFieldsOf(Type type)
     {
-        foreach (FieldInfo field in FieldsOf(clone.GetType()))
+        lock (s_RecordFields)
         {
-            object? value = field.GetValue(clone);
-            if (value is null) continue;
-            if (value is Delegate)
-            {
-                // Event subscriptions belong to the template, never to its copies.
-                field.SetValue(clone, null);
-                continue;
-            }
-            if (map.TryGetValue(value, out object? mapped))
-            {
-                field.SetValue(clone, mapped);
-                continue;
-            }
-            if (value is IList list && !field.FieldType.IsArray && field.FieldType.IsGenericType
-                && field.FieldType.GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var copy = (IList)Activator.CreateInstance(field.FieldType, list.Count)!;
-                foreach (object? item in list) copy.Add(item is not null && map.TryGetValue(item, out object? m) ? m : item);
-                field.SetValue(clone, copy);
-            }
-            else if (value is Array array)
-            {
-                var copy = (Array)array.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    object? item = copy.GetValue(i);
-                    if (item is not null && map.TryGetValue(item, out object? m)) copy.SetValue(m, i);
-                }
-                field.SetValue(clone, copy);
-            }
+            if (s_RecordFields.TryGetValue(type, out FieldInfo[]? fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (Type? t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            fields = list.ToArray();
+            s_RecordFields[type] = fields;
+            return fields;
         }
+    }
+
+    /// <summary>Fields of numbers, enums and plain structs are already right in a memberwise copy.</summary>
+    private static bool NeedsVisit(FieldInfo field)
+    {
+        Type type = field.FieldType;
+        return !(type.IsPrimitive || type.IsEnum);
     }
 }

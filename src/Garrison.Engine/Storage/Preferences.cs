@@ -22,29 +22,47 @@ public sealed class Preferences
         Load();
     }
 
+    /// <summary>Largest preferences file read: a few dozen integers take a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>A file that could not be read nor renamed aside; nothing is written over it until it can be renamed.</summary>
+    private string? m_AsidePending;
+
     private void Load()
     {
         string path = m_Folder.FilePath(FileName);
-        if (!File.Exists(path)) return;
+        if (RegularFile.KindOf(path) == RegularFile.Kind.Missing) return;
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
+            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(RegularFile.ReadCapped(path, MaxFileBytes));
             if (values is null) throw new JsonException("The file holds no object.");
             foreach (KeyValuePair<string, int> pair in values) m_Values[pair.Key] = pair.Value;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            string aside = path + ".unreadable-" + m_Clock.Now;
-            for (int n = 2; File.Exists(aside); n++) aside = path + ".unreadable-" + m_Clock.Now + "-" + n;
+            m_Values.Clear();
+            string reason = e is JsonException ? "it is not an object of whole numbers" : e.Message;
+            string kept;
             try
             {
-                File.Move(path, aside);
+                kept = "old file kept as " + System.IO.Path.GetFileName(MoveAside(path));
             }
-            catch (IOException)
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
             {
+                m_AsidePending = path;
+                kept = $"the old file could not be renamed aside ({move.GetType().Name}: {move.Message}) and is left as it is; preferences are not saved until it can be";
             }
-            m_Log.Write(LogType.Warning, $"Preferences could not be read ({e.GetType().Name}: {e.Message}); starting with defaults, old file kept as {System.IO.Path.GetFileName(aside)}.");
+            m_Log.Write(LogType.Warning, $"Preferences could not be read ({e.GetType().Name}: {reason}); starting with defaults, {kept}.");
         }
+    }
+
+    private string MoveAside(string path)
+    {
+        string stamp = m_Clock.Now.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string aside = path + ".unreadable-" + stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = path + ".unreadable-" + stamp + "-" + n;
+        File.Move(path, aside);
+        return aside;
     }
 
     public int GetInt(string key, int defaultValue = 0) => m_Values.TryGetValue(key, out int value) ? value : defaultValue;
@@ -74,6 +92,12 @@ public sealed class Preferences
         string tmp = path + ".tmp";
         try
         {
+            if (m_AsidePending is { } pending)
+            {
+                if (RegularFile.KindOf(pending) != RegularFile.Kind.Missing) MoveAside(pending);
+                m_AsidePending = null;
+            }
+            if (Directory.Exists(path)) throw new IOException($"A folder named {FileName} stands where the preferences file should be.");
             byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(m_Values);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {

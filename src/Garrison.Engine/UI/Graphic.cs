@@ -25,6 +25,9 @@ public abstract class Graphic : Component
 
     protected internal override void Awake() => _ = RectTransform;
 
+    /// <summary>Whether it may draw outside its rectangle (text, particles), so a hidden rectangle does not hide it.</summary>
+    internal virtual bool MayOverflow => false;
+
     /// <summary>Adds this graphic's draw items for its resolved place in the frame.</summary>
     internal abstract void AppendDrawItems(List<UiDrawItem> items, in UiNode node, UiSystem system);
 
@@ -32,5 +35,6 @@ public abstract class Graphic : Component
     internal Color FinalColor(Color color, float alpha) => UiColor.Fade(UiColor.Multiply(color, Tint), alpha);
 }
 
-/// <summary>One graphic of the frame with its resolved rectangle, clip, fade and raycast state (window pixels).</summary>
-internal readonly record struct UiNode(Graphic Graphic, UiRect Rect, UiRect Clip, float Alpha, bool BlocksRaycasts, float PixelScale);
+/// <summary>One graphic of the frame with its resolved rectangle, clip, fade and raycast state (window pixels); the
+/// rectangle is drawn turned by <paramref name="Angle"/> radians (clockwise on screen) about its centre.</summary>
+internal readonly record struct UiNode(Graphic Graphic, UiRect Rect, UiRect Clip, float Alpha, bool BlocksRaycasts, float PixelScale, float Angle);

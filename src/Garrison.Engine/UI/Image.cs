@@ -61,6 +61,7 @@ public sealed class Image : Graphic
         {
             Kind = UiDrawKind.Image,
             Rect = node.Rect,
+            Angle = node.Angle,
             Clip = node.Clip,
             Color = color,
             CornerRadius = CornerRadius * node.PixelScale,

@@ -8,10 +8,13 @@ namespace Garrison.Engine.UI;
 /// bottom-right corner. The anchors span a region of the parent; the rectangle is that region grown by
 /// <see cref="SizeDelta"/>, with its <see cref="Pivot"/> (0..1 inside the rectangle) placed at the matching point of the
 /// region moved by <see cref="AnchoredPosition"/>. The object's local scale (x and y) scales the rectangle and its
-/// children around the pivot. A root canvas's rectangle is the whole window.
+/// children around the pivot. <see cref="Rotation"/> turns the rectangle and its children about the pivot. A root
+/// canvas's rectangle is the whole window. A <see cref="WorldAnchor"/> on the object places the pivot over a world point.
 /// </remarks>
 public sealed class RectTransform : Component
 {
+    internal WorldAnchor? m_Anchor;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -23,6 +26,20 @@ public sealed class RectTransform : Component
 
     /// <summary>How much larger the rectangle is than the region between its anchors, in canvas units.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>Turn about the pivot in degrees, counter-clockwise on screen; the children turn with the rectangle.</summary>
+    /// <remarks>This is the object's local rotation about the z axis, so transform rotation tweens turn interface elements too.</remarks>
+    public float Rotation
+    {
+        get
+        {
+            Quaternion q = Transform.LocalRotation;
+            return q.Z == 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;
+        }
+        set => Transform.LocalRotation = float.IsFinite(value)
+            ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathUtil.Deg2Rad)
+            : Quaternion.Identity;
+    }
 
     /// <summary>The nearest ancestor rectangle, or null at the top of a user-interface tree.</summary>
     public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
@@ -45,34 +62,53 @@ public sealed class RectTransform : Component
     /// <summary>Canvas units to window pixels for this element (the root canvas's scale factor).</summary>
     public float CanvasScale => RootCanvas?.ScaleFactor ?? 1f;
 
-    /// <summary>The resolved rectangle in canvas units, relative to the root canvas's top-left corner.</summary>
+    /// <summary>The resolved rectangle in canvas units, relative to the root canvas's top-left corner, before any turn
+    /// of this element or its ancestors.</summary>
     public UiRect Rect
     {
         get
         {
-            Compute(out UiRect rect, out _);
+            Compute(out UiRect rect, out _, out _);
             return rect;
         }
     }
 
-    /// <summary>The resolved rectangle in window pixels.</summary>
-    public UiRect ScreenRect => Rect.Scaled(CanvasScale);
+    /// <summary>The rectangle as drawn, in window pixels: its centre where the turns of the ancestors put it, before the
+    /// element's own turn by <see cref="ScreenAngle"/> about that centre.</summary>
+    public UiRect ScreenRect
+    {
+        get
+        {
+            Compute(out UiRect rect, out _, out Matrix3x2 pose);
+            return UiPose.Place(rect, pose, CanvasScale);
+        }
+    }
+
+    /// <summary>Total turn of the drawn rectangle in radians, clockwise on screen (y grows downwards).</summary>
+    public float ScreenAngle
+    {
+        get
+        {
+            Compute(out _, out _, out Matrix3x2 pose);
+            return UiPose.Angle(pose);
+        }
+    }
 
     /// <summary>Width and height before the scale of this object and its parents, in canvas units.</summary>
     public Vector2 LocalSize
     {
         get
         {
-            Compute(out UiRect rect, out Vector2 scale);
+            Compute(out UiRect rect, out Vector2 scale, out _);
             return new Vector2(scale.X != 0f ? rect.Width / scale.X : 0f, scale.Y != 0f ? rect.Height / scale.Y : 0f);
         }
     }
 
-    /// <summary>Whether a window point lies inside the resolved rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 point) => ScreenRect.Contains(point);
+    /// <summary>Whether a window point lies inside the rectangle as drawn (turned with it).</summary>
+    public bool ContainsScreenPoint(Vector2 point) => UiPose.Contains(ScreenRect, ScreenAngle, point);
 
-    /// <summary>Resolves the rectangle and the accumulated scale of this element from its ancestors.</summary>
-    internal void Compute(out UiRect rect, out Vector2 scale)
+    /// <summary>Resolves the rectangle, the accumulated scale and the turn (layout to drawn canvas units) from the ancestors.</summary>
+    internal void Compute(out UiRect rect, out Vector2 scale, out Matrix3x2 pose)
     {
         Canvas? canvas = SceneObject.GetComponent<Canvas>();
         RectTransform? parent = ParentRect;
@@ -80,33 +116,51 @@ public sealed class RectTransform : Component
         {
             rect = canvas.RootRect;
             scale = Vector2.One;
+            pose = Matrix3x2.Identity;
             return;
         }
         if (parent is null)
         {
             ScreenInfo screen = Scene.Screen;
             rect = new UiRect(0f, 0f, screen.Width, screen.Height);
-            scale = Vector2.One;
-            rect = ComputeChild(rect, scale, out scale);
+            rect = ComputeChild(rect, Vector2.One, Matrix3x2.Identity, out scale, out pose);
             return;
         }
-        parent.Compute(out UiRect parentRect, out Vector2 parentScale);
-        rect = ComputeChild(parentRect, parentScale, out scale);
+        parent.Compute(out UiRect parentRect, out Vector2 parentScale, out Matrix3x2 parentPose);
+        rect = ComputeChild(parentRect, parentScale, parentPose, out scale, out pose);
     }
 
-    /// <summary>The rectangle inside a resolved parent rectangle with the parent's accumulated scale.</summary>
-    internal UiRect ComputeChild(UiRect parent, Vector2 parentScale, out Vector2 scale)
+    /// <summary>The rectangle inside a resolved parent rectangle with the parent's accumulated scale and turn.</summary>
+    internal UiRect ComputeChild(UiRect parent, Vector2 parentScale, in Matrix3x2 parentPose, out Vector2 scale, out Matrix3x2 pose)
     {
         Vector2 spanMin = parent.Min + AnchorMin * parent.Size;
         Vector2 spanMax = parent.Min + AnchorMax * parent.Size;
         Vector2 span = spanMax - spanMin;
         Vector2 pivotPoint = spanMin + span * Pivot + AnchoredPosition * parentScale;
+        if (m_Anchor is { } anchor && anchor.IsActiveAndEnabled && anchor.Target is not null)
+        {
+            // Over the world point: the anchors give only the size; the anchored position moves the pivot off the point.
+            pivotPoint = anchor.CanvasPoint() + AnchoredPosition * parentScale;
+        }
         Vector3 local = Transform.LocalScale;
         var own = new Vector2(local.X, local.Y);
         Vector2 size = (span + SizeDelta * parentScale) * own;
         scale = parentScale * own;
         Vector2 min = pivotPoint - size * Pivot;
-        return new UiRect(min.X, min.Y, size.X, size.Y);
+        var rect = new UiRect(min.X, min.Y, size.X, size.Y);
+        m_Anchor?.UpdateShown(rect);
+        Quaternion q = Transform.LocalRotation;
+        if (q.Z == 0f)
+        {
+            pose = parentPose;
+        }
+        else
+        {
+            // Counter-clockwise on screen is clockwise in the y-down canvas, hence the sign.
+            float radians = 2f * MathF.Atan2(q.Z, q.W);
+            pose = Matrix3x2.CreateRotation(-radians, pivotPoint) * parentPose;
+        }
+        return rect;
     }
 
     /// <summary>Sets anchors, keeping nothing else.</summary>

@@ -15,6 +15,9 @@ public readonly struct UiDrawItem
     /// <summary>The element's rectangle in window pixels.</summary>
     public UiRect Rect { get; init; }
 
+    /// <summary>Turn of the item about the centre of <see cref="Rect"/> in radians, clockwise on screen (0 = upright).</summary>
+    public float Angle { get; init; }
+
     /// <summary>Only pixels inside this rectangle are drawn (the window when nothing clips the element).</summary>
     public UiRect Clip { get; init; }
 

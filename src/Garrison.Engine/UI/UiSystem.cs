@@ -142,11 +142,11 @@ public sealed class UiSystem
         foreach (UiNode node in m_Nodes)
         {
             if (node.Alpha <= 0f) continue;
-            UiRect visible = node.Rect.Intersect(node.Clip);
+            UiRect visible = UiPose.Bounds(node.Rect, node.Angle).Intersect(node.Clip);
             if (visible.Width <= 0f || visible.Height <= 0f)
             {
-                // Labels may overflow their box; only fully clipped boxes are left out.
-                if (node.Graphic is not Label) continue;
+                // Labels and particles may overflow their box; only fully clipped boxes are left out.
+                if (!node.Graphic.MayOverflow) continue;
                 if (node.Clip.Width <= 0f || node.Clip.Height <= 0f) continue;
             }
             node.Graphic.AppendDrawItems(items, node, this);
@@ -179,7 +179,7 @@ public sealed class UiSystem
             float factor = canvas.ScaleFactor;
             if (canvas.IsRoot)
             {
-                Walk(canvas.Transform, canvas.RootRect, Vector2.One, 1f, true, window, factor, canvas);
+                Walk(canvas.Transform, canvas.RootRect, Vector2.One, Matrix3x2.Identity, 1f, true, window, factor, canvas);
                 continue;
             }
             // A nested canvas with its own sorting takes over what its ancestors give it.
@@ -198,26 +198,35 @@ public sealed class UiSystem
                 }
                 RectMask? mask = obj.GetComponent<RectMask>();
                 if (mask is not null && mask.IsActiveAndEnabled && obj.GetComponent<RectTransform>() is { } maskRect)
-                    clip = clip.Intersect(maskRect.Rect.Scaled(factor));
+                    clip = clip.Intersect(UiPose.Bounds(maskRect.ScreenRect, maskRect.ScreenAngle));
             }
             RectTransform? parentRect = rect.ParentRect;
             if (parentRect is null) continue;
-            parentRect.Compute(out UiRect parent, out Vector2 parentScale);
-            Walk(canvas.Transform, parent, parentScale, alpha, blocks, clip, factor, canvas);
+            parentRect.Compute(out UiRect parent, out Vector2 parentScale, out Matrix3x2 parentPose);
+            Walk(canvas.Transform, parent, parentScale, parentPose, alpha, blocks, clip, factor, canvas);
         }
     }
 
-    private void Walk(Transform transform, UiRect parentRect, Vector2 parentScale, float alpha, bool blocks, UiRect clip,
-        float factor, Canvas sortingRoot)
+    private void Walk(Transform transform, UiRect parentRect, Vector2 parentScale, in Matrix3x2 parentPose, float alpha, bool blocks,
+        UiRect clip, float factor, Canvas sortingRoot)
     {
         SceneObject obj = transform.SceneObject;
         if (!obj.ActiveInHierarchy) return;
         RectTransform? rectTransform = obj.GetComponent<RectTransform>();
         UiRect rect = parentRect;
         Vector2 scale = parentScale;
+        Matrix3x2 pose = parentPose;
         Canvas? canvas = obj.GetComponent<Canvas>();
-        if (canvas is not null && canvas.IsRoot) rect = canvas.RootRect;
-        else if (rectTransform is not null) rect = rectTransform.ComputeChild(parentRect, parentScale, out scale);
+        if (canvas is not null && canvas.IsRoot)
+        {
+            rect = canvas.RootRect;
+        }
+        else if (rectTransform is not null)
+        {
+            rect = rectTransform.ComputeChild(parentRect, parentScale, parentPose, out scale, out pose);
+            // A world-anchored element behind the camera or off the window is left out with its children.
+            if (rectTransform.m_Anchor is { IsShown: false } anchor && anchor.IsActiveAndEnabled) return;
+        }
 
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -228,16 +237,17 @@ public sealed class UiSystem
                 blocks &= group.BlocksRaycasts;
             }
         }
-        UiRect screenRect = rect.Scaled(factor);
+        UiRect screenRect = UiPose.Place(rect, pose, factor);
+        float angle = UiPose.Angle(pose);
         float pixelScale = factor * scale.X;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
-                m_Nodes.Add(new UiNode(graphic, screenRect, clip, alpha, blocks, pixelScale));
+                m_Nodes.Add(new UiNode(graphic, screenRect, clip, alpha, blocks, pixelScale, angle));
         }
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is RectMask mask && mask.IsActiveAndEnabled) clip = clip.Intersect(screenRect);
+            if (components[i] is RectMask mask && mask.IsActiveAndEnabled) clip = clip.Intersect(UiPose.Bounds(screenRect, angle));
         }
         IReadOnlyList<Transform> children = transform.Children;
         for (int i = 0; i < children.Count; i++)
@@ -245,12 +255,12 @@ public sealed class UiSystem
             Transform child = children[i];
             Canvas? nested = child.SceneObject.GetComponent<Canvas>();
             if (nested is not null && nested != sortingRoot && nested.OverrideSorting) continue;
-            Walk(child, rect, scale, alpha, blocks, clip, factor, sortingRoot);
+            Walk(child, rect, scale, pose, alpha, blocks, clip, factor, sortingRoot);
         }
     }
 
     private static bool IsHit(in UiNode node, Vector2 point) =>
-        node.Graphic.RaycastTarget && node.BlocksRaycasts && node.Rect.Contains(point) && node.Clip.Contains(point);
+        node.Graphic.RaycastTarget && node.BlocksRaycasts && node.Clip.Contains(point) && UiPose.Contains(node.Rect, node.Angle, point);
 
     private Graphic? RaycastNodes(Vector2 point)
     {

@@ -11,11 +11,11 @@ namespace Garrison.Game;
 /// </remarks>
 public class LogHandler : Component
 {
-    /// <summary>Name of a log file: the local time, 12-hour clock; "mm" is the minute in both places.</summary>
-    public const string FILE_NAME_FORMAT = "{0:hh.mm.ss-dd.mm.yyyy}.txt";
+    /// <summary>Name of a log file: the local time on the 24-hour clock, then day, month and year.</summary>
+    public const string FILE_NAME_FORMAT = "{0:HH.mm.ss-dd.MM.yyyy}.txt";
 
-    /// <summary>One collected line: severity, local time on the 12-hour clock, message.</summary>
-    public const string LINE_FORMAT = "[{0}] [{1:hh:mm:ss}] {2}";
+    /// <summary>One collected line: severity, local time on the 24-hour clock, message.</summary>
+    public const string LINE_FORMAT = "[{0}] [{1:HH:mm:ss}] {2}";
 
     /// <summary>Pressing it writes the log file; set with the scene.</summary>
     public Button? m_Button;

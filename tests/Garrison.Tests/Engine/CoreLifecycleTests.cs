@@ -4,7 +4,8 @@ using Garrison.Tests.Support;
 
 namespace Garrison.Tests.Engine;
 
-/// <summary>Entries shared by probes; not a plain list, so that clones write into the same one.</summary>
+/// <summary>Entries shared by probes; shared by reference, so that clones write into the same one.</summary>
+[CloneByReference]
 public sealed class Journal : List<string>;
 
 /// <summary>Records its lifecycle calls into a shared journal as "name.Call".</summary>

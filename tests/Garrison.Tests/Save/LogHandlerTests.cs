@@ -22,13 +22,18 @@ public sealed class LogHandlerTests : IDisposable
         Log.Warning("truck is late");
         m_Tester.Scene.Log.Write(LogType.Error, "no seat", "at Bus.Board()");
 
-        Assert.Equal(["[Warning] [02:07:05] truck is late", "", "[Error] [02:07:05] no seat", "at Bus.Board()"], handler.Logs);
+        Assert.Equal(["[Warning] [14:07:05] truck is late", "", "[Error] [14:07:05] no seat", "at Bus.Board()"], handler.Logs);
     }
 
     [Fact]
-    public void The_file_is_named_after_the_local_time_with_the_minute_in_both_places()
+    public void The_file_is_named_after_the_local_time_on_the_24_hour_clock_and_the_date()
     {
-        Assert.Equal(Path.Combine(Folder, "02.07.05-23.07.2026.txt"), LogHandler.FilePath);
+        Assert.Equal(Path.Combine(Folder, "14.07.05-23.12.2026.txt"), LogHandler.FilePath);
+        // Morning and evening, and two months at the same minute, no longer share a name.
+        m_Tester.Clock.Now = new DateTime(2026, 12, 24, 8, 50, 34).Ticks;
+        Assert.Equal(Path.Combine(Folder, "08.50.34-24.12.2026.txt"), LogHandler.FilePath);
+        m_Tester.Clock.Now = new DateTime(2026, 12, 24, 20, 50, 34).Ticks;
+        Assert.Equal(Path.Combine(Folder, "20.50.34-24.12.2026.txt"), LogHandler.FilePath);
     }
 
     [Fact]
@@ -41,7 +46,7 @@ public sealed class LogHandlerTests : IDisposable
         handler.SaveLogs();
 
         string file = Assert.Single(Directory.GetFiles(Folder, "*.txt"));
-        Assert.Equal(["[Log] [02:07:05] one", "", "[Log] [02:07:05] two", ""], File.ReadAllLines(file));
+        Assert.Equal(["[Log] [14:07:05] one", "", "[Log] [14:07:05] two", ""], File.ReadAllLines(file));
     }
 
     [Fact]
@@ -57,12 +62,12 @@ public sealed class LogHandlerTests : IDisposable
         m_Tester.Step();
         Log.Info("pressed");
         button.Click();
-        Assert.Contains("[Log] [02:07:05] pressed", File.ReadAllLines(LogHandler.FilePath));
+        Assert.Contains("[Log] [14:07:05] pressed", File.ReadAllLines(LogHandler.FilePath));
 
         m_Tester.Clock.Now = new DateTime(2026, 12, 23, 15, 0, 0).Ticks;
         m_Tester.Scene.Input.BackPressed = true;
         m_Tester.Scene.Step(0f);
-        Assert.True(File.Exists(Path.Combine(Folder, "03.00.00-23.00.2026.txt")));
+        Assert.True(File.Exists(Path.Combine(Folder, "15.00.00-23.12.2026.txt")));
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public sealed class SaveFormatTests
         byte[] big = new byte[SaveFileCodec.MaxFileBytes + 4];
         big.AsSpan().Fill((byte)'A');
         Assert.False(codec.TryDecode(big, out _, out string fault));
-        Assert.Contains("larger than 16 MiB", fault, StringComparison.Ordinal);
+        Assert.Contains("larger than 1 MiB", fault, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -123,18 +123,33 @@ public sealed class SaveFileStoreTests : IDisposable
     public void Dispose() => Directory.Delete(m_Folder, recursive: true);
 
     [Fact]
-    public void Each_write_replaces_the_file_and_keeps_the_previous_one_as_the_backup()
+    public void Writes_keep_the_previous_save_rotate_the_older_ones_and_keep_one_per_day_for_a_week()
     {
         var store = new SaveFileStore(Path.Combine(m_Folder, "s.sav"));
-        store.Write("one"u8);
-        Assert.False(store.BackupExists);
-        store.Write("two"u8);
-        store.Write("three"u8);
+        long day = new DateTime(2026, 12, 24, 10, 0, 0).Ticks;
+        store.Write("one"u8, SaveFileStore.BackupStep.Rotate, day);
+        Assert.Empty(store.Backups());
+        store.Write("two"u8, SaveFileStore.BackupStep.Rotate, day);
+        store.Write("three"u8, SaveFileStore.BackupStep.Keep, day);
+        store.Write("four"u8, SaveFileStore.BackupStep.Rotate, day);
+        store.Write("five"u8, SaveFileStore.BackupStep.None, day);
 
-        Assert.Equal("three", File.ReadAllText(store.FilePath));
-        Assert.Equal("two", File.ReadAllText(store.BackupPath));
+        Assert.Equal("five", File.ReadAllText(store.FilePath));
+        Assert.Equal(["three", "two"], Enumerable.Range(1, 2).Select(n => File.ReadAllText(store.RecentBackupPath(n))));
+        Assert.False(File.Exists(store.RecentBackupPath(3)));
+        Assert.Equal("one", File.ReadAllText(store.DailyBackupPath(day)));
         Assert.False(File.Exists(store.TempPath));
         Assert.Equal(!OperatingSystem.IsWindows(), DirectorySync.Supported);
+
+        for (int i = 1; i <= 9; i++) store.Write(System.Text.Encoding.ASCII.GetBytes($"day {i}"), SaveFileStore.BackupStep.Keep, day + i * TimeSpan.TicksPerDay);
+        List<string> backups = store.Backups();
+        Assert.Equal(2 + SaveFileStore.DailyBackups, backups.Count);
+        // Newest first: the rotating backups, then the days from the latest back.
+        Assert.Equal(["day 8", "two", "day 8", "day 7", "day 6"], backups.Take(5).Select(File.ReadAllText));
+        Assert.False(File.Exists(store.DailyBackupPath(day)));
+
+        File.WriteAllText(store.BackupPath, "from an earlier version");
+        Assert.Equal(store.BackupPath, store.LoadOrder()[^1]);
     }
 
     [Fact]

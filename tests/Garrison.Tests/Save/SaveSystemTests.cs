@@ -187,13 +187,14 @@ public sealed class SaveSystemTests
         rig.FillSample();
         rig.System.SaveGame();
         rig.System.SaveGame();
-        Assert.True(File.Exists(rig.SavePath + SaveFileStore.BackupSuffix));
+        Assert.True(File.Exists(rig.SavePath + SaveFileStore.BackupSuffix + "1"));
+        File.WriteAllText(rig.SavePath + SaveFileStore.BackupSuffix, "a backup of an earlier version");
         rig.Scene.Preferences.SetInt("MusicActive", 0);
 
         rig.System.DeleteSave();
 
         Assert.False(File.Exists(rig.SavePath));
-        Assert.False(File.Exists(rig.SavePath + SaveFileStore.BackupSuffix));
+        Assert.Empty(Directory.GetFiles(rig.FolderPath, SaveRig.SaveName + "*"));
         Assert.False(rig.Scene.Preferences.HasKey("MusicActive"));
         Assert.Equal(-1, rig.RateUs.State.Status);
         Assert.Equal(0, rig.Truck.State.Period);

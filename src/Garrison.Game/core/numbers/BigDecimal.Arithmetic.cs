@@ -14,17 +14,17 @@ public readonly partial struct BigDecimal
 
     /// <summary>Exact sum.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static BigDecimal operator +(BigDecimal left, BigDecimal right) =>
+    public static BigDecimal operator +(BigDecimal left, BigDecimal right) => Bounded(
         (left.m_Tier | right.m_Tier) == k_SmallTier
             ? AddCompact(left.m_Low, left.m_Exponent, right.m_Low, right.m_Exponent)
-            : AddOther(left, right);
+            : AddOther(left, right));
 
     /// <summary>Exact difference.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static BigDecimal operator -(BigDecimal left, BigDecimal right) =>
+    public static BigDecimal operator -(BigDecimal left, BigDecimal right) => Bounded(
         (left.m_Tier | right.m_Tier) == k_SmallTier
             ? AddCompact(left.m_Low, left.m_Exponent, -right.m_Low, right.m_Exponent)
-            : SubtractOther(left, right);
+            : SubtractOther(left, right));
 
     public static BigDecimal operator ++(BigDecimal value) => value + 1;
 
@@ -38,17 +38,17 @@ public readonly partial struct BigDecimal
         {
             long high = Math.BigMul(left.m_Low, right.m_Low, out long low);
             int exponent = unchecked(left.m_Exponent + right.m_Exponent);
-            if (high == low >> 63 && low != long.MinValue) return Normalized(low, exponent);
-            return FromInt128(new Int128((ulong)high, (ulong)low), exponent);
+            if (high == low >> 63 && low != long.MinValue) return Bounded(Normalized(low, exponent));
+            return Bounded(FromInt128(new Int128((ulong)high, (ulong)low), exponent));
         }
-        return MultiplyOther(left, right);
+        return Bounded(MultiplyOther(left, right));
     }
 
     /// <summary>Quotient cut (not rounded) to about <see cref="PRECISION"/> significant digits or more.</summary>
     /// <exception cref="DivideByZeroException">The divisor is 0.</exception>
     public static BigDecimal operator /(BigDecimal left, BigDecimal right)
     {
-        if ((left.m_Tier | right.m_Tier) != k_SmallTier) return DivideBig(left, right);
+        if ((left.m_Tier | right.m_Tier) != k_SmallTier) return Bounded(DivideBig(left, right));
         long divisor = right.m_Low;
         if (divisor == 0) throw new DivideByZeroException();
         long dividend = left.m_Low;
@@ -57,9 +57,9 @@ public readonly partial struct BigDecimal
         if (extra <= 18)
         {
             long high = Math.BigMul(dividend, (long)DecimalDigits.Table[extra], out long low);
-            if (high == low >> 63 && low != long.MinValue) return Normalized(low / divisor, exponent);
+            if (high == low >> 63 && low != long.MinValue) return Bounded(Normalized(low / divisor, exponent));
         }
-        return FromBig(dividend * DecimalDigits.Big(extra) / divisor, exponent);
+        return Bounded(FromBig(dividend * DecimalDigits.Big(extra) / divisor, exponent));
     }
 
     /// <summary>left − Floor(left ÷ right) × right.</summary>

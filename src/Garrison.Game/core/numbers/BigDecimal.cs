@@ -40,10 +40,10 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     private readonly int m_Tier;
 
     /// <summary>Builds the normalised value mantissa × 10^exponent.</summary>
-    public BigDecimal(BigInteger mantissa, int exponent) => this = FromBig(mantissa, exponent);
+    public BigDecimal(BigInteger mantissa, int exponent) => this = Bounded(FromBig(mantissa, exponent));
 
     /// <summary>Builds the normalised value mantissa × 10^exponent.</summary>
-    public BigDecimal(long mantissa, int exponent) => this = FromLong(mantissa, exponent);
+    public BigDecimal(long mantissa, int exponent) => this = Bounded(FromLong(mantissa, exponent));
 
     /// <summary>Raw constructor: the parts must already be normalised and canonical.</summary>
     private BigDecimal(long low, long high, BigMantissa? big, int exponent, int tier)
@@ -94,7 +94,7 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
 
     public static implicit operator BigDecimal(long value) => FromLong(value, 0);
 
-    public static implicit operator BigDecimal(BigInteger value) => FromBig(value, 0);
+    public static implicit operator BigDecimal(BigInteger value) => Bounded(FromBig(value, 0));
 
     /// <summary>Converts a double, keeping at most three decimals (rounded half to even).</summary>
     /// <exception cref="OverflowException">The double is infinite or not a number.</exception>
@@ -114,7 +114,7 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
             else
             {
                 var whole = new BigInteger(scaled); // throws OverflowException for infinity and NaN
-                if (scaled - (double)whole == 0) return FromBig(whole, -decimals);
+                if (scaled - (double)whole == 0) return Bounded(FromBig(whole, -decimals));
             }
             decimals++;
             scale *= 10;
@@ -185,15 +185,14 @@ public readonly partial struct BigDecimal : IEquatable<BigDecimal>, IComparable<
     };
 
     /// <summary>The value of a save record; 0 for a missing record, a record of another kind or an empty mantissa.</summary>
-    /// <exception cref="FormatException">The mantissa text is not an integer.</exception>
+    /// <exception cref="FormatException">
+    /// The mantissa is not an optional "-" followed by ASCII digits, or the value lies outside the bounds
+    /// (<see cref="MaxWholeDigits"/>, <see cref="MinExponent"/>).
+    /// </exception>
     public static BigDecimal Deserialize(ISaveData? saveData)
     {
-        if (saveData is not SaveData data || string.IsNullOrEmpty(data.Mantissa)) return default;
-        if (long.TryParse(data.Mantissa, NumberStyles.Integer, CultureInfo.InvariantCulture, out long small))
-            return FromLong(small, data.Exponent);
-        if (Int128.TryParse(data.Mantissa, NumberStyles.Integer, CultureInfo.InvariantCulture, out Int128 wide))
-            return FromInt128(wide, data.Exponent);
-        return FromBig(BigInteger.Parse(data.Mantissa, NumberStyles.Integer, CultureInfo.InvariantCulture), data.Exponent);
+        if (!TryRead(saveData as SaveData, out BigDecimal value, out string fault)) throw new FormatException($"A saved amount cannot be read: {fault}.");
+        return value;
     }
 
     /// <summary>Normal form of any long mantissa.</summary>

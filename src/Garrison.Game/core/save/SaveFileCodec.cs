@@ -15,7 +15,8 @@ namespace Garrison.Game;
 public sealed class SaveFileCodec : IDisposable
 {
     /// <summary>Largest save file read or written.</summary>
-    public const int MaxFileBytes = 16 * 1024 * 1024;
+    /// <remarks>The largest base the game can build saves in a few tens of kilobytes; the cap leaves room twenty times over.</remarks>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private const int BlockSize = 16;
     private const int PrefixSize = sizeof(int);

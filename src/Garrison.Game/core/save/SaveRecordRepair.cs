@@ -9,14 +9,27 @@ namespace Garrison.Game;
 /// A null record, list or text (an explicit <c>null</c> in the file) becomes what a new record holds there: a record
 /// with default fields, an empty list, the default text. A list entry that is null becomes a new record. A float that is
 /// not finite (JSON such as <c>1e39</c> reads as infinity, and infinity cannot be written back) becomes the field's
-/// default, 0 unless the record sets another start value.
+/// default, 0 unless the record sets another start value. An amount of money (<see cref="BigDecimal.SaveData"/>) is
+/// checked strictly and against the bounds of the money type before anything computes with it: one that fails makes the
+/// whole record unreadable.
 /// </remarks>
 public static class SaveRecordRepair
 {
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> s_Plans = new();
 
     /// <summary>Mends the record and everything it holds.</summary>
-    public static void Repair(object record) => RepairRecord(record, 0);
+    /// <exception cref="InvalidDataException">An amount of money is not plain digits or lies outside the money bounds; the message names where.</exception>
+    public static void Repair(object record)
+    {
+        try
+        {
+            RepairRecord(record, 0);
+        }
+        catch (MoneyFault fault)
+        {
+            throw new InvalidDataException($"{string.Join(".", fault.Path)}: {fault.Message}.");
+        }
+    }
 
     private const int MaxDepth = 64;
 
@@ -43,7 +56,14 @@ public static class SaveRecordRepair
                         value = Activator.CreateInstance(plan.Field.FieldType)!;
                         plan.Field.SetValue(record, value);
                     }
-                    RepairRecord(value, depth + 1);
+                    try
+                    {
+                        RepairRecord(value, depth + 1);
+                    }
+                    catch (MoneyFault fault)
+                    {
+                        throw fault.Under(plan.Field.Name);
+                    }
                     break;
                 case FieldKind.List:
                     if (value is null)
@@ -51,10 +71,18 @@ public static class SaveRecordRepair
                         plan.Field.SetValue(record, Activator.CreateInstance(plan.Field.FieldType));
                         break;
                     }
-                    RepairList((IList)value, plan.Element!, depth + 1);
+                    try
+                    {
+                        RepairList((IList)value, plan.Element!, depth + 1);
+                    }
+                    catch (MoneyFault fault)
+                    {
+                        throw fault.Under(plan.Field.Name);
+                    }
                     break;
             }
         }
+        if (record is BigDecimal.SaveData money && !BigDecimal.TryRead(money, out _, out string moneyFault)) throw new MoneyFault(moneyFault);
     }
 
     private static void RepairList(IList list, Type element, int depth)
@@ -131,6 +159,18 @@ public static class SaveRecordRepair
         Text,
         Record,
         List,
+    }
+
+    /// <summary>An amount that cannot be read, with the fields that lead to it (innermost last).</summary>
+    private sealed class MoneyFault(string fault) : Exception(fault)
+    {
+        public List<string> Path { get; } = new();
+
+        public MoneyFault Under(string field)
+        {
+            Path.Insert(0, field);
+            return this;
+        }
     }
 
     private sealed record FieldPlan(FieldInfo Field, FieldKind Kind, object? Default, Type? Element);

@@ -46,6 +46,15 @@ public partial class SaveSystem : Singleton<SaveSystem>
         Member.Of("UpgradeAssistantPopup", s => s.m_UpgradeAssistantPopup, (s, m) => s.m_UpgradeAssistantPopup = m, f => f.UpgradeAssistantPopup, (f, r) => f.UpgradeAssistantPopup = r),
     ];
 
+    /// <summary>Seconds of play between two automatic saves (besides the saves on pause and quit).</summary>
+    public const float AutosaveSeconds = 30f;
+
+    /// <summary>Local-clock ticks between two moves of the older backups (<c>.bak2</c>, <c>.bak3</c>): ten minutes.</summary>
+    public const long BackupRotationTicks = 10 * TimeSpan.TicksPerMinute;
+
+    /// <summary>The start of this text says what the notice in the window says while saves fail.</summary>
+    public const string NotSavedNotice = "Progress is not being saved: ";
+
     private string m_SaveName = "";
     private string m_Kek = "";
     private bool m_Configured;
@@ -58,8 +67,35 @@ public partial class SaveSystem : Singleton<SaveSystem>
     /// <summary>Unreadable files that could not be renamed aside yet; no write happens before they are.</summary>
     private readonly List<string> m_AsidePending = new();
 
-    /// <summary>Whether the last save failed (every failure is logged; the first success after one says so).</summary>
-    private bool m_WriteFailing;
+    /// <summary>
+    /// Whether the save on disk is a good one, so that a write may turn it into a backup: true once this run loaded a
+    /// save, or when there was nothing at all to load. A new game that starts because nothing could be read leaves
+    /// every backup as it is.
+    /// </summary>
+    private bool m_MayBackUp = true;
+
+    /// <summary>Local-clock ticks of the last move of the older backups; null before the first one of this run.</summary>
+    private long? m_LastRotation;
+
+    private float m_NextAutosave = AutosaveSeconds;
+
+    /// <summary>Why the last save failed; null while saving works.</summary>
+    private string? m_SaveFailure;
+
+    /// <summary>Set once an imported save is installed: this scene's state must not overwrite it.</summary>
+    private bool m_Replaced;
+
+    /// <summary>Raised when saving starts failing, fails for another reason, or works again.</summary>
+    public event Action? SaveStatusChanged;
+
+    /// <summary>Raised after an imported save was installed: the game is to be built afresh from it (the host reloads the scene).</summary>
+    public static event Action? ReloadRequested;
+
+    /// <summary>Whether the last save failed.</summary>
+    public bool IsSavingFailing => m_SaveFailure is not null;
+
+    /// <summary>A short reason why the last save failed (for the notice in the window); null while saving works.</summary>
+    public string? SaveFailure => m_SaveFailure;
 
     /// <summary>Sets the file name and the key string; without a call before wake-up they come from the shipped settings.</summary>
     public void Configure(SaveSettings settings)
@@ -103,6 +139,16 @@ public partial class SaveSystem : Singleton<SaveSystem>
     {
         EnsureConfigured();
         ReadLocalSave();
+        m_NextAutosave = Scene.Time.UnscaledTime + AutosaveSeconds;
+    }
+
+    /// <summary>Saves every <see cref="AutosaveSeconds"/> of play, so that a crash or a lost window costs at most that much.</summary>
+    protected override void Update()
+    {
+        float now = Scene.Time.UnscaledTime;
+        if (now < m_NextAutosave) return;
+        m_NextAutosave = now + AutosaveSeconds;
+        SaveGame();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -136,6 +182,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
 
     /// <summary>Restores every manager from a JSON text, after telling the day clock when it was saved.</summary>
     /// <exception cref="JsonException">The text is not a save of this shape.</exception>
+    /// <exception cref="InvalidDataException">An amount is not plain digits or lies outside the money bounds.</exception>
     public void Deserialize(string jsonText) => Restore(SaveJson.Deserialize(Encoding.UTF8.GetBytes(jsonText)));
 
     private void Restore(SaveFile file)
@@ -155,108 +202,145 @@ public partial class SaveSystem : Singleton<SaveSystem>
 
     private void WriteSave(Func<byte[]> json)
     {
+        if (m_Replaced) return;
         try
         {
             byte[] content = Codec.Encode(json());
             SetPendingAside();
-            Store.Write(content);
+            Store.Write(content, NextBackupStep(), Scene.Clock.Now);
             Scene.Preferences.Flush();
-            if (m_WriteFailing)
+            if (m_SaveFailure is not null)
             {
-                m_WriteFailing = false;
+                m_SaveFailure = null;
                 Scene.Log.Write(LogType.Log, "Saving the game works again.");
+                SaveStatusChanged?.Invoke();
             }
         }
         catch (Exception e)
         {
-            m_WriteFailing = true;
-            Scene.Log.Write(LogType.Exception, $"{e.GetType().Name}: Saving the game failed, the previous save is kept: {e.Message}", e.StackTrace ?? "");
+            string reason = ShortReason(e);
+            Scene.Log.Write(LogType.Exception, $"{e.GetType().Name}: Saving the game failed, the previous save is kept: {reason}.", e.StackTrace ?? "");
+            if (reason != m_SaveFailure)
+            {
+                m_SaveFailure = reason;
+                SaveStatusChanged?.Invoke();
+            }
         }
     }
 
-    /// <summary>Reads the save file and restores every manager; true when a state was restored.</summary>
+    /// <summary>What the next write does with the save it replaces: nothing unless it is a good one; the older backups move every ten minutes.</summary>
+    private SaveFileStore.BackupStep NextBackupStep()
+    {
+        if (!m_MayBackUp) return SaveFileStore.BackupStep.None;
+        long now = Scene.Clock.Now;
+        if (m_LastRotation is { } last && now - last < BackupRotationTicks && now >= last) return SaveFileStore.BackupStep.Keep;
+        m_LastRotation = now;
+        return SaveFileStore.BackupStep.Rotate;
+    }
+
+    /// <summary>A reason a player understands, naming the real cause where the system tells it.</summary>
+    internal static string ShortReason(Exception e)
+    {
+        const int ENOSPC = 28, EROFS = 30, EDQUOT = 122;
+        const int WindowsDiskFull = unchecked((int)0x80070070), WindowsHandleDiskFull = unchecked((int)0x80070027);
+        return e switch
+        {
+            SaveObstacleException => e.Message,
+            UnauthorizedAccessException => "the data folder cannot be written (permission denied)",
+            DirectoryNotFoundException => "the data folder is missing",
+            IOException { HResult: ENOSPC or EDQUOT or WindowsDiskFull or WindowsHandleDiskFull } => "the disk is full",
+            IOException { HResult: EROFS } => "the data folder is on a read-only disk",
+            InvalidDataException => "the game state is too large to save",
+            _ => e.Message.TrimEnd('.'),
+        };
+    }
+
+    /// <summary>
+    /// Reads the save file and restores every manager; true when a state was restored. A file that cannot be used
+    /// (empty, undecodable, unrestorable, out of bounds, not a regular file) is set aside and the backups are tried,
+    /// newest first.
+    /// </summary>
     public bool ReadLocalSave()
     {
         SaveFileStore store;
+        List<string> candidates;
         try
         {
             store = Store;
             store.RemoveLeftovers();
+            candidates = store.LoadOrder();
         }
         catch (Exception e)
         {
             ReportLoadFailure("Reading the save file failed", e);
+            m_MayBackUp = false;
             return false;
         }
-        if (!store.Exists) return store.BackupExists && RestoreBackup("The save file is missing");
-        SaveFile? file;
-        try
+        m_MayBackUp = true;
+        if (candidates.Count == 0) return false;
+        bool restoredBadly = false;
+        foreach (string path in candidates)
         {
-            file = LoadFrom(store.FilePath);
-        }
-        catch (Exception e)
-        {
-            ReportLoadFailure("Reading the save file failed", e);
-            SetAside(store.FilePath);
-            return store.BackupExists && RestoreBackup("The save file is unreadable");
-        }
-        return file is not null && RestoreFrom(file, store.FilePath);
-    }
-
-    private bool RestoreBackup(string reason)
-    {
-        string path = Store.BackupPath;
-        SaveFile? file;
-        try
-        {
-            file = LoadFrom(path);
-        }
-        catch (Exception e)
-        {
-            ReportLoadFailure("Reading the backup save failed", e);
-            SetAside(path);
-            return false;
-        }
-        if (file is null) return false;
-        Scene.Log.Write(LogType.Warning, $"{reason}; the previous save (the backup) is restored instead.");
-        return RestoreFrom(file, path);
-    }
-
-    private bool RestoreFrom(SaveFile file, string path)
-    {
-        try
-        {
-            Restore(file);
+            bool isSave = path == store.FilePath;
+            var notes = new List<string>();
+            SaveFile file;
+            try
+            {
+                file = LoadFrom(path, notes);
+            }
+            catch (Exception e)
+            {
+                ReportLoadFailure(isSave ? "Reading the save file failed" : $"Reading the backup {Path.GetFileName(path)} failed", e);
+                SetAside(path);
+                continue;
+            }
+            try
+            {
+                Restore(file);
+            }
+            catch (Exception e)
+            {
+                ReportLoadFailure(isSave ? "Restoring the saved game failed" : $"Restoring the backup {Path.GetFileName(path)} failed", e);
+                SetAside(path);
+                restoredBadly = true;
+                continue;
+            }
+            foreach (string note in notes) Scene.Log.Write(LogType.Warning, $"{Path.GetFileName(path)}: {note}");
+            if (!isSave)
+            {
+                string why = candidates[0] == store.FilePath ? "The save file is unreadable" : "The save file is missing";
+                Scene.Log.Write(LogType.Warning, $"{why}; the backup {Path.GetFileName(path)} is restored instead.");
+            }
             return true;
         }
-        catch (Exception e)
-        {
-            // The managers restored so far keep their state; the file is kept aside so the next save cannot bury it.
-            ReportLoadFailure("Restoring the saved game failed", e);
-            SetAside(path);
-            return false;
-        }
+        // Nothing could be used: a new game, whose saves leave the backups (and the files set aside) alone.
+        m_MayBackUp = false;
+        if (restoredBadly) ClearSaveableData();
+        Scene.Log.Write(LogType.Warning, "No save could be read; a new game starts. The unreadable files are kept aside and no backup is replaced.");
+        return false;
     }
 
-    /// <summary>The root record of a file, or null when the file holds an empty text.</summary>
-    private SaveFile? LoadFrom(string path)
-    {
-        byte[] content = SaveFileStore.ReadCapped(path, SaveFileCodec.MaxFileBytes);
-        if (!Codec.TryDecode(content, out byte[] json, out string fault))
-            throw new InvalidDataException($"The file cannot be decoded: {fault}.");
-        return json.Length == 0 ? null : SaveJson.Deserialize(json);
-    }
+    /// <summary>The root record of a file, checked and trimmed to what the game can hold.</summary>
+    /// <exception cref="InvalidDataException">The file is too large, not a regular file, damaged, empty or holds an amount out of bounds.</exception>
+    /// <exception cref="JsonException">The text is not a save of this shape.</exception>
+    private SaveFile LoadFrom(string path, List<string> notes) => SaveTransfer.Read(path, Codec, notes);
 
     private void SetAside(string path)
     {
+        if (Directory.Exists(path))
+        {
+            Scene.Log.Write(LogType.Warning, $"A folder named {Path.GetFileName(path)} stands where a save should be; it is left as it is.");
+            return;
+        }
         try
         {
-            Store.MoveAside(path, Scene.Clock.Now);
+            string aside = Store.MoveAside(path, Scene.Clock.Now);
+            Scene.Log.Write(LogType.Warning, $"{Path.GetFileName(path)} is kept aside as {Path.GetFileName(aside)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!m_AsidePending.Contains(path)) m_AsidePending.Add(path);
-            Scene.Log.Write(LogType.Warning, $"An unreadable save could not be renamed aside ({e.GetType().Name}); saving waits until it can.");
+            Scene.Log.Write(LogType.Warning, $"{Path.GetFileName(path)} cannot be read and could not be renamed aside ({e.GetType().Name}: {ShortReason(e)}); it stays as it is, and saving waits until it can be renamed.");
         }
     }
 
@@ -266,7 +350,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
         while (m_AsidePending.Count > 0)
         {
             string path = m_AsidePending[0];
-            if (File.Exists(path)) Store.MoveAside(path, Scene.Clock.Now);
+            if (RegularFile.KindOf(path) != RegularFile.Kind.Missing) Store.MoveAside(path, Scene.Clock.Now);
             m_AsidePending.RemoveAt(0);
         }
     }
@@ -286,7 +370,68 @@ public partial class SaveSystem : Singleton<SaveSystem>
     /// <summary>Reads the save file again.</summary>
     public bool LoadGame() => ReadLocalSave();
 
-    /// <summary>Deletes the save file (and its backup), every preference, and resets every manager.</summary>
+    /// <summary>
+    /// Writes the current state as a save file the player can keep elsewhere (the same text as the save file).
+    /// The entry point of the settings popup's export.
+    /// </summary>
+    /// <returns>Null on success, otherwise a short reason.</returns>
+    public string? ExportSave(string path)
+    {
+        try
+        {
+            SaveTransfer.WriteFile(path, Codec.Encode(SerializeToUtf8()));
+            Scene.Log.Write(LogType.Log, $"The game was exported to {path}.");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            string reason = ShortReason(e);
+            Scene.Log.Write(LogType.Warning, $"Exporting the game to {path} failed: {reason}.");
+            return reason;
+        }
+    }
+
+    /// <summary>
+    /// Checks an exported save with the same reader as the start, keeps the current save as a backup, installs the
+    /// imported one as the save file and asks for the game to be built afresh from it (<see cref="ReloadRequested"/>).
+    /// The entry point of the settings popup's import; nothing changes when the file is refused.
+    /// </summary>
+    /// <returns>Null on success, otherwise a short reason.</returns>
+    public string? ImportSave(string path)
+    {
+        try
+        {
+            SaveTransfer.Read(path, Codec, new List<string>());
+        }
+        catch (Exception e)
+        {
+            string reason = e is JsonException ? "the file is not a save of this game" : e.Message.TrimEnd('.');
+            Scene.Log.Write(LogType.Warning, $"Importing {path} failed, nothing changed: {reason}.");
+            return reason;
+        }
+        try
+        {
+            // The current state first, so that the backup made below is this very moment.
+            SaveGame();
+            if (m_SaveFailure is { } failing) return failing;
+            byte[] content = SaveFileStore.ReadCapped(path, SaveFileCodec.MaxFileBytes);
+            // A new game that began because nothing could be read is kept aside rather than among the backups.
+            if (!m_MayBackUp && Store.Exists) Store.MoveAside(Store.FilePath, Scene.Clock.Now, SaveFileStore.ReplacedInfix);
+            Store.Write(content, m_MayBackUp ? SaveFileStore.BackupStep.Rotate : SaveFileStore.BackupStep.None, Scene.Clock.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            string reason = ShortReason(e);
+            Scene.Log.Write(LogType.Warning, $"Importing {path} failed, nothing changed: {reason}.");
+            return reason;
+        }
+        m_Replaced = true;
+        Scene.Log.Write(LogType.Log, $"{path} was imported; the game before it is kept as a backup.");
+        ReloadRequested?.Invoke();
+        return null;
+    }
+
+    /// <summary>Deletes the save file (and its backups), every preference, and resets every manager.</summary>
     public void DeleteSave()
     {
         try
@@ -298,6 +443,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
             Scene.Log.Exception(e);
         }
         m_AsidePending.Clear();
+        m_MayBackUp = true;
         Scene.Preferences.DeleteAll();
         Scene.Preferences.Flush();
         ClearSaveableData();

@@ -4,12 +4,15 @@ namespace Garrison.Game;
 
 /// <summary>What the training grounds call in other subsystems; each scene has its own set, all harmless by default.</summary>
 /// <remarks>
-/// The money bonus, the audio system and the training-ground popup set these when they exist in the scene.
+/// The money and speed bonuses, the audio system and the training-ground popup set these when they exist in the scene.
 /// </remarks>
 public sealed class PoligonHooks
 {
     /// <summary>Factor of all training-ground income from the money bonus (2 while it runs).</summary>
     public Func<float> MoneyBonusModifier = static () => 1f;
+
+    /// <summary>Factor of the training grounds' animation speed from the speed bonus (2 while it runs).</summary>
+    public Func<float> SpeedBonusModifier = static () => 1f;
 
     /// <summary>Sound of building a training ground.</summary>
     public Action? PlayEvolve;

@@ -11,6 +11,11 @@ namespace Garrison.Game;
 /// </remarks>
 public abstract class TransportView : Component, IClickableView
 {
+    /// <summary>The two points a bus gives for one seat: the door where a soldier gets in and out, and the seat.</summary>
+    /// <param name="SeatEnter">The door point where the soldier enters and leaves.</param>
+    /// <param name="Seat">The seat itself; its forward direction is the way a seated soldier faces.</param>
+    public sealed record AnimData(Transform SeatEnter, Transform Seat);
+
     private Routine? m_DoPathRoutine;
     private Func<float> m_Speed = static () => 1f;
 

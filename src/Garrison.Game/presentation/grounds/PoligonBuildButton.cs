@@ -1,0 +1,110 @@
+using System.Numerics;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+
+namespace Garrison.Game;
+
+/// <summary>The build button over a ground that can be built: a world point that keeps an interface button over itself.</summary>
+/// <remarks>
+/// The component sits on the view's <c>m_BuildButton</c> object; activating that object shows the button on the world
+/// interface canvas, deactivating it hides it. A tap on the button counts as a tap on the ground.
+/// </remarks>
+public sealed class PoligonBuildButton : Component
+{
+    public const string CanvasName = "World Interface";
+
+    internal Button? m_Button;
+    internal Label? m_Price;
+    internal BasePoligonView? m_View;
+    internal Func<string>? m_PriceText;
+
+    public Button? Button => m_Button;
+
+    /// <summary>The price as shown on the button.</summary>
+    public string PriceText => m_Price?.Text ?? string.Empty;
+
+    protected override void OnEnable()
+    {
+        if (m_Price is not null && m_PriceText is not null) m_Price.Text = m_PriceText();
+        Follow();
+        m_Button?.SceneObject.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_Button is { IsDestroyed: false } button) button.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Button is { IsDestroyed: false } button) button.SceneObject.Destroy();
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    /// <summary>Keeps the button's pivot where the camera shows this object.</summary>
+    private void Follow()
+    {
+        if (m_Button is null) return;
+        RectTransform rect = m_Button.GetComponent<RectTransform>()!;
+        Camera? camera = Camera.Main;
+        if (camera is null) return;
+        Vector3 screen = camera.WorldToScreenPoint(Transform.Position);
+        if (float.IsNaN(screen.X) || screen.Z <= camera.NearClip)
+        {
+            rect.AnchoredPosition = new Vector2(-10000f, -10000f);
+            return;
+        }
+        float scale = rect.CanvasScale;
+        rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / (scale > 0f ? scale : 1f);
+    }
+
+    private void OnButtonClicked() => m_View?.OnClick();
+
+    /// <summary>The canvas of interface elements that stand over the world, drawn under the HUD.</summary>
+    public static Canvas WorldCanvas(Scene scene)
+    {
+        foreach (SceneObject root in scene.Roots)
+        {
+            if (root.Name == CanvasName && root.GetComponent<Canvas>() is { } found) return found;
+        }
+        return Ui.CreateCanvas(scene, CanvasName, sortOrder: -10);
+    }
+
+    /// <summary>Creates the button object at a point over a ground and its interface button: "Build" and the price.</summary>
+    public static PoligonBuildButton Create(Transform parent, Vector3 localPosition, BasePoligonView view, Func<string> priceText)
+    {
+        Scene scene = parent.SceneObject.Scene;
+        using (scene.Batch())
+        {
+            SceneObject anchor = scene.CreateObject("BuildButton", parent);
+            anchor.Transform.LocalPosition = localPosition;
+            Canvas canvas = WorldCanvas(scene);
+            Button button = Ui.CreateButton<ScalableButton>(canvas.Transform, $"Build {view.Name}", UiStyle.ButtonGreen, 22f);
+            RectTransform rect = button.GetComponent<RectTransform>()!;
+            rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(150f, 64f));
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            Image back = button.GetComponent<Image>()!;
+            back.OutlineWidth = UiStyle.OutlineWidth + 1f;
+            back.OutlineColor = UiStyle.GoldDark;
+            Label caption = Ui.CreateLabel(button.Transform, "Caption", "Build", UiStyle.SmallSize + 2f, UiStyle.Text, UiAlignment.Top, LabelFont.Bold);
+            caption.RectTransform.Stretch(new UiPadding(0f, 0f, 6f, 0f));
+            Image coin = Ui.CreateImage(button.Transform, "Coin", UiStyle.Gold);
+            coin.Sprite = UiGlyphs.Coin;
+            coin.RaycastTarget = false;
+            coin.RectTransform.Place(new Vector2(0f, 1f), new Vector2(18f, -8f), new Vector2(22f, 22f));
+            Label price = Ui.CreateLabel(button.Transform, "Price", priceText(), UiStyle.SmallSize, UiStyle.Gold, UiAlignment.Bottom, LabelFont.Bold);
+            price.RectTransform.Stretch(new UiPadding(34f, 8f, 0f, 8f));
+            button.SceneObject.SetActive(false);
+
+            PoligonBuildButton follower = anchor.AddComponent<PoligonBuildButton>();
+            follower.m_Button = button;
+            follower.m_Price = price;
+            follower.m_View = view;
+            follower.m_PriceText = priceText;
+            button.Clicked += follower.OnButtonClicked;
+            anchor.SetActive(false);
+            return follower;
+        }
+    }
+}

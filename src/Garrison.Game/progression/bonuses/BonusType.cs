@@ -1,0 +1,9 @@
+namespace Garrison.Game;
+
+/// <summary>The three timed bonus offers of the HUD.</summary>
+public enum BonusType
+{
+    Speed = 0,
+    Money = 1,
+    Vip = 2,
+}

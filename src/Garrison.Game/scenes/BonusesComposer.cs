@@ -1,0 +1,122 @@
+using System.Numerics;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+
+namespace Garrison.Game;
+
+/// <summary>Composes the three timed bonuses: their HUD buttons in a column at the left edge, their popups and controllers.</summary>
+public static class BonusesComposer
+{
+    /// <summary>What <see cref="Build"/> made.</summary>
+    public sealed record Parts(SpeedBonusController Speed, MoneyBonusController Money, VipBonusController Vip);
+
+    private static readonly Color SpeedColor = new(84, 150, 214);
+    private static readonly Color MoneyColor = new(96, 164, 70);
+    private static readonly Color VipColor = new(196, 120, 210);
+
+    /// <summary>Builds the bonuses under the HUD and the popup root and plugs them into the start step and the income formula.</summary>
+    public static Parts Build(Scene scene, HudBuilder.Parts hud)
+    {
+        using (scene.Batch())
+        {
+            RectTransform column = Ui.CreateElement(hud.Hud.Transform, "Bonuses");
+            column.Place(Vector2.Zero, new Vector2(20f, 96f), new Vector2(96f, 330f));
+            hud.Hud.AddTopItem(column);
+
+            Transform popups = hud.Popups.Transform;
+            SpeedBonusController speed = Create<SpeedBonusController, SpeedBonusPopup>(scene, column.Transform, popups, BonusType.Speed, 0,
+                "x2", "Speed", SpeedColor, "Speed Boost", "Training grounds and buses work twice as fast for 2 minutes.", "Activate");
+            MoneyBonusController money = Create<MoneyBonusController, MoneyBonusPopup>(scene, column.Transform, popups, BonusType.Money, 1,
+                "x2", "Income", MoneyColor, "Double Income", "Training grounds pay twice as much for 2 minutes.", "Activate");
+            VipBonusController vip = Create<VipBonusController, VipBonusPopup>(scene, column.Transform, popups, BonusType.Vip, 2,
+                "VIP", "Supplies", VipColor, "VIP Supplies", "A delivery of supplies for your base:", "Collect");
+
+            BootstrapHooks hooks = scene.Get<BootstrapHooks>();
+            hooks.PublishBonuses = () =>
+            {
+                MoneyBonusController.m_Instance = money;
+                SpeedBonusController.m_Instance = speed;
+            };
+            hooks.InitVipBonus = () =>
+            {
+                if (scene.FindObjectOfType<PManager>() is { } poligons) vip.Init(poligons);
+            };
+            scene.Get<PoligonHooks>().MoneyBonusModifier = static () => MoneyBonusController.Modifier;
+            return new Parts(speed, money, vip);
+        }
+    }
+
+    private static TController Create<TController, TPopup>(Scene scene, Transform column, Transform popupRoot, BonusType type, int slot,
+        string badge, string caption, Color color, string title, string description, string action)
+        where TController : BonusController, new() where TPopup : BonusPopup, new()
+    {
+        BonusView view = CreateView(column, type, slot, badge, caption, color);
+        TPopup popup = CreatePopup<TPopup>(popupRoot, title, description, action, color);
+        // Inside the composition's batch: the scene data is set before the controller wakes up.
+        TController controller = scene.CreateObject(typeof(TController).Name).AddComponent<TController>();
+        controller.SetSceneData(view, popup);
+        return controller;
+    }
+
+    private static BonusView CreateView(Transform column, BonusType type, int slot, string badge, string caption, Color color)
+    {
+        BonusView view = Ui.CreateButton<BonusView>(column, type + "Bonus", UiStyle.PanelDark, 44f);
+        view.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(4f, slot * 110f), new Vector2(88f, 88f));
+        view.m_Type = type;
+        Image back = view.GetComponent<Image>()!;
+        back.OutlineWidth = UiStyle.OutlineWidth;
+        back.OutlineColor = color;
+
+        // The ring shrinks as the offer runs out.
+        Image fill = Ui.CreateImage(view.Transform, "Fill", color, 44f);
+        fill.RaycastTarget = false;
+        fill.FillMethod = ImageFillMethod.Radial;
+        fill.FillAmount = 1f;
+        fill.RectTransform.Stretch();
+        Image disc = Ui.CreateImage(view.Transform, "Disc", UiStyle.PanelDark, 37f);
+        disc.RaycastTarget = false;
+        disc.RectTransform.Stretch(new UiPadding(7f, 7f, 7f, 7f));
+
+        RectTransform offer = Ui.CreateElement(view.Transform, "Offer");
+        offer.Stretch();
+        Label badgeLabel = Ui.CreateLabel(offer.Transform, "Badge", badge, 30f, color, UiAlignment.Center, LabelFont.Heading);
+        badgeLabel.RectTransform.Stretch(new UiPadding(0f, 0f, 10f, 30f));
+        Label captionLabel = Ui.CreateLabel(offer.Transform, "Caption", caption, UiStyle.SmallSize - 2f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+        captionLabel.RectTransform.Stretch(new UiPadding(0f, 0f, 50f, 12f));
+
+        RectTransform running = Ui.CreateElement(view.Transform, "Running", active: false);
+        running.Stretch();
+        Label runningBadge = Ui.CreateLabel(running.Transform, "Badge", badge, 24f, color, UiAlignment.Center, LabelFont.Heading);
+        runningBadge.RectTransform.Stretch(new UiPadding(0f, 0f, 12f, 38f));
+        Label timer = Ui.CreateLabel(running.Transform, "Timer", "00:00", 22f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+        timer.RectTransform.Stretch(new UiPadding(0f, 0f, 44f, 14f));
+
+        view.m_Fill = fill;
+        view.m_Timer = timer;
+        view.m_OfferState = offer.SceneObject;
+        view.m_ActiveState = running.SceneObject;
+        view.SceneObject.SetActive(false);
+        return view;
+    }
+
+    private static TPopup CreatePopup<TPopup>(Transform popupRoot, string title, string description, string action, Color color)
+        where TPopup : BonusPopup, new()
+    {
+        (TPopup popup, PopupFrame frame) = PopupFrame.Create<TPopup>(popupRoot, title, new Vector2(600f, 380f));
+        Transform content = frame.Content.Transform;
+        Label text = Ui.CreateLabel(content, "Description", description, UiStyle.BodySize, UiStyle.Text);
+        text.Wrap = true;
+        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(520f, 80f));
+        if (popup is VipBonusPopup vip)
+        {
+            Label reward = Ui.CreateLabel(content, "Reward", "0", 52f, UiStyle.Gold, UiAlignment.Center, LabelFont.Heading);
+            reward.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(520f, 66f));
+            vip.m_RewardText = reward;
+        }
+        RewardedAdButton button = Ui.CreateButton<RewardedAdButton>(content, "Reward", color, UiStyle.CornerRadius);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(300f, 80f));
+        Ui.CreateLabel(button.Transform, "Label", action, UiStyle.MoneySize, UiStyle.Text, UiAlignment.Center, LabelFont.Heading).RaycastTarget = false;
+        popup.m_Rewarded = button;
+        return popup;
+    }
+}
