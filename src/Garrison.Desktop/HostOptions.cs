@@ -20,7 +20,7 @@ public sealed record HostOptions
         """;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
-    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery"];
+    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery"];
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }

@@ -22,6 +22,9 @@ internal static class MeasurementScenes
             case "ui-gallery":
                 InterfaceGallery(scene);
                 break;
+            case "figures-gallery":
+                FiguresGallery.Build(scene);
+                break;
             default:
                 throw new ArgumentException($"No measurement scene named '{name}'.", nameof(name));
         }

@@ -45,6 +45,9 @@ public sealed class Scene
 
     public SceneServices Services { get; }
 
+    /// <summary>The application's product name and version.</summary>
+    public ApplicationInfo Application => Services.Application;
+
     public GameTime Time { get; } = new();
 
     public ILocalClock Clock { get; }
