@@ -41,7 +41,8 @@ internal sealed class DesktopHost
         if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
         int seed = m_Options.Seed ?? Environment.TickCount;
         var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder);
-        services.Outside = new DesktopServices(dataFolder, log, services.Clock).AsOutside();
+        var desktop = new DesktopServices(dataFolder, log, services.Clock);
+        services.Outside = desktop.AsOutside();
 
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -76,10 +77,12 @@ internal sealed class DesktopHost
         {
             renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             TextMeasurer.Default = renderer.TextMeasurer;
-            sound = audio ? new AudioOutput() : null;
+            sound = new AudioOutput(audio);
             var loader = new SceneLoader(services);
             loader.Register(StartScene, MainGameScene.Build);
-            string first = StartScene;
+            loader.Register(StartupScene.Name, StartupScene.Build);
+            // The start-up scene asks for consent on a first start and then hands over to the game.
+            string first = m_Options.SkipConsent ? StartScene : StartupScene.Name;
             if (m_Options.Scenario is { } scenario)
             {
                 loader.Register(scenario, scene => MeasurementScenes.Build(scenario, scene));
@@ -91,7 +94,7 @@ internal sealed class DesktopHost
             loader.Load(first);
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
-            return Loop(loader, renderer, sound, services);
+            return Loop(loader, renderer, sound, services, desktop.Notifications);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or FormatException or GameAssetException)
         {
@@ -107,7 +110,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services)
+    private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopNotifications reminders)
     {
         var input = new RaylibInput();
         var stats = m_Options.Stats ? new FrameStats(m_Options.Frames ?? 4096) : null;
@@ -129,6 +132,7 @@ internal sealed class DesktopHost
             bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             WindowLifecycle.Turn turn = lifecycle.Next(closing, hidden);
             if (turn == WindowLifecycle.Turn.Quit) break;
+            reminders.Poll(inBackground: turn == WindowLifecycle.Turn.Idle);
             if (turn == WindowLifecycle.Turn.Idle)
             {
                 // Nothing is stepped or drawn while minimised; window events still arrive, and so do signals.
@@ -185,13 +189,14 @@ internal sealed class DesktopHost
         }
         active.Quit();
         services.Preferences.Flush();
+        if (sound is not null) services.Log.Write(LogType.Log, sound.Summary());
         if (stats is not null)
         {
             Console.WriteLine(stats.Summary());
             int n = Math.Max(1, stats.Count);
             // The breakdown goes to stderr, so scripts reading the summary line see only that on stdout.
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} culled={renderer.LastCulledCount}; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+                $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00} of which draw calls {renderer.ShapesSubmitMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} culled={renderer.LastCulledCount} too small={renderer.LastSmallCount} static={renderer.StaticShapeCount} in {renderer.StaticRegionCount} regions, {renderer.LastStaticRebuilds} rebuilt; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
         }
         return exitCode;
     }

@@ -15,6 +15,7 @@ public abstract class Collider : Component
     }
 
     private bool m_IsTrigger;
+    internal int m_WorldIndex = -1;
 
     /// <summary>Raised on a trigger when another collider starts to overlap it.</summary>
     public event Action<Collider>? TriggerEntered;

@@ -7,7 +7,9 @@ namespace Garrison.Engine;
 /// </remarks>
 public sealed class PhysicsWorld
 {
-    private readonly List<Collider> m_Colliders = new();
+    // In registration order; an unregistered collider leaves a hole that the next query closes.
+    private readonly List<Collider?> m_Colliders = new();
+    private int m_Holes;
     private readonly List<TriggerState> m_Triggers = new();
     private readonly List<Collider> m_Scratch = new();
 
@@ -26,24 +28,65 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Enabled colliders of active objects.</summary>
-    public IReadOnlyList<Collider> Colliders => m_Colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            Close();
+            return m_Colliders!;
+        }
+    }
 
     internal void Register(Collider collider)
     {
-        if (!m_Colliders.Contains(collider)) m_Colliders.Add(collider);
+        if (!IsRegistered(collider))
+        {
+            collider.m_WorldIndex = m_Colliders.Count;
+            m_Colliders.Add(collider);
+        }
         if (collider.IsTrigger && !m_Triggers.Exists(t => ReferenceEquals(t.Trigger, collider)))
             m_Triggers.Add(new TriggerState(collider));
     }
 
-    internal void Unregister(Collider collider) => m_Colliders.Remove(collider);
+    private bool IsRegistered(Collider collider)
+    {
+        int index = collider.m_WorldIndex;
+        return index >= 0 && index < m_Colliders.Count && ReferenceEquals(m_Colliders[index], collider);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!IsRegistered(collider)) return;
+        m_Colliders[collider.m_WorldIndex] = null;
+        collider.m_WorldIndex = -1;
+        m_Holes++;
+    }
+
+    /// <summary>Closes the holes, keeping the order.</summary>
+    private void Close()
+    {
+        if (m_Holes == 0) return;
+        int kept = 0;
+        for (int i = 0; i < m_Colliders.Count; i++)
+        {
+            Collider? c = m_Colliders[i];
+            if (c is null) continue;
+            c.m_WorldIndex = kept;
+            m_Colliders[kept++] = c;
+        }
+        m_Colliders.RemoveRange(kept, m_Colliders.Count - kept);
+        m_Holes = 0;
+    }
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, LayerMask layers)
     {
         hit = default;
         float best = float.PositiveInfinity;
         bool found = false;
-        foreach (Collider collider in m_Colliders)
+        Close();
+        foreach (Collider? collider in m_Colliders)
         {
+            if (collider is null) continue;
             if (!collider.IsActiveAndEnabled || !layers.Contains(collider.SceneObject.Layer)) continue;
             if (!collider.WorldBounds.IntersectRay(ray, out float distance)) continue;
             if (distance > maxDistance || distance >= best) continue;
@@ -66,8 +109,10 @@ public sealed class PhysicsWorld
             if (live)
             {
                 Bounds area = trigger.WorldBounds;
-                foreach (Collider other in m_Colliders)
+                Close();
+                foreach (Collider? other in m_Colliders)
                 {
+                    if (other is null) continue;
                     if (other.IsTrigger || ReferenceEquals(other, trigger) || !other.IsActiveAndEnabled) continue;
                     if (Overlaps(area, other.WorldBounds)) m_Scratch.Add(other);
                 }

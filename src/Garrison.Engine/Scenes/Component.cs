@@ -15,6 +15,10 @@ public abstract class Component
     internal bool m_StartQueued;
     internal bool m_Destroyed;
     internal List<Routine>? m_Routines;
+    internal bool m_IsSingleton;
+    internal int m_AllIndex = -1;
+    internal int m_UpdateIndex = -1;
+    internal int m_LateIndex = -1;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
@@ -89,5 +93,7 @@ public abstract class Component
         m_StartQueued = false;
         m_Destroyed = false;
         m_Routines = null;
+        m_IsSingleton = false;
+        m_AllIndex = m_UpdateIndex = m_LateIndex = -1;
     }
 }

@@ -8,7 +8,10 @@ public sealed class Scene
     [ThreadStatic] private static Scene? t_Current;
 
     private readonly List<SceneObject> m_Roots = new();
-    private readonly List<Component> m_All = new();
+    // Components in creation order; a destroyed one leaves a hole until the end of the frame, so destroying costs what
+    // the destroyed tree holds, not what the scene holds.
+    private readonly List<Component?> m_All = new();
+    private int m_DeadComponents;
     private readonly List<Component?> m_Updaters = new();
     private readonly List<Component?> m_LateUpdaters = new();
     private readonly List<Component> m_StartQueue = new();
@@ -41,6 +44,9 @@ public sealed class Scene
     public string Name { get; }
 
     public SceneServices Services { get; }
+
+    /// <summary>The application's product name and version.</summary>
+    public ApplicationInfo Application => Services.Application;
 
     public GameTime Time { get; } = new();
 
@@ -150,23 +156,46 @@ public sealed class Scene
 
     internal void RegisterComponent(Component component)
     {
+        component.m_AllIndex = m_All.Count;
         m_All.Add(component);
         Type type = component.GetType();
-        if (Overrides(type, nameof(Component.Update))) m_Updaters.Add(component);
-        if (Overrides(type, nameof(Component.LateUpdate))) m_LateUpdaters.Add(component);
+        if (Overrides(type, nameof(Component.Update)))
+        {
+            component.m_UpdateIndex = m_Updaters.Count;
+            m_Updaters.Add(component);
+        }
+        if (Overrides(type, nameof(Component.LateUpdate)))
+        {
+            component.m_LateIndex = m_LateUpdaters.Count;
+            m_LateUpdaters.Add(component);
+        }
     }
 
     internal void UnregisterComponent(Component component)
     {
-        m_All.Remove(component);
-        int index = m_Updaters.IndexOf(component);
-        if (index >= 0)
+        int index = component.m_AllIndex;
+        if (index >= 0 && index < m_All.Count && ReferenceEquals(m_All[index], component))
+        {
+            m_All[index] = null;
+            m_DeadComponents++;
+        }
+        component.m_AllIndex = -1;
+        index = component.m_UpdateIndex;
+        if (index >= 0 && index < m_Updaters.Count && ReferenceEquals(m_Updaters[index], component))
         {
             m_Updaters[index] = null;
             m_DeadUpdaters++;
         }
-        index = m_LateUpdaters.IndexOf(component);
-        if (index >= 0) m_LateUpdaters[index] = null;
+        component.m_UpdateIndex = -1;
+        index = component.m_LateIndex;
+        if (index >= 0 && index < m_LateUpdaters.Count && ReferenceEquals(m_LateUpdaters[index], component))
+        {
+            m_LateUpdaters[index] = null;
+            m_DeadUpdaters++;
+        }
+        component.m_LateIndex = -1;
+        if (!component.m_IsSingleton) return;
+        component.m_IsSingleton = false;
         foreach (KeyValuePair<Type, Component> pair in m_Singletons)
         {
             if (ReferenceEquals(pair.Value, component))
@@ -335,23 +364,46 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Closes the holes destroyed components left, keeping the order of the living ones.</summary>
     private void Compact()
     {
-        if (m_DeadUpdaters > 64)
+        if (m_DeadUpdaters > 0)
         {
-            m_Updaters.RemoveAll(static c => c is null);
-            m_LateUpdaters.RemoveAll(static c => c is null);
+            CompactList(m_Updaters, static (c, i) => c.m_UpdateIndex = i);
+            CompactList(m_LateUpdaters, static (c, i) => c.m_LateIndex = i);
             m_DeadUpdaters = 0;
         }
+        if (m_DeadComponents > 0)
+        {
+            CompactList(m_All, static (c, i) => c.m_AllIndex = i);
+            m_DeadComponents = 0;
+        }
+    }
+
+    private static void CompactList(List<Component?> list, Action<Component, int> setIndex)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component? c = list[i];
+            if (c is null) continue;
+            if (kept != i)
+            {
+                list[kept] = c;
+                setIndex(c, kept);
+            }
+            kept++;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>Tells every active component that the application was paused (true) or resumed (false).</summary>
     public void Pause(bool paused)
     {
         using CurrentScope scope = MakeCurrent();
-        foreach (Component c in m_All.ToArray())
+        foreach (Component? c in m_All.ToArray())
         {
-            if (c.IsActiveAndEnabled && c.m_Awoken) Invoke(c, x => x.OnApplicationPause(paused));
+            if (c is not null && c.IsActiveAndEnabled && c.m_Awoken) Invoke(c, x => x.OnApplicationPause(paused));
         }
     }
 
@@ -359,9 +411,9 @@ public sealed class Scene
     public void Quit()
     {
         using CurrentScope scope = MakeCurrent();
-        foreach (Component c in m_All.ToArray())
+        foreach (Component? c in m_All.ToArray())
         {
-            if (c.IsActiveAndEnabled && c.m_Awoken) Invoke(c, static x => x.OnApplicationQuit());
+            if (c is not null && c.IsActiveAndEnabled && c.m_Awoken) Invoke(c, static x => x.OnApplicationQuit());
         }
     }
 
@@ -375,11 +427,15 @@ public sealed class Scene
         return null;
     }
 
-    internal void SetSingleton(Type type, Component component) => m_Singletons[type] = component;
+    internal void SetSingleton(Type type, Component component)
+    {
+        m_Singletons[type] = component;
+        component.m_IsSingleton = true;
+    }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (Component c in m_All)
+        foreach (Component? c in m_All)
         {
             if (c is T t && !c.m_Destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
         }
@@ -389,7 +445,7 @@ public sealed class Scene
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
-        foreach (Component c in m_All)
+        foreach (Component? c in m_All)
         {
             if (c is T t && !c.m_Destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(t);
         }
@@ -418,9 +474,18 @@ public sealed class Scene
     }
 
     /// <summary>Number of living components (for diagnostics).</summary>
-    public int ComponentCount => m_All.Count;
+    public int ComponentCount => m_All.Count - m_DeadComponents;
 
-    internal IEnumerable<Component> AllComponents => m_All;
+    internal IEnumerable<Component> AllComponents
+    {
+        get
+        {
+            foreach (Component? c in m_All)
+            {
+                if (c is not null) yield return c;
+            }
+        }
+    }
 
     /// <summary>Moves a kept root object and its tree into another scene (used by scene loading).</summary>
     internal void MoveTo(SceneObject root, Scene target)

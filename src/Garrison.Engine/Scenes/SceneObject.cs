@@ -6,6 +6,7 @@ public sealed class SceneObject
     private readonly List<Component> m_Components = new();
     private bool m_ActiveSelf = true;
     private bool m_ActiveInHierarchy = true;
+    internal List<Tween>? m_Tweens;
 
     internal SceneObject(Scene scene, string name)
     {

@@ -5,7 +5,8 @@ public abstract class Tween
 {
     private Action? m_OnComplete;
     private bool m_Begun;
-    internal float m_StartAt;
+    internal double m_StartAt;
+    internal SceneObject? m_Owner;
 
     /// <summary>The object the tween animates (for killing by target); null for free tweens.</summary>
     public object? Target { get; internal set; }
@@ -51,8 +52,8 @@ public abstract class Tween
         if (unscaled != IsUnscaled && Runner is not null)
         {
             GameTime time = Runner.Time;
-            float elapsedDelay = m_StartAt - (IsUnscaled ? time.UnscaledTime : time.Time);
-            m_StartAt = (unscaled ? time.UnscaledTime : time.Time) + elapsedDelay;
+            double elapsedDelay = m_StartAt - (IsUnscaled ? time.UnscaledTimeAsDouble : time.TimeAsDouble);
+            m_StartAt = (unscaled ? time.UnscaledTimeAsDouble : time.TimeAsDouble) + elapsedDelay;
         }
         IsUnscaled = unscaled;
         return this;
@@ -75,12 +76,12 @@ public abstract class Tween
     public void Complete() => Kill(complete: true);
 
     /// <summary>Advances to the given clock reading; returns false once finished.</summary>
-    internal bool Advance(float now)
+    internal bool Advance(double now)
     {
         if (!IsActive) return false;
         if (now < m_StartAt) return true;
         if (!m_Begun) Begin();
-        float t = Duration <= 0f ? 1f : (now - m_StartAt) / Duration;
+        float t = Duration <= 0f ? 1f : (float)((now - m_StartAt) / Duration);
         if (t >= 1f)
         {
             Finish();

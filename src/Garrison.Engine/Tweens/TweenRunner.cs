@@ -18,17 +18,45 @@ public sealed class TweenRunner
     public T Add<T>(T tween) where T : Tween
     {
         tween.Runner = this;
-        tween.m_StartAt = (tween.IsUnscaled ? m_Scene.Time.UnscaledTime : m_Scene.Time.Time) + tween.Delay;
+        tween.m_StartAt = (tween.IsUnscaled ? m_Scene.Time.UnscaledTimeAsDouble : m_Scene.Time.TimeAsDouble) + tween.Delay;
+        Own(tween);
         if (m_Stepping) m_Added.Add(tween);
         else m_Tweens.Add(tween);
         return tween;
     }
 
+    /// <summary>The scene object a tween belongs to: its target, the target's object, or none for free tweens.</summary>
+    private static SceneObject? OwnerOf(object? target) => target switch
+    {
+        SceneObject obj => obj,
+        Transform transform => transform.SceneObject,
+        Component component => component.SceneObject,
+        _ => null,
+    };
+
+    /// <summary>Files the tween under its object, so killing an object's tweens looks only at them.</summary>
+    private static void Own(Tween tween)
+    {
+        SceneObject? owner = OwnerOf(tween.Target);
+        tween.m_Owner = owner;
+        if (owner is null) return;
+        owner.m_Tweens ??= new List<Tween>();
+        owner.m_Tweens.Add(tween);
+    }
+
+    private static void Disown(Tween tween)
+    {
+        SceneObject? owner = tween.m_Owner;
+        if (owner is null) return;
+        tween.m_Owner = null;
+        owner.m_Tweens?.Remove(tween);
+    }
+
     internal void Step()
     {
         m_Stepping = true;
-        float scaled = m_Scene.Time.Time;
-        float unscaled = m_Scene.Time.UnscaledTime;
+        double scaled = m_Scene.Time.TimeAsDouble;
+        double unscaled = m_Scene.Time.UnscaledTimeAsDouble;
         int count = m_Tweens.Count;
         for (int i = 0; i < count; i++)
         {
@@ -45,12 +73,28 @@ public sealed class TweenRunner
             }
         }
         m_Stepping = false;
-        m_Tweens.RemoveAll(static t => !t.IsActive);
+        RemoveFinished(m_Tweens);
         if (m_Added.Count > 0)
         {
             m_Tweens.AddRange(m_Added);
             m_Added.Clear();
         }
+    }
+
+    private static void RemoveFinished(List<Tween> tweens)
+    {
+        int kept = 0;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            Tween tween = tweens[i];
+            if (!tween.IsActive)
+            {
+                Disown(tween);
+                continue;
+            }
+            tweens[kept++] = tween;
+        }
+        tweens.RemoveRange(kept, tweens.Count - kept);
     }
 
     /// <summary>Kills every tween of a target (a scene object, its transform, or any object given as target).</summary>
@@ -63,6 +107,22 @@ public sealed class TweenRunner
             Transform transform => transform.SceneObject,
             _ => null,
         };
+        SceneObject? owner = OwnerOf(target);
+        if (owner is not null)
+        {
+            // Only the object's own tweens can have it, its transform or one of its components as target.
+            if (owner.m_Tweens is null || owner.m_Tweens.Count == 0) return 0;
+            foreach (Tween tween in owner.m_Tweens.ToArray())
+            {
+                if (tween.IsActive && tween.Runner == this
+                    && (ReferenceEquals(tween.Target, target) || (alternative is not null && ReferenceEquals(tween.Target, alternative))))
+                {
+                    tween.Kill(complete);
+                    killed++;
+                }
+            }
+            return killed;
+        }
         foreach (Tween tween in m_Tweens.ToArray())
         {
             if (tween.IsActive && (ReferenceEquals(tween.Target, target) || (alternative is not null && ReferenceEquals(tween.Target, alternative))))
@@ -99,7 +159,7 @@ public sealed class TweenRunner
             Tween tween = tweens[i];
             if (!tween.IsActive || !IsOwnedBy(tween, obj)) continue;
             tweens.RemoveAt(i);
-            tween.m_StartAt += tween.IsUnscaled ? to.UnscaledTime - from.UnscaledTime : to.Time - from.Time;
+            tween.m_StartAt += tween.IsUnscaled ? to.UnscaledTimeAsDouble - from.UnscaledTimeAsDouble : to.TimeAsDouble - from.TimeAsDouble;
             tween.Runner = target;
             if (target.m_Stepping) target.m_Added.Add(tween);
             else target.m_Tweens.Add(tween);
@@ -109,16 +169,12 @@ public sealed class TweenRunner
     /// <summary>Kills, without completing, every tween of a destroyed object: of it, its transform or one of its components.</summary>
     internal void KillOwnedBy(SceneObject obj)
     {
-        KillOwnedBy(obj, m_Tweens);
-        KillOwnedBy(obj, m_Added);
-    }
-
-    private static void KillOwnedBy(SceneObject obj, List<Tween> tweens)
-    {
-        for (int i = 0; i < tweens.Count; i++)
+        List<Tween>? owned = obj.m_Tweens;
+        if (owned is null) return;
+        for (int i = 0; i < owned.Count; i++)
         {
-            Tween tween = tweens[i];
-            if (tween.IsActive && IsOwnedBy(tween, obj)) tween.Kill(complete: false);
+            Tween tween = owned[i];
+            if (tween.IsActive) tween.Kill(complete: false);
         }
     }
 
@@ -128,6 +184,16 @@ public sealed class TweenRunner
 
     public bool IsTweening(object target)
     {
+        SceneObject? owner = OwnerOf(target);
+        if (owner is not null)
+        {
+            if (owner.m_Tweens is null) return false;
+            foreach (Tween tween in owner.m_Tweens)
+            {
+                if (tween.IsActive && tween.Runner == this && ReferenceEquals(tween.Target, target)) return true;
+            }
+            return false;
+        }
         foreach (Tween tween in m_Tweens)
         {
             if (tween.IsActive && ReferenceEquals(tween.Target, target)) return true;

@@ -4,158 +4,235 @@ using Garrison.Engine.UI;
 
 namespace Garrison.Game;
 
-/// <summary>Composes the scene "MainGameScene": for now the ground of the base under the camera, the HUD and the services that keep the game.</summary>
+/// <summary>Composes the scene "MainGameScene": the living base — every manager of the base with its views, laid out
+/// from <c>assets/layout/base.json</c>, the balance tables, the camera, the HUD and the services that keep the game.</summary>
 public static class MainGameScene
 {
     public const string Name = "MainGameScene";
 
-    /// <summary>The point of the ground the camera shows at start.</summary>
-    public static readonly Vector3 StartFocus = new(0f, 0f, 0f);
+    /// <summary>Everything the composition made, for whoever wires further (tests, measurement scenarios).</summary>
+    public sealed class Parts
+    {
+        public required BaseLayout Layout { get; init; }
+        public required CameraMove Camera { get; init; }
+        public required Currency Currency { get; init; }
+        public required FactoryLevelManager Levels { get; init; }
+        public required WRManager Rooms { get; init; }
+        public required OManager Officers { get; init; }
+        public required PManager Poligons { get; init; }
+        public required OrdersManager Orders { get; init; }
+        public required TManager Transports { get; init; }
+        public required SoldiersSaveable Roster { get; init; }
+        public required TruckController Truck { get; init; }
+        public required AfkIncomeManager Afk { get; init; }
+        public required SleepDriversManager SleepDrivers { get; init; }
+        public required UIManager UI { get; init; }
+        public required GameloopManager Loop { get; init; }
+        public required SaveSystem Save { get; init; }
+        public required HudBuilder.Parts Hud { get; init; }
+        public required AfkIncomePopup AfkPopup { get; init; }
+        public required IReadOnlyList<WaitingRoomView> RoomViews { get; init; }
+        public required IReadOnlyList<BasePoligonView> PoligonViews { get; init; }
+        public required IReadOnlyList<TransportView> BusViews { get; init; }
+        public required IReadOnlyList<OfficerView> OfficerViews { get; init; }
+        public required GateTruckView TruckView { get; init; }
+        public required Barrier Barrier { get; init; }
+        public required YardView Yard { get; init; }
+        public required Soldier SoldierTemplate { get; init; }
+    }
 
-    private static readonly Color Grass = new(112, 158, 78);
-    private static readonly Color Sand = new(218, 196, 146);
-    private static readonly Color Road = new(168, 156, 132);
-    private static readonly Color Wall = new(196, 184, 156);
-    private static readonly Color Roof = new(96, 112, 74);
-    private static readonly Color TentCloth = new(122, 136, 88);
-    private static readonly Color Wood = new(128, 92, 60);
-    private static readonly Color Leaves = new(70, 120, 58);
-    private static readonly Color Metal = new(150, 156, 160);
+    /// <summary>The colours of the eight buses, by transport index (the orders van is white).</summary>
+    private static readonly Color[] s_BusColours =
+    [
+        new(96, 116, 66), new(104, 120, 70), new(92, 110, 62), new(100, 114, 74),
+        new(90, 108, 70), new(98, 118, 64), new(94, 112, 68), new(210, 206, 196),
+    ];
 
-    public static void Build(Scene scene) => Build(scene, GameAssets.Root);
+    public static void Build(Scene scene) => Compose(scene, GameAssets.Root);
 
     /// <summary>Composes the scene with the data files of a given assets folder.</summary>
     /// <exception cref="GameAssetException">A data file the scene needs is missing or malformed; the message names it.</exception>
-    public static void Build(Scene scene, string assetsRoot)
+    public static void Build(Scene scene, string assetsRoot) => Compose(scene, assetsRoot);
+
+    /// <inheritdoc cref="Build(Scene, string)"/>
+    public static Parts Compose(Scene scene, string assetsRoot)
     {
-        // Read before anything is built: a broken settings file stops the start with its name instead of a game that never saves.
+        // Read before anything is built: a broken data file stops the start with its name instead of a broken base.
         SaveSettings saveSettings = SaveSettings.Load(assetsRoot);
+        BalanceTables tables = BalanceTables.Load(assetsRoot);
+        BaseLayout layout = BaseLayout.Load(assetsRoot);
+
         // Created first, so that it hooks the log before any other component wakes up (the save file's read included).
         scene.CreateObject("LogHandler").AddComponent<LogHandler>();
         scene.Background = new Color(150, 190, 220);
-        CameraMove.CreateRig(scene, new Vector3(StartFocus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, StartFocus.Z - CameraMove.FocusOffset));
-        BuildGround(scene);
-        BuildServices(scene, saveSettings);
-        BuildInterface(scene);
-    }
+        Navigation.Graph = layout.BuildNavGraph();
+        CameraMove camera = BuildCamera(scene, layout);
 
-    private static void BuildGround(Scene scene)
-    {
-        SceneObject root = scene.CreateObject("Base");
-        Transform t = root.Transform;
-        ShapeRenderer.Create(t, "Ground", ShapeKind.Plane, new Vector3(-25f, 0f, -10f), new Vector3(320f, 1f, 320f), Grass);
-        ShapeRenderer.Create(t, "Yard", ShapeKind.Plane, new Vector3(2f, 0.02f, 2f), new Vector3(44f, 1f, 30f), Sand);
-        ShapeRenderer.Create(t, "Road", ShapeKind.Box, new Vector3(-8f, 0.03f, -10f), new Vector3(4f, 0.06f, 90f), Road);
-        ShapeRenderer.Create(t, "Cross Road", ShapeKind.Box, new Vector3(-10f, 0.035f, -20f), new Vector3(70f, 0.06f, 4f), Road);
+        SceneObject world = scene.CreateObject("Base");
+        BaseScenery.BuildGround(world.Transform, layout);
+        SceneObject sceneryRoot = scene.CreateObject("Scenery", world.Transform);
+        List<(SceneObject, IReadOnlyList<int>)> leveled = BaseScenery.BuildScenery(sceneryRoot.Transform, layout);
 
-        Barracks(t, "Barracks", new Vector3(8f, 0f, 10f), new Vector3(14f, 4f, 7f));
-        Barracks(t, "Mess Hall", new Vector3(-20f, 0f, 6f), new Vector3(9f, 3.5f, 9f));
-        Barracks(t, "Gate House", new Vector3(-2f, 0f, -26f), new Vector3(6f, 3f, 5f));
-        Tent(t, "Army Tent", new Vector3(6f, 0f, -4f));
-        Tent(t, "Army Tent 2", new Vector3(14f, 0f, -4f));
-        Tower(t, "Watchtower", new Vector3(-14f, 0f, -10f));
-        ShapeRenderer.Create(t, "Water Tank", ShapeKind.Cylinder, new Vector3(20f, 2f, 16f), new Vector3(4f, 4f, 4f), Metal);
-        for (int i = 0; i < 7; i++) Tree(t, $"Tree {i}", new Vector3(-30f + i * 7.5f, 0f, 24f + (i % 2) * 3f));
-        for (int i = 0; i < 5; i++) Tree(t, $"Grove {i}", new Vector3(26f + (i % 2) * 4f, 0f, -12f + i * 6f));
-        for (int i = 0; i < 4; i++) Soldier(t, $"Soldier {i}", new Vector3(-2f + i * 1.6f, 0f, 2f));
-
-        SceneObject flag = scene.CreateObject("Flag", t);
-        flag.Transform.LocalPosition = new Vector3(-4f, 0f, 4f);
-        ShapeRenderer.Create(flag.Transform, "Pole", ShapeKind.Cylinder, new Vector3(0f, 4f, 0f), new Vector3(0.25f, 8f, 0.25f), Metal);
-        ShapeRenderer.Create(flag.Transform, "Cloth", ShapeKind.Box, new Vector3(1.1f, 7.2f, 0f), new Vector3(2f, 1.2f, 0.06f), new Color(176, 52, 44));
-
-        SceneObject smoke = scene.CreateObject("Chimney Smoke", t);
-        smoke.Transform.LocalPosition = new Vector3(-22f, 5f, 8f);
-        ParticleEffect effect = smoke.AddComponent<ParticleEffect>();
-        effect.Loop = true;
-        effect.EmissionRate = 6f;
-        effect.LifetimeMin = 2f;
-        effect.LifetimeMax = 3f;
-        effect.SpeedMin = 0.6f;
-        effect.SpeedMax = 1.2f;
-        effect.StartSize = 0.8f;
-        effect.EndSize = 2.2f;
-        effect.StartColor = new Color(230, 230, 230, 170);
-        effect.EndColor = new Color(200, 200, 200, 0);
-        effect.SpreadAngle = 12f;
-        effect.PlayOnEnable = true;
-        effect.Seed = 7;
-        ShapeRenderer.Create(t, "Chimney", ShapeKind.Box, new Vector3(-22f, 4f, 8f), new Vector3(0.8f, 2f, 0.8f), new Color(120, 90, 80));
-    }
-
-    private static void Barracks(Transform parent, string name, Vector3 position, Vector3 size)
-    {
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        ShapeRenderer.Create(obj.Transform, "Walls", ShapeKind.Box, new Vector3(0f, size.Y / 2f, 0f), size, Wall);
-        ShapeRenderer.Create(obj.Transform, "Roof", ShapeKind.Box, new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.8f, 0.6f, size.Z + 0.8f), Roof);
-        ShapeRenderer.Create(obj.Transform, "Door", ShapeKind.Box, new Vector3(0f, 1.1f, -size.Z / 2f - 0.02f), new Vector3(1.4f, 2.2f, 0.1f), Wood);
-    }
-
-    private static void Tent(Transform parent, string name, Vector3 position)
-    {
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        // A ridge tent: two slanted roof boards resting on a low box.
-        ShapeRenderer.Create(obj.Transform, "Base", ShapeKind.Box, new Vector3(0f, 0.6f, 0f), new Vector3(5f, 1.2f, 6f), TentCloth);
-        SceneObject left = parent.SceneObject.Scene.CreateObject("Left Side", obj.Transform);
-        left.Transform.LocalPosition = new Vector3(-1.25f, 2f, 0f);
-        left.Transform.LocalEulerAngles = new Vector3(0f, 0f, -45f);
-        ShapeRenderer.Create(left.Transform, "Board", ShapeKind.Box, Vector3.Zero, new Vector3(3.8f, 0.15f, 6.2f), TentCloth);
-        SceneObject right = parent.SceneObject.Scene.CreateObject("Right Side", obj.Transform);
-        right.Transform.LocalPosition = new Vector3(1.25f, 2f, 0f);
-        right.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-        ShapeRenderer.Create(right.Transform, "Board", ShapeKind.Box, Vector3.Zero, new Vector3(3.8f, 0.15f, 6.2f), TentCloth);
-    }
-
-    private static void Tower(Transform parent, string name, Vector3 position)
-    {
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        for (int i = 0; i < 4; i++)
+        // The views of the base.
+        var roomViews = new List<WaitingRoomView>(WRManager.LINE_COUNT);
+        for (int line = 1; line <= WRManager.LINE_COUNT; line++)
+            roomViews.Add(RoomView.Create(scene, world.Transform, layout.RoomOf(line), WRManager.SeatsPerLine[line - 1]));
+        var poligonViews = new List<BasePoligonView>(PManager.TIER_COUNT);
+        for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
         {
-            float x = i % 2 == 0 ? -1.2f : 1.2f, z = i < 2 ? -1.2f : 1.2f;
-            ShapeRenderer.Create(obj.Transform, $"Leg {i}", ShapeKind.Cylinder, new Vector3(x, 3f, z), new Vector3(0.3f, 6f, 0.3f), Wood);
+            BaseLayout.Ground ground = layout.GroundOf(tier);
+            poligonViews.Add(PlainPoligonView.Create(scene, world.Transform, tier, BaseLayout.At(ground.Position), ground.Angle));
         }
-        ShapeRenderer.Create(obj.Transform, "Platform", ShapeKind.Box, new Vector3(0f, 6.2f, 0f), new Vector3(3.4f, 0.4f, 3.4f), Wood);
-        ShapeRenderer.Create(obj.Transform, "Hut", ShapeKind.Box, new Vector3(0f, 7.2f, 0f), new Vector3(2.6f, 1.6f, 2.6f), Wall);
-        ShapeRenderer.Create(obj.Transform, "Cap", ShapeKind.Box, new Vector3(0f, 8.2f, 0f), new Vector3(3.4f, 0.4f, 3.4f), Roof);
-    }
-
-    private static void Tree(Transform parent, string name, Vector3 position)
-    {
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        ShapeRenderer.Create(obj.Transform, "Trunk", ShapeKind.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.5f, 2f, 0.5f), Wood);
-        ShapeRenderer.Create(obj.Transform, "Crown", ShapeKind.Sphere, new Vector3(0f, 3f, 0f), new Vector3(3f, 3f, 3f), Leaves);
-    }
-
-    private static void Soldier(Transform parent, string name, Vector3 position)
-    {
-        SceneObject obj = parent.SceneObject.Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        ShapeRenderer.Create(obj.Transform, "Body", ShapeKind.Capsule, new Vector3(0f, 0.75f, 0f), new Vector3(0.6f, 1.5f, 0.6f), new Color(92, 110, 60));
-        ShapeRenderer.Create(obj.Transform, "Head", ShapeKind.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.45f, 0.45f, 0.45f), new Color(226, 186, 150));
-    }
-
-
-    /// <summary>The scene-unique services of the base; the save system comes last so that it finds every manager when it reads the file.</summary>
-    private static void BuildServices(Scene scene, SaveSettings saveSettings)
-    {
-        scene.CreateObject("Currency").AddComponent<Currency>();
-        scene.CreateObject("DateManager").AddComponent<DateManager>();
-        scene.CreateObject("ClickableObjects").AddComponent<ClickableObjectsController>();
-        using (scene.Batch())
+        var busViews = new List<TransportView>(TManager.TRANSPORT_COUNT);
+        for (int i = 0; i < TManager.TRANSPORT_COUNT; i++)
         {
-            // Configured before it wakes up and reads the file.
-            scene.CreateObject("SaveSystem").AddComponent<SaveSystem>().Configure(saveSettings);
+            BaseLayout.BusStop stop = layout.StopOf(i);
+            busViews.Add(BusView.Create(scene, world.Transform, $"Bus {i}", BaseLayout.At(stop.Position), stop.Angle, s_BusColours[i]));
         }
-    }
+        var officerViews = new List<OfficerView>(OManager.OFFICER_COUNT);
+        for (int type = 0; type < OManager.OFFICER_COUNT; type++)
+        {
+            var officer = (OfficerType)type;
+            var points = layout.OfficerOf(officer).Points.ConvertAll(p => BaseLayout.At(p));
+            officerViews.Add(PlainOfficerView.Create(scene, world.Transform, officer, points));
+        }
+        GateTruckView truckView = GateTruckView.Create(scene, world.Transform, layout.Gate);
+        Barrier barrier = Barrier.Create(scene, world.Transform, BaseLayout.At(layout.Gate.Barrier), layout.Gate.BarrierAngle, 5f);
+        YardView yard = YardView.Create(scene, world.Transform, layout.Yard);
+        Soldier template = SoldierFigure.CreateTemplate(scene);
+        SceneryLevels sceneryLevels = sceneryRoot.AddComponent<SceneryLevels>();
+        sceneryLevels.m_Pieces = leveled;
 
-    private static void BuildInterface(Scene scene)
-    {
+        LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
+        MissionsManager missions = MissionsComposer.CreateManager(scene);
+
+        // The interface before the managers: some popups keep saved state and must be known to the save system.
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
         HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
+        SidePopupsComposer.Parts sidePopups = SidePopupsComposer.Build(scene, hud, assetsRoot);
+
+        // The managers, in one batch with the save system, which wakes last and hands each its record.
+        Currency currency;
+        FactoryLevelManager levels;
+        WRManager rooms;
+        OManager officers;
+        PManager poligons;
+        OrdersManager orders;
+        TManager transports;
+        SoldiersSaveable roster;
+        TruckController truck;
+        AfkIncomeManager afk;
+        SleepDriversManager sleepDrivers;
+        UIManager ui;
+        GameloopManager loop;
+        SaveSystem save;
+        using (scene.Batch())
+        {
+            currency = scene.CreateObject("Currency").AddComponent<Currency>();
+            scene.CreateObject("DateManager").AddComponent<DateManager>();
+            scene.CreateObject("ClickableObjects").AddComponent<ClickableObjectsController>();
+            levels = scene.CreateObject("FactoryLevelManager").AddComponent<FactoryLevelManager>();
+
+            rooms = scene.CreateObject("WRManager").AddComponent<WRManager>();
+            for (int line = 1; line <= WRManager.LINE_COUNT; line++) rooms.GetLineViews(line)!.Add(roomViews[line - 1]);
+
+            officers = scene.CreateObject("OManager").AddComponent<OManager>();
+            officers.SetTables(tables.OfficerUpgradeCosts, tables.OfficerIncomeModifiers);
+            for (int type = 0; type < OManager.OFFICER_COUNT; type++)
+                officers.Views.Add(new OManager.ViewMapping { Type = (OfficerType)type, View = officerViews[type] });
+
+            poligons = scene.CreateObject("PManager").AddComponent<PManager>();
+            for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
+            {
+                poligons.SetTierAssets(tier, tables.IncomeTiers[tier - 1], $"tier{tier}");
+                poligons.GetTierViews(tier).Add(poligonViews[tier - 1]);
+            }
+
+            orders = scene.CreateObject("OrdersManager").AddComponent<OrdersManager>();
+            orders.OrdersView = yard;
+
+            transports = scene.CreateObject("TManager").AddComponent<TManager>();
+            transports.SetSceneData(busViews, tables.Transports);
+
+            roster = scene.CreateObject("SoldiersSaveable").AddComponent<SoldiersSaveable>();
+            roster.SoldierTemplate = template;
+
+            truck = scene.CreateObject("TruckController").AddComponent<TruckController>();
+            afk = scene.CreateObject("AfkIncomeManager").AddComponent<AfkIncomeManager>();
+            sleepDrivers = scene.CreateObject("SleepDriversManager").AddComponent<SleepDriversManager>();
+            ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
+
+            loop = scene.CreateObject("GameloopManager").AddComponent<GameloopManager>();
+            loop.SetManagers(rooms, transports, poligons, ui, officers, orders, roster, afk, truckView, sleepDrivers, truck);
+
+            save = scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
+            save.Configure(saveSettings);
+            save.m_PManager = poligons;
+            save.m_OManager = officers;
+            save.m_TManager = transports;
+            save.m_OrdersManager = orders;
+            save.m_SoldiersSaveable = roster;
+            save.m_AfkIncomeManager = afk;
+            save.m_TruckController = truck;
+            save.m_LootBoxesController = lootBoxes;
+            save.m_MissionsManager = missions;
+            save.m_UpgradeAssistantPopup = sidePopups.Assistant;
+            save.m_RateUsPopup = sidePopups.RateUs;
+        }
+
+        BootstrapHooks hooks = scene.Get<BootstrapHooks>();
+        hooks.InitFactoryLevelView = sceneryLevels.Init;
+        scene.Get<SleepDriversHooks>().FocusTo = CameraMove.FocusTo;
+        ServicesComposer.Build(scene);
+
         BonusesComposer.Build(scene, hud);
+        PopupsComposer.Build(scene, hud);
+        LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
+        MissionsComposer.BuildInterface(scene, missions, hud);
+        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
+        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);
+
+        return new Parts
+        {
+            Layout = layout,
+            Camera = camera,
+            Currency = currency,
+            Levels = levels,
+            Rooms = rooms,
+            Officers = officers,
+            Poligons = poligons,
+            Orders = orders,
+            Transports = transports,
+            Roster = roster,
+            Truck = truck,
+            Afk = afk,
+            SleepDrivers = sleepDrivers,
+            UI = ui,
+            Loop = loop,
+            Save = save,
+            Hud = hud,
+            AfkPopup = afkPopup,
+            RoomViews = roomViews,
+            PoligonViews = poligonViews,
+            BusViews = busViews,
+            OfficerViews = officerViews,
+            TruckView = truckView,
+            Barrier = barrier,
+            Yard = yard,
+            SoldierTemplate = template,
+        };
+    }
+
+    /// <summary>The camera over the start point, held inside the laid-out base with the layout's margin.</summary>
+    private static CameraMove BuildCamera(Scene scene, BaseLayout layout)
+    {
+        Vector3 focus = BaseLayout.At(layout.StartFocus);
+        CameraMove camera = CameraMove.CreateRig(scene, new Vector3(focus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, focus.Z - CameraMove.FocusOffset));
+        (float minX, float minZ, float maxX, float maxZ) = layout.Extent();
+        float m = layout.CameraMargin;
+        // The borders hold the camera itself, which stands FocusOffset behind the point it looks at.
+        camera.BordersX = new Vector2(minX - m - CameraMove.FocusOffset, maxX + m - CameraMove.FocusOffset);
+        camera.BordersZ = new Vector2(minZ - m - CameraMove.FocusOffset, maxZ + m - CameraMove.FocusOffset);
+        return camera;
     }
 }

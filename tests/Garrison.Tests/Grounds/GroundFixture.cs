@@ -5,46 +5,25 @@ using Garrison.Tests.Support;
 
 namespace Garrison.Tests.Grounds;
 
-/// <summary>A soldier figure for the training grounds: a model-less body with an animator, a hand and recorded uniform changes.</summary>
-public sealed class TestTrainee : Soldier, ITrainee
+/// <summary>A soldier for the training grounds: the real looks over a bare animator, with its states and uniform changes recorded.</summary>
+public sealed class TestTrainee : Soldier
 {
     public static readonly string[] States =
     [
         "Idle", "Run", "Walk", "Interact", "RifleIdle", "Shoot", "GrenadeThrow", "CrouchedWalking", "Climbing", "Jumping",
-        "FallIdle", "Landing", "Rolling", "Death", "SitToStand", "Surprised", "Spin",
+        "FallIdle", "Landing", "Rolling", "Death", "SitToStand", "Surprised", Skins.SPIN_ID,
     ];
 
-    public Skin Skin = Skin.Civilian1;
-    private Animator m_Animator = null!;
-    private Transform m_Hand = null!;
+    private Skin m_LastSkin;
+    private string m_LastState = "";
 
-    /// <summary>Every uniform change: what it was, whether instant, where the soldier stood and when.</summary>
-    public readonly List<(string Kind, bool Instant, Vector3 At, float Time)> Changes = new();
+    /// <summary>Every uniform change seen at the end of a frame: the new skin, whether it came without the spin, where and when.</summary>
+    public readonly List<(Skin To, bool Instant, Vector3 At, float Time)> Changes = new();
 
-    /// <summary>Every state change seen by <see cref="Watch"/>: state name and game time.</summary>
+    /// <summary>Every state change seen at the end of a frame: state name and game time.</summary>
     public readonly List<(string State, float Time)> Played = new();
 
-    public override Skin CurrentSkinType => Skin;
-
-    public override Animator StateMachine => m_Animator;
-
-    public override Transform Hand => m_Hand;
-
-    public override void Init() { }
-
-    public override void ApplySkin(Skin skin) => Skin = skin;
-
-    public void GrowUp(bool instant)
-    {
-        Changes.Add(("GrowUp", instant, Transform.Position, Scene.Time.Time));
-        Skin = Skin is >= Skin.Civilian1 and <= Skin.Civilian5 ? Skin.Jungle1 : Skin == Skin.JunglePants ? Skin.Jungle1 : Skin + 1;
-    }
-
-    public void ToPants(bool instant)
-    {
-        Changes.Add(("ToPants", instant, Transform.Position, Scene.Time.Time));
-        Skin = Skin.JunglePants;
-    }
+    public Skin Skin => CurrentSkinType;
 
     /// <summary>A movement that only takes game time (a walk to a waiting-room seat).</summary>
     public void Walk(float seconds) => StartMovement(Steps(seconds), null);
@@ -54,36 +33,49 @@ public sealed class TestTrainee : Soldier, ITrainee
         yield return Wait.Seconds(seconds);
     }
 
-    private string m_LastState = "";
-
     protected internal override void LateUpdate() => Watch();
 
-    /// <summary>Notes the animator's state when it changed since the last look (also restarts of the same state are missed).</summary>
+    /// <summary>Notes the animator's state and the skin when they changed since the last look.</summary>
     public void Watch()
     {
-        string state = m_Animator.GetCurrentAnimatorStateInfo(0).Name;
-        if (state == m_LastState) return;
-        m_LastState = state;
-        Played.Add((state, Scene.Time.Time));
+        float now = Scene.Time.Time;
+        string state = StateMachine.GetCurrentAnimatorStateInfo(0).Name;
+        if (state != m_LastState)
+        {
+            m_LastState = state;
+            Played.Add((state, now));
+        }
+        if (Skin != m_LastSkin)
+        {
+            m_LastSkin = Skin;
+            bool spun = Played.Any(p => p.State == Skins.SPIN_ID && now - p.Time < Skins.SpinSeconds + 0.1f);
+            Changes.Add((Skin, !spun, Transform.Position, now));
+        }
     }
 
     public int CountPlayed(string state) => Played.Count(p => p.State == state);
 
-    public static TestTrainee Create(Scene scene, Vector3 at, string name = "Trainee")
+    public static bool IsPants(Skin skin) => skin is Skin.JunglePants or Skin.PolicePants or Skin.SnowPants or Skin.WorldWarPants;
+
+    public static TestTrainee Create(Scene scene, Vector3 at, Skin skin = Skin.Civilian1, string name = "Trainee")
     {
         using (scene.Batch())
         {
             SceneObject body = scene.CreateObject(name);
             body.Transform.Position = at;
-            TestTrainee trainee = body.AddComponent<TestTrainee>();
             var controller = new AnimatorController("trainee");
-            foreach (string state in States) controller.AddState(state, 0.5f, loop: true);
+            foreach (string state in States) controller.AddState(state, state == Skins.SPIN_ID ? Skins.SpinSeconds : 0.5f, loop: state != Skins.SPIN_ID);
             SceneObject model = scene.CreateObject("Model", body.Transform);
-            trainee.m_Animator = model.AddComponent<Animator>();
-            trainee.m_Animator.Controller = controller;
+            Animator animator = model.AddComponent<Animator>();
+            animator.Controller = controller;
             SceneObject hand = scene.CreateObject("Hand", model.Transform);
             hand.Transform.LocalPosition = new Vector3(0.3f, 1f, 0.3f);
-            trainee.m_Hand = hand.Transform;
+            Skins skins = Skins.CreateShared(body, animator, hand.Transform, static _ => null);
+            TestTrainee trainee = body.AddComponent<TestTrainee>();
+            trainee.m_Skins = skins;
+            trainee.Init();
+            trainee.ApplySkin(skin);
+            trainee.m_LastSkin = skin;
             return trainee;
         }
     }

@@ -94,7 +94,7 @@ public sealed class ShootingRangeTests : IDisposable
         Assert.Equal([0, 1, 2, 3, 4], shown);
         Assert.All(m_Station.Targets, t => Assert.True(t.GetCurrentAnimatorStateInfo(0).IsName("Hide")));
         Assert.Same(m_Rack, m_Station.Rifle.Transform.Parent);
-        Assert.Equal(1, m_Soldier.Changes.Count(c => c.Kind == "GrowUp" && !c.Instant));
+        Assert.False(Assert.Single(m_Soldier.Changes).Instant);
     }
 
     [Fact]

@@ -46,7 +46,11 @@ public sealed class BaseSceneTests
         Assert.Equal(2, s.Tester.Scene.FindObjectsOfType<CoinsPanel>().Count);
         // Every button on the HUD is one of the game's own, with press feedback and the click sound.
         Assert.All(s.Hud.SceneObject.GetComponentsInChildren<Button>(includeInactive: true), b => Assert.IsAssignableFrom<ScalableButton>(b));
-        Assert.Equal("0", s.Panel(hard: false).Text!.Text);
+        Assert.Equal(
+            new[] { "LootBoxesButton", "OfficersListButton", "OrdersButton", "PoligonListButton", "PrestigeButton", "SettingsButton", "SleepingButton" },
+            s.Hud.SceneObject.GetComponentsInChildren<HudButton>(includeInactive: true).Select(b => b.GetType().Name).Order());
+        // A new base starts with the money for its truck.
+        Assert.Equal("300", s.Panel(hard: false).Text!.Text);
         Assert.Equal("0", s.Panel(hard: true).Text!.Text);
 
         wallet.SoftCurrency = 1500;
@@ -161,7 +165,13 @@ public sealed class BaseSceneTests
         string root = Directory.CreateTempSubdirectory("garrison-assets-").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(root, "settings"));
+            // The shipped assets with other save settings.
+            foreach (string file in Directory.EnumerateFiles(GameAssets.Root, "*", SearchOption.AllDirectories))
+            {
+                string copy = Path.Combine(root, Path.GetRelativePath(GameAssets.Root, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
             File.WriteAllText(Path.Combine(root, SaveSettings.AssetPath), "{\"SaveName\":\"base.sav\",\"Kek\":\"another key\"}");
             using var t = new SceneTester(MainGameScene.Name);
             MainGameScene.Build(t.Scene, root);

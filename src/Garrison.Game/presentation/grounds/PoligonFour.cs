@@ -102,7 +102,7 @@ public sealed class PoligonFour : PoligonView
     {
         if (soldier.IsDestroyed || data.Grenade.IsDestroyed) return;
         Transform grenade = data.Grenade.Transform;
-        grenade.SetParent(soldier.TrainingHand(), worldPositionStays: false);
+        grenade.SetParent(soldier.Hand, worldPositionStays: false);
         data.Grenade.SetActive(true);
         grenade.LocalPosition = Vector3.Zero;
     }

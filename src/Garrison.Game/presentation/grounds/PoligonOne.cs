@@ -49,7 +49,7 @@ public sealed class PoligonOne : PoligonView
         {
             if (i == 2)
             {
-                soldier.TrainingGrowUp(instant: true);
+                soldier.Skins.GrowUp(instant: true);
                 soldier.PlayRun();
             }
             yield return Wait.For(WalkTo(soldier, path[i]));
@@ -69,7 +69,7 @@ public sealed class PoligonOne : PoligonView
             switch (i)
             {
                 case 2:
-                    soldier.TrainingToPants(instant: true);
+                    soldier.Skins.ToPants(instant: true);
                     soldier.PlayRun();
                     break;
                 case 3:
@@ -78,7 +78,7 @@ public sealed class PoligonOne : PoligonView
                     soldier.PlayRun();
                     break;
                 case 4:
-                    soldier.TrainingGrowUp(instant: true);
+                    soldier.Skins.GrowUp(instant: true);
                     soldier.PlayRun();
                     break;
             }

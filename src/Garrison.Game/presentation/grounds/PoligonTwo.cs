@@ -141,7 +141,7 @@ public sealed class PoligonTwo : PoligonView
     private static void SetupRifle(PoligonTwoData data)
     {
         Transform rifle = data.Rifle.Transform;
-        rifle.SetParent(data.Soldier!.TrainingHand(), worldPositionStays: false);
+        rifle.SetParent(data.Soldier!.Hand, worldPositionStays: false);
         rifle.LocalPosition = Vector3.Zero;
         rifle.LocalRotation = Quaternion.Identity;
         data.Rifle.SetActive(true);

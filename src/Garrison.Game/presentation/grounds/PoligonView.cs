@@ -140,14 +140,17 @@ public abstract class PoligonView : BasePoligonView
         }
     }
 
+    /// <summary>Sound cues of the ground as they happen: "Shooting", "Throw" or "Grenade", and where.</summary>
+    public event Action<string, Vector3>? SoundCue;
+
     /// <summary>A rifle shot at a soldier's position: where the shooting sound belongs.</summary>
-    protected virtual void PlayShooting(Vector3 position) { }
+    protected void PlayShooting(Vector3 position) => SoundCue?.Invoke("Shooting", position);
 
     /// <summary>A throw (grenade or rifle) at a soldier's position: where the throw sound belongs.</summary>
-    protected virtual void PlayThrow(Vector3 position) { }
+    protected void PlayThrow(Vector3 position) => SoundCue?.Invoke("Throw", position);
 
     /// <summary>A grenade going off at a target: where the explosion sound belongs.</summary>
-    protected virtual void PlayGrenade(Vector3 position) { }
+    protected void PlayGrenade(Vector3 position) => SoundCue?.Invoke("Grenade", position);
 
     /// <summary>Waits, frame by frame, until the soldier has reached its waiting-room seat.</summary>
     protected static Wait WaitForArrival(Soldier soldier) => Wait.Until(() => soldier.MoveCompleted);
@@ -155,7 +158,7 @@ public abstract class PoligonView : BasePoligonView
     /// <summary>The closing of every run but the Army Tent's: the spin into the next uniform, then a pause.</summary>
     protected static IEnumerator<Wait> GrowUpAndRest(Soldier soldier)
     {
-        soldier.TrainingGrowUp(instant: false);
+        soldier.Skins.GrowUp(instant: false);
         yield return Wait.Seconds(FinishWait);
     }
 }

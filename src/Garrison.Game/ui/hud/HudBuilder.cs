@@ -59,23 +59,30 @@ public static class HudBuilder
         }
     }
 
-    /// <summary>A round HUD button of type T in the bottom bar (or another parent): a dark disc with a gold rim, a glyph and a caption.</summary>
+    /// <summary>Side of a HUD button in canvas units.</summary>
+    public const float HudButtonSize = 108f;
+
+    /// <summary>A HUD button of type T in the bottom bar (or another parent): a dark rounded square with a gold rim, an icon and a caption.</summary>
+    /// <remarks>The icon sits in a centred holder named "Icon" (so that it can be turned or swelled about its middle).</remarks>
     public static T CreateHudButton<T>(Transform parent, string name, string caption, string? glyph = null) where T : HudButton, new()
     {
-        T button = Ui.CreateButton<T>(parent, name, UiStyle.PanelDark, 40f);
-        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(80f, 80f));
+        T button = Ui.CreateButton<T>(parent, name, UiStyle.PanelDark, 22f);
+        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(HudButtonSize, HudButtonSize));
         Image back = button.GetComponent<Image>()!;
         back.OutlineWidth = UiStyle.OutlineWidth;
         back.OutlineColor = UiStyle.GoldDark;
+        RectTransform icon = Ui.CreateElement(button.Transform, "Icon");
+        icon.Place(new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(56f, 56f));
+        icon.Pivot = new Vector2(0.5f, 0.5f);
         if (glyph is not null)
         {
-            Image icon = Ui.CreateImage(button.Transform, "Icon", UiStyle.Gold, 8f);
-            icon.Sprite = glyph;
-            icon.RaycastTarget = false;
-            icon.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(36f, 36f));
+            Image image = Ui.CreateImage(icon.Transform, "Glyph", UiStyle.Gold);
+            image.Sprite = glyph;
+            image.RaycastTarget = false;
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
         }
-        Label label = Ui.CreateLabel(button.Transform, "Caption", caption, UiStyle.SmallSize - 2f, UiStyle.Text, UiAlignment.Bottom, LabelFont.Bold);
-        label.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 8f));
+        Label label = Ui.CreateLabel(button.Transform, "Caption", caption, UiStyle.SmallSize, UiStyle.Text, UiAlignment.Bottom, LabelFont.Bold);
+        label.RectTransform.Stretch(new UiPadding(2f, 2f, 0f, 8f));
         return button;
     }
 
