@@ -56,9 +56,8 @@ public sealed class FigureModel : Component
     private IEnumerable<ShapeRenderer> GetComponentsInChildrenOf() => SceneObject.GetComponentsInChildren<ShapeRenderer>();
 
     /// <summary>Builds the model as a child of <paramref name="parent"/>, with an animator playing <paramref name="controller"/>.</summary>
-    public static FigureModel Build(Transform parent, string name, AnimatorController controller, SoldierLook look)
+    public static FigureModel Build(Scene scene, Transform? parent, string name, AnimatorController controller, SoldierLook look)
     {
-        Scene scene = parent.SceneObject.Scene;
         SceneObject root = scene.CreateObject(name, parent);
         FigureModel model = root.AddComponent<FigureModel>();
         Transform r = root.Transform;
