@@ -76,10 +76,12 @@ internal sealed class DesktopHost
         {
             renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             TextMeasurer.Default = renderer.TextMeasurer;
-            sound = audio ? new AudioOutput() : null;
+            sound = new AudioOutput(audio);
             var loader = new SceneLoader(services);
             loader.Register(StartScene, MainGameScene.Build);
-            string first = StartScene;
+            loader.Register(StartupScene.Name, StartupScene.Build);
+            // The start-up scene asks for consent on a first start and then hands over to the game.
+            string first = m_Options.SkipConsent ? StartScene : StartupScene.Name;
             if (m_Options.Scenario is { } scenario)
             {
                 loader.Register(scenario, scene => MeasurementScenes.Build(scenario, scene));
@@ -184,6 +186,7 @@ internal sealed class DesktopHost
         }
         active.Quit();
         services.Preferences.Flush();
+        if (sound is not null) services.Log.Write(LogType.Log, sound.Summary());
         if (stats is not null)
         {
             Console.WriteLine(stats.Summary());

@@ -16,6 +16,8 @@ public sealed record HostOptions
           --scenario NAME     load a measurement scene instead of the game
                               (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300)
           --window WxH        initial window size in pixels (default 1280x720)
+          --skip-consent      start in the game without the consent dialog of a first start
+                              (records no consent; for screenshots and scripted runs)
           --help              print this help
         """;
 
@@ -31,6 +33,7 @@ public sealed record HostOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Help { get; init; }
+    public bool SkipConsent { get; init; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which one is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
@@ -52,6 +55,10 @@ public sealed record HostOptions
                 case "--help" or "-h":
                     if (value is not null) return Fail($"{arg} takes no value", out error);
                     options = options with { Help = true };
+                    break;
+                case "--skip-consent":
+                    if (value is not null) return Fail($"{arg} takes no value", out error);
+                    options = options with { SkipConsent = true };
                     break;
                 case "--stats":
                     if (value is not null) return Fail($"{arg} takes no value", out error);
