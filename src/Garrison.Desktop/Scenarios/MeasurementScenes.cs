@@ -22,6 +22,9 @@ internal static class MeasurementScenes
             case "ui-gallery":
                 InterfaceGallery(scene);
                 break;
+            case "figures-300":
+                LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100);
+                break;
             case "figures-gallery":
                 FiguresGallery.Build(scene);
                 break;
