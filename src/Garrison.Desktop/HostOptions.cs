@@ -14,7 +14,8 @@ public sealed record HostOptions
           --screenshot FILE   write the last frame as a PNG
           --stats             run without the 60 FPS cap and print frame-time figures on quit
           --scenario NAME     load a measurement scene instead of the game
-                              (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300)
+                              (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300,
+                              grounds-gallery)
           --window WxH        initial window size in pixels (default 1280x720)
           --skip-consent      start in the game without the consent dialog of a first start
                               (records no consent; for screenshots and scripted runs)
@@ -24,7 +25,7 @@ public sealed record HostOptions
         """;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
-    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300"];
+    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "grounds-gallery"];
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
