@@ -44,6 +44,9 @@ public abstract class PoligonView : BasePoligonView
 
     public bool CanBuild => m_CanBuild;
 
+    /// <summary>The build price as money text (shown on the build button).</summary>
+    public string BuildCostText => m_BuildCost.ToString();
+
     public SceneObject? LockedState => m_LockedState;
 
     public SceneObject? BuildButton => m_BuildButton;
