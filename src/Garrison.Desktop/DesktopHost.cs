@@ -143,7 +143,7 @@ internal sealed class DesktopHost
             scene.Screen.Height = Math.Max(1, height);
             input.Fill(scene.Input, width, height);
             long stepStart = Stopwatch.GetTimestamp();
-            scene.Step(dt);
+            StepScene(scene, dt);
             loader.ApplyPending();
             scene = loader.Active!;
             sound?.Update(scene);
@@ -192,6 +192,9 @@ internal sealed class DesktopHost
         }
         return exitCode;
     }
+
+    /// <summary>One frame of the game; with --time-scale the frame's game time is stretched (one step, so input is seen once).</summary>
+    private void StepScene(Scene scene, float dt) => scene.Step(dt * m_Options.TimeScale);
 
     private static void SetScreen(Scene scene)
     {

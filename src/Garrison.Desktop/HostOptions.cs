@@ -14,13 +14,15 @@ public sealed record HostOptions
           --screenshot FILE   write the last frame as a PNG
           --stats             run without the 60 FPS cap and print frame-time figures on quit
           --scenario NAME     load a measurement scene instead of the game
-                              (shapes-2000, shapes-gallery, ui-gallery)
+                              (shapes-2000, shapes-gallery, ui-gallery, full-base:
+                              the game's base with every tier built high, rooms full)
+          --time-scale N      run the game clock N times faster (0.1 to 100)
           --window WxH        initial window size in pixels (default 1280x720)
           --help              print this help
         """;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
-    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery"];
+    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "full-base"];
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -31,6 +33,7 @@ public sealed record HostOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Help { get; init; }
+    public float TimeScale { get; init; } = 1f;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which one is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
@@ -82,6 +85,13 @@ public sealed record HostOptions
                     if (!Scenarios.Contains(value))
                         return Fail($"unknown scenario '{value}' (known: {string.Join(", ", Scenarios)})", out error);
                     options = options with { Scenario = value };
+                    break;
+                case "--time-scale":
+                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale)
+                        || !float.IsFinite(scale) || scale < 0.1f || scale > 100f)
+                        return Fail($"--time-scale needs a number from 0.1 to 100, not '{value}'", out error);
+                    options = options with { TimeScale = scale };
                     break;
                 case "--window":
                     if (!TakeValue(args, ref i, arg, ref value, out error)) return false;

@@ -22,6 +22,9 @@ internal static class MeasurementScenes
             case "ui-gallery":
                 InterfaceGallery(scene);
                 break;
+            case "full-base":
+                FullBase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
+                break;
             default:
                 throw new ArgumentException($"No measurement scene named '{name}'.", nameof(name));
         }
