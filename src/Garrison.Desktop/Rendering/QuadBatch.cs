@@ -186,6 +186,26 @@ internal sealed unsafe class QuadBatch : IDisposable
             Round = round,
         };
 
+    /// <summary>
+    /// A flat rounded rectangle in the world (a ground shadow): centre, unit axes along its sides, half sizes and corner
+    /// radius in world units; its edge fades over <paramref name="softness"/> world units, half inside and half outside.
+    /// </summary>
+    public void WorldBox(Vector3 center, Vector3 axisX, Vector3 axisY, Vector2 half, float radius, float softness, Vector2 uv, uint color)
+    {
+        float s = 1f / MathF.Max(softness, 1e-3f);
+        Vector2 h = half * s;
+        float ex = h.X + 0.5f, ey = h.Y + 0.5f;
+        var round = new Vector2(MathF.Min(radius * s, MathF.Min(h.X, h.Y)), 0f);
+        Vector3 ax = axisX * (ex / s), ay = axisY * (ey / s);
+        Span<QuadVertex> v = Reserve(6);
+        v[0] = new QuadVertex { Position = center - ax - ay, TexCoord = uv, Color = color, Shape = new(-ex, -ey, h.X, h.Y), Round = round };
+        v[1] = new QuadVertex { Position = center + ax - ay, TexCoord = uv, Color = color, Shape = new(ex, -ey, h.X, h.Y), Round = round };
+        v[2] = new QuadVertex { Position = center + ax + ay, TexCoord = uv, Color = color, Shape = new(ex, ey, h.X, h.Y), Round = round };
+        v[3] = v[0];
+        v[4] = v[2];
+        v[5] = new QuadVertex { Position = center - ax + ay, TexCoord = uv, Color = color, Shape = new(-ex, ey, h.X, h.Y), Round = round };
+    }
+
     /// <summary>A convex piece of an axis-aligned rounded box (a partial fill): fan triangles whose edges are the box's own.</summary>
     public void BoxPiece(ReadOnlySpan<Vector2> points, Vector2 center, Vector2 half, float radius, Vector2 uv, uint color)
     {

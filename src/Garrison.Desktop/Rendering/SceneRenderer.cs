@@ -20,6 +20,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FontLibrary m_Fonts;
     private readonly UiPainter m_Painter;
     private readonly List<ShapeRenderer> m_ShapeList = new();
+    private readonly List<ShapeRenderer> m_StaticList = new();
+    private readonly StaticShapes m_Static = new();
+    private readonly List<ShapeMesh> m_StaticMeshes = new();
+    private readonly List<ShadowCaster> m_Shadows = new();
+    private readonly QuadBatch m_Ground;
+
+    /// <summary>How far above its ground a shadow is drawn, so the ground never shows through it.</summary>
+    private const float ShadowLift = 0.05f;
     private readonly List<WorldText> m_Texts = new();
     private readonly List<ParticleEffect> m_Effects = new();
     private readonly List<UiDrawItem> m_UiItems = new();
@@ -29,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
         m_Shapes = new ShapeBatch();
         m_QuadShader = QuadBatch.LoadShader();
         m_Particles = new QuadBatch(m_QuadShader);
+        m_Ground = new QuadBatch(m_QuadShader);
         m_Overlay = new QuadBatch(m_QuadShader);
         m_Atlas = new CoverageAtlas();
         m_Fonts = FontLibrary.Load(m_Atlas, fontFolder);
@@ -45,8 +54,20 @@ internal sealed class SceneRenderer : IDisposable
     public double OverlayMilliseconds { get; private set; }
 
     public int LastShapeCount { get; private set; }
+    /// <summary>Part of <see cref="ShapesMilliseconds"/> spent in the draw calls (the software renderer's vertex and triangle work).</summary>
+    public double ShapesSubmitMilliseconds { get; private set; }
 
     public int LastCulledCount { get; private set; }
+
+    /// <summary>Shapes of the last frame left out for being smaller on screen than their minimum size.</summary>
+    public int LastSmallCount { get; private set; }
+
+    /// <summary>Static regions rebuilt in the last frame.</summary>
+    public int LastStaticRebuilds { get; private set; }
+
+    public int StaticShapeCount => m_Static.ShapeCount;
+
+    public int StaticRegionCount => m_Static.Regions.Count;
 
     /// <summary>Draws the scene into the current frame buffer (between BeginDrawing and EndDrawing).</summary>
     public void Draw(Scene scene, int width, int height)
@@ -62,7 +83,7 @@ internal sealed class SceneRenderer : IDisposable
             Matrix4x4 viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
             var frustum = new Frustum(viewProjection);
             long shapesStart = Stopwatch.GetTimestamp();
-            DrawShapes(viewProjection, frustum, scene.LightDirection, camera.Transform.Position);
+            DrawShapes(camera, viewProjection, frustum, scene.LightDirection, height);
             ShapesMilliseconds += Stopwatch.GetElapsedTime(shapesStart).TotalMilliseconds;
             DrawParticles(camera, viewProjection, frustum);
         }
@@ -92,6 +113,8 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Scene scene)
     {
         m_ShapeList.Clear();
+        m_StaticList.Clear();
+        m_Shadows.Clear();
         m_Texts.Clear();
         m_Effects.Clear();
         IReadOnlyList<SceneObject> roots = scene.Roots;
@@ -109,7 +132,12 @@ internal sealed class SceneRenderer : IDisposable
             if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
-                case ShapeRenderer shape: m_ShapeList.Add(shape); break;
+                case ShapeRenderer shape:
+                    if (shape.Color.A == 0) break;
+                    if (shape.Static && shape.Color.A == 255) m_StaticList.Add(shape);
+                    else m_ShapeList.Add(shape);
+                    break;
+                case ShadowCaster shadow: m_Shadows.Add(shadow); break;
                 case WorldText text: m_Texts.Add(text); break;
                 case ParticleEffect effect: m_Effects.Add(effect); break;
             }
@@ -118,25 +146,85 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
-    private void DrawShapes(in Matrix4x4 viewProjection, in Frustum frustum, Vector3 lightDirection, Vector3 cameraPosition)
+    private void DrawShapes(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum, Vector3 lightDirection, int height)
     {
         m_Shapes.Clear();
-        m_Shapes.CameraPosition = cameraPosition;
-        int culled = 0;
+        m_Shapes.CameraPosition = camera.Transform.Position;
+
+        // Static shapes: note changes, rebuild the regions that changed, keep the ones in view.
+        m_Static.BeginFrame();
+        foreach (ShapeRenderer shape in m_StaticList) m_Static.Observe(shape, shape.WorldMatrix);
+        m_Static.EndFrame();
+        m_StaticMeshes.Clear();
+        int rebuilt = 0;
+        foreach (StaticShapes.Region region in m_Static.Regions)
+        {
+            if (region.Dirty)
+            {
+                region.Mesh.Clear();
+                foreach (ShapeRenderer shape in region.Shapes)
+                    m_Shapes.AddStatic(region.Mesh, shape.Kind, m_Static.BuiltMatrix(shape), shape.Color, shape.Lit);
+                m_Static.MarkBuilt(region);
+                rebuilt++;
+            }
+            if (frustum.Intersects(region.Center, region.Radius)) m_StaticMeshes.Add(region.Mesh);
+        }
+
+        // Moving shapes: culled by the view, and by their size on screen where they ask for it.
+        float focalPixels = LevelOfDetail.FocalPixels(camera.FieldOfView, height);
+        m_Shapes.FocalPixels = focalPixels;
+        int culled = 0, small = 0;
         foreach (ShapeRenderer shape in m_ShapeList)
         {
-            if (shape.Color.A == 0) continue;
             Matrix4x4 m = shape.WorldMatrix;
             if (!frustum.Intersects(m.Translation, Frustum.UnitShapeRadius(m)))
             {
                 culled++;
                 continue;
             }
+            if (shape.MinScreenSize > 0f && LevelOfDetail.ProjectedSize(m, viewProjection, focalPixels) < shape.MinScreenSize)
+            {
+                small++;
+                continue;
+            }
             m_Shapes.Add(shape.Kind, m, shape.Color, shape.Lit);
         }
-        m_Shapes.Draw(viewProjection, lightDirection);
+        long submitStart = Stopwatch.GetTimestamp();
+        m_Shapes.DrawOpaque(viewProjection, lightDirection, m_StaticMeshes);
+        DrawShadows(viewProjection, frustum);
+        m_Shapes.DrawTranslucent(viewProjection, lightDirection);
+        Rlgl.DisableDepthTest();
+        ShapesSubmitMilliseconds += Stopwatch.GetElapsedTime(submitStart).TotalMilliseconds;
         LastShapeCount = m_Shapes.DrawnShapes;
         LastCulledCount = culled;
+        LastSmallCount = small;
+        LastStaticRebuilds = rebuilt;
+    }
+
+    /// <summary>Soft dark patches on the ground under shadow casters, drawn over the ground and under the solids.</summary>
+    private void DrawShadows(in Matrix4x4 viewProjection, in Frustum frustum)
+    {
+        if (m_Shadows.Count == 0) return;
+        m_Ground.Clear();
+        // The shadows sample raylib's plain white texture, not the atlas, so that the glyphs uploaded later in the
+        // frame need not wait for the shadows to be drawn.
+        Vector2 white = new(0.5f, 0.5f);
+        foreach (ShadowCaster shadow in m_Shadows)
+        {
+            if (shadow.Opacity <= 0f) continue;
+            Matrix4x4 m = shadow.Transform.WorldMatrix;
+            Vector3 axisX = new(m.M11, 0f, m.M13), axisZ = new(m.M31, 0f, m.M33);
+            float scaleX = axisX.Length(), scaleZ = axisZ.Length();
+            if (scaleX < 1e-6f || scaleZ < 1e-6f) continue;
+            Vector3 center = Vector3.Transform(shadow.Offset with { Y = 0f }, m) with { Y = shadow.GroundHeight + ShadowLift };
+            var half = new Vector2(shadow.Size.X * scaleX, shadow.Size.Y * scaleZ) * 0.5f;
+            float softness = MathF.Max(0.02f, shadow.Softness);
+            if (!frustum.Intersects(center, MathF.Max(half.X, half.Y) + softness)) continue;
+            float radius = shadow.Shape == ShadowShape.Round ? MathF.Min(half.X, half.Y) : shadow.CornerRadius;
+            byte alpha = (byte)Math.Clamp(MathF.Round(shadow.Opacity * 255f), 0f, 255f);
+            m_Ground.WorldBox(center, axisX / scaleX, axisZ / scaleZ, half, radius, softness, white, (uint)alpha << 24);
+        }
+        m_Ground.Draw(viewProjection, Rlgl.GetTextureIdDefault(), Raylib.GetRenderHeight(), depthTest: true);
     }
 
     private void DrawParticles(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum)
@@ -188,8 +276,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        m_Static.Clear();
         m_Shapes.Dispose();
         m_Particles.Dispose();
+        m_Ground.Dispose();
         m_Overlay.Dispose();
         m_Atlas.Dispose();
         Raylib.UnloadShader(m_QuadShader);

@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Garrison.Desktop.Rendering;
 
-/// <summary>A vertex of the frame's world mesh: world position, world normal with the lit flag, colour.</summary>
+/// <summary>A vertex of a world mesh: world position, world normal with the lit flag, colour.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct SolidVertex
 {
@@ -16,52 +16,123 @@ internal struct SolidVertex
     public const int Stride = 20;
 }
 
-/// <summary>Draws all shapes of the frame as one mesh rebuilt every frame, in a handful of draw calls.</summary>
-/// <remarks>
-/// A software renderer spends most of a draw on fixed per-call and per-instance work, so the shapes are transformed
-/// on the CPU into one vertex buffer instead of drawn one by one or instanced. Flat faces that turn away from the
-/// camera (the hidden half of every box) are dropped before they reach the GPU. Indices are 16-bit, so the mesh is
-/// cut into chunks of at most 65,536 vertices.
-/// </remarks>
-internal sealed unsafe class ShapeBatch : IDisposable
+/// <summary>World-space triangles of many shapes with their GPU buffers, cut into pieces of at most 65,536 vertices.</summary>
+internal sealed unsafe class ShapeMesh : IDisposable
 {
     private const int GlFloat = 0x1406;
     private const int GlByte = 0x1400;
     private const int GlUnsignedByte = 0x1401;
+
+    public SolidVertex[] Vertices = new SolidVertex[256];
+    public ushort[] Indices = new ushort[512];
+    public int VertexCount;
+    public int IndexCount;
+    public readonly List<(int FirstVertex, int FirstIndex, int IndexCount)> Pieces = new();
+    private int m_PieceVertex;
+    private int m_PieceIndex;
+    private uint m_Vao, m_Vbo, m_Ebo;
+    private int m_VertexCapacity, m_IndexCapacity;
+    private bool m_Uploaded;
+
+    public void Clear()
+    {
+        VertexCount = IndexCount = m_PieceVertex = m_PieceIndex = 0;
+        Pieces.Clear();
+        m_Uploaded = false;
+    }
+
+    public void ClosePiece()
+    {
+        if (IndexCount > m_PieceIndex) Pieces.Add((m_PieceVertex, m_PieceIndex, IndexCount - m_PieceIndex));
+        m_PieceVertex = VertexCount;
+        m_PieceIndex = IndexCount;
+    }
+
+    /// <summary>Room for a group of vertices that must share one piece; returns the index of the first within the piece.</summary>
+    public int Reserve(int vertices, int indices)
+    {
+        if (VertexCount - m_PieceVertex + vertices > ushort.MaxValue + 1) ClosePiece();
+        if (VertexCount + vertices > Vertices.Length)
+            Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + vertices));
+        if (IndexCount + indices > Indices.Length)
+            Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + indices));
+        return VertexCount - m_PieceVertex;
+    }
+
+    /// <summary>Draws the mesh; the vertices are sent to the GPU again only when <paramref name="upload"/> or never sent.</summary>
+    public void Draw(bool upload)
+    {
+        ClosePiece();
+        if (IndexCount == 0) return;
+        bool resized = EnsureBuffers();
+        if (upload || resized || !m_Uploaded)
+        {
+            fixed (SolidVertex* v = Vertices) Rlgl.UpdateVertexBuffer(m_Vbo, v, VertexCount * SolidVertex.Stride, 0);
+            Rlgl.EnableVertexArray(m_Vao);
+            fixed (ushort* i = Indices) Rlgl.UpdateVertexBufferElements(m_Ebo, i, IndexCount * sizeof(ushort), 0);
+            m_Uploaded = true;
+        }
+        Rlgl.EnableVertexArray(m_Vao);
+        Rlgl.EnableVertexBuffer(m_Vbo);
+        foreach ((int firstVertex, int firstIndex, int indexCount) in Pieces)
+        {
+            int offset = firstVertex * SolidVertex.Stride;
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, SolidVertex.Stride, offset);
+            Rlgl.SetVertexAttribute(1, 4, GlByte, true, SolidVertex.Stride, offset + 12);
+            Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, SolidVertex.Stride, offset + 16);
+            Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+        }
+    }
+
+    private bool EnsureBuffers()
+    {
+        if (m_Vao != 0 && m_VertexCapacity >= VertexCount && m_IndexCapacity >= IndexCount) return false;
+        Release();
+        m_VertexCapacity = Math.Max(VertexCount, Vertices.Length);
+        m_IndexCapacity = Math.Max(IndexCount, Indices.Length);
+        m_Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m_Vao);
+        m_Vbo = Rlgl.LoadVertexBuffer(null, m_VertexCapacity * SolidVertex.Stride, true);
+        Rlgl.EnableVertexBuffer(m_Vbo);
+        m_Ebo = Rlgl.LoadVertexBufferElement(null, m_IndexCapacity * sizeof(ushort), true);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, SolidVertex.Stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 4, GlByte, true, SolidVertex.Stride, 12);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, SolidVertex.Stride, 16);
+        Rlgl.EnableVertexAttribute(2);
+        return true;
+    }
+
+    private void Release()
+    {
+        if (m_Vao != 0) Rlgl.UnloadVertexArray(m_Vao);
+        if (m_Vbo != 0) Rlgl.UnloadVertexBuffer(m_Vbo);
+        if (m_Ebo != 0) Rlgl.UnloadVertexBuffer(m_Ebo);
+        m_Vao = m_Vbo = m_Ebo = 0;
+        m_Uploaded = false;
+    }
+
+    public void Dispose() => Release();
+}
+
+/// <summary>Draws shapes as a few meshes in a handful of draw calls: the frame's moving shapes and the static regions.</summary>
+/// <remarks>
+/// A software renderer spends most of a draw on fixed per-call and per-instance work, so the moving shapes are
+/// transformed on the CPU into one vertex buffer each frame instead of drawn one by one or instanced. Flat faces that
+/// turn away from the camera (the hidden half of every box) are dropped before they reach the GPU. Static regions keep
+/// their meshes on the GPU between frames; their hidden faces are left to the GPU, except the floors, which no camera
+/// above the ground sees.
+/// </remarks>
+internal sealed unsafe class ShapeBatch : IDisposable
+{
     private static readonly int KindCount = Enum.GetValues<ShapeKind>().Length;
 
     private readonly Shader m_Shader;
     private readonly int m_LocViewProjection, m_LocLight, m_LocLightColor, m_LocSky, m_LocGround;
     private readonly ShapeGroup[][] m_Templates = new ShapeGroup[KindCount][];
-    private readonly Pass m_Opaque = new();
-    private readonly Pass m_Translucent = new();
-
-    /// <summary>The vertices and indices of one pass (opaque or translucent), with their GPU buffers.</summary>
-    private sealed class Pass
-    {
-        public SolidVertex[] Vertices = new SolidVertex[4096];
-        public ushort[] Indices = new ushort[8192];
-        public int VertexCount;
-        public int IndexCount;
-        public readonly List<(int FirstVertex, int FirstIndex, int IndexCount)> Chunks = new();
-        public int ChunkVertex;
-        public int ChunkIndex;
-        public uint Vao, Vbo, Ebo;
-        public int VertexCapacity, IndexCapacity;
-
-        public void Clear()
-        {
-            VertexCount = IndexCount = ChunkVertex = ChunkIndex = 0;
-            Chunks.Clear();
-        }
-
-        public void CloseChunk()
-        {
-            if (IndexCount > ChunkIndex) Chunks.Add((ChunkVertex, ChunkIndex, IndexCount - ChunkIndex));
-            ChunkVertex = VertexCount;
-            ChunkIndex = IndexCount;
-        }
-    }
+    private readonly ShapeMesh m_Opaque = new();
+    private readonly ShapeMesh m_Translucent = new();
 
     public ShapeBatch()
     {
@@ -83,6 +154,17 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// <summary>Where the camera is: flat faces turned away from it are skipped.</summary>
     public Vector3 CameraPosition { get; set; }
 
+    /// <summary>
+    /// Pixels per world unit at distance 1 (see <see cref="LevelOfDetail.FocalPixels"/>); with it, flat faces of moving
+    /// shapes that would cover less than <see cref="MinFacePixels"/> on screen are skipped (0 = keep every face).
+    /// </summary>
+    public float FocalPixels { get; set; }
+
+    /// <summary>Smallest area on screen, in square pixels, of a flat face of a moving shape that is still drawn.</summary>
+    public float MinFacePixels { get; set; } = 1f;
+
+    public int SkippedFaces { get; private set; }
+
     public int DrawnShapes { get; private set; }
 
     public int VertexCount => m_Opaque.VertexCount + m_Translucent.VertexCount;
@@ -92,14 +174,24 @@ internal sealed unsafe class ShapeBatch : IDisposable
         m_Opaque.Clear();
         m_Translucent.Clear();
         DrawnShapes = 0;
+        SkippedFaces = 0;
     }
 
-    /// <summary>Adds one shape with its final local-to-world matrix (row-vector form).</summary>
+    /// <summary>Adds one moving shape with its final local-to-world matrix (row-vector form).</summary>
     public void Add(ShapeKind kind, in Matrix4x4 m, Engine.Color color, bool lit)
+    {
+        if (Append(color.A < 255 ? m_Translucent : m_Opaque, kind, m, color, lit, CameraPosition, staticFaces: false)) DrawnShapes++;
+    }
+
+    /// <summary>Adds a static shape to a region's mesh with all its faces but the floor ones.</summary>
+    public void AddStatic(ShapeMesh mesh, ShapeKind kind, in Matrix4x4 m, Engine.Color color, bool lit) =>
+        Append(mesh, kind, m, color, lit, Vector3.Zero, staticFaces: true);
+
+    private bool Append(ShapeMesh mesh, ShapeKind kind, in Matrix4x4 m, Engine.Color color, bool lit, Vector3 camera, bool staticFaces)
     {
         int k = (int)kind;
         if ((uint)k >= KindCount) k = 0;
-        if (!Matrix4x4.Invert(m, out Matrix4x4 inverse)) return;
+        if (!Matrix4x4.Invert(m, out Matrix4x4 inverse)) return false;
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
         float endScale = 1f, endOffset = 0f;
         if (kind == ShapeKind.Capsule)
@@ -113,23 +205,42 @@ internal sealed unsafe class ShapeBatch : IDisposable
                 endOffset = 0.5f - radius / height;
             }
         }
-        Pass pass = color.A < 255 ? m_Translucent : m_Opaque;
         uint packedColor = PackedColor.Of(color);
         uint litBits = lit ? 0x7Fu << 24 : 0u;
-        Vector3 camera = CameraPosition;
+        // A face's world area vector is det(m) times its normal under the normal matrix, times its unit area.
+        float areaFactor = FocalPixels * FocalPixels * MathF.Abs(m.GetDeterminant());
+        float minArea = FocalPixels > 0f ? MinFacePixels : 0f;
         foreach (ShapeGroup group in m_Templates[k])
         {
             if (group.Planar)
             {
                 Vector3 normal = Vector3.TransformNormal(group.Normal, normalMatrix);
-                if (Vector3.Dot(normal, camera - Vector3.Transform(group.Point, m)) <= 0f) continue;
+                if (staticFaces)
+                {
+                    if (normal.Y < -0.999f * normal.Length()) continue;
+                }
+                else
+                {
+                    Vector3 toCamera = camera - Vector3.Transform(group.Point, m);
+                    float facing = Vector3.Dot(normal, toCamera);
+                    if (facing <= 0f) continue;
+                    // Projected area ≈ area · cos(angle) · (focal / distance)²; faces of less than a pixel or so are specks.
+                    if (minArea > 0f)
+                    {
+                        float distanceSquared = toCamera.LengthSquared();
+                        float pixels = facing * group.Area * areaFactor / (distanceSquared * MathF.Sqrt(distanceSquared));
+                        if (pixels < minArea)
+                        {
+                            SkippedFaces++;
+                            continue;
+                        }
+                    }
+                }
             }
             ShapeVertex[] source = group.Vertices;
             ushort[] indices = group.Indices;
-            if (pass.VertexCount - pass.ChunkVertex + source.Length > ushort.MaxValue + 1) pass.CloseChunk();
-            Reserve(pass, source.Length, indices.Length);
-            int baseIndex = pass.VertexCount - pass.ChunkVertex;
-            Span<SolidVertex> target = pass.Vertices.AsSpan(pass.VertexCount, source.Length);
+            int baseIndex = mesh.Reserve(source.Length, indices.Length);
+            Span<SolidVertex> target = mesh.Vertices.AsSpan(mesh.VertexCount, source.Length);
             for (int i = 0; i < source.Length; i++)
             {
                 ShapeVertex v = source[i];
@@ -146,32 +257,48 @@ internal sealed unsafe class ShapeBatch : IDisposable
                 target[i].NormalAndLit = PackNormal(wn) | litBits;
                 target[i].Color = packedColor;
             }
-            Span<ushort> targetIndices = pass.Indices.AsSpan(pass.IndexCount, indices.Length);
+            Span<ushort> targetIndices = mesh.Indices.AsSpan(mesh.IndexCount, indices.Length);
             for (int i = 0; i < indices.Length; i++) targetIndices[i] = (ushort)(indices[i] + baseIndex);
-            pass.VertexCount += source.Length;
-            pass.IndexCount += indices.Length;
+            mesh.VertexCount += source.Length;
+            mesh.IndexCount += indices.Length;
         }
-        DrawnShapes++;
+        return true;
     }
 
     private static uint PackNormal(Vector3 n) =>
         (uint)(byte)(sbyte)MathF.Round(n.X * 127f) | (uint)(byte)(sbyte)MathF.Round(n.Y * 127f) << 8 | (uint)(byte)(sbyte)MathF.Round(n.Z * 127f) << 16;
 
-    private static void Reserve(Pass pass, int vertices, int indices)
+    /// <summary>
+    /// Draws the opaque shapes: the given static meshes (sent to the GPU again only after they were rebuilt), then the
+    /// frame's moving ones. Leaves depth testing on for whatever is drawn next in the world.
+    /// </summary>
+    public void DrawOpaque(in Matrix4x4 viewProjection, Vector3 lightDirection, IReadOnlyList<ShapeMesh> statics)
     {
-        if (pass.VertexCount + vertices > pass.Vertices.Length)
-            Array.Resize(ref pass.Vertices, Math.Max(pass.Vertices.Length * 2, pass.VertexCount + vertices));
-        if (pass.IndexCount + indices > pass.Indices.Length)
-            Array.Resize(ref pass.Indices, Math.Max(pass.Indices.Length * 2, pass.IndexCount + indices));
+        Rlgl.DrawRenderBatchActive();
+        Begin(viewProjection, lightDirection);
+        Rlgl.DisableColorBlend();
+        foreach (ShapeMesh mesh in statics) mesh.Draw(upload: false);
+        m_Opaque.Draw(upload: true);
+        Rlgl.EnableColorBlend();
+        End();
     }
 
-    /// <summary>Draws the frame's shapes: opaque ones first, then translucent ones without writing depth.</summary>
-    public void Draw(in Matrix4x4 viewProjection, Vector3 lightDirection)
+    /// <summary>Draws the translucent shapes of the frame without writing depth.</summary>
+    public void DrawTranslucent(in Matrix4x4 viewProjection, Vector3 lightDirection)
     {
-        m_Opaque.CloseChunk();
-        m_Translucent.CloseChunk();
-        if (m_Opaque.IndexCount == 0 && m_Translucent.IndexCount == 0) return;
+        m_Translucent.ClosePiece();
+        if (m_Translucent.IndexCount == 0) return;
         Rlgl.DrawRenderBatchActive();
+        Begin(viewProjection, lightDirection);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        m_Translucent.Draw(upload: true);
+        Rlgl.EnableDepthMask();
+        End();
+    }
+
+    private void Begin(in Matrix4x4 viewProjection, Vector3 lightDirection)
+    {
         Rlgl.EnableShader(m_Shader.Id);
         Rlgl.SetUniformMatrix(m_LocViewProjection, Matrix4x4.Transpose(viewProjection));
         Vector3 light = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
@@ -184,72 +311,22 @@ internal sealed unsafe class ShapeBatch : IDisposable
         // Meshes are wound for a right-handed cross product; the left-handed world shows them clockwise.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        Rlgl.DisableColorBlend();
-        DrawPass(m_Opaque);
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableDepthMask();
-        DrawPass(m_Translucent);
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
+    }
+
+    private static void End()
+    {
         Rlgl.SetCullFace(1);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
-    private static void DrawPass(Pass pass)
-    {
-        if (pass.IndexCount == 0) return;
-        EnsureBuffers(pass);
-        fixed (SolidVertex* v = pass.Vertices) Rlgl.UpdateVertexBuffer(pass.Vbo, v, pass.VertexCount * SolidVertex.Stride, 0);
-        Rlgl.EnableVertexArray(pass.Vao);
-        fixed (ushort* i = pass.Indices) Rlgl.UpdateVertexBufferElements(pass.Ebo, i, pass.IndexCount * sizeof(ushort), 0);
-        Rlgl.EnableVertexBuffer(pass.Vbo);
-        foreach ((int firstVertex, int firstIndex, int indexCount) in pass.Chunks)
-        {
-            int offset = firstVertex * SolidVertex.Stride;
-            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, SolidVertex.Stride, offset);
-            Rlgl.SetVertexAttribute(1, 4, GlByte, true, SolidVertex.Stride, offset + 12);
-            Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, SolidVertex.Stride, offset + 16);
-            Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
-        }
-    }
-
-    private static void EnsureBuffers(Pass pass)
-    {
-        if (pass.Vao != 0 && pass.VertexCapacity >= pass.VertexCount && pass.IndexCapacity >= pass.IndexCount) return;
-        if (pass.Vao != 0) Rlgl.UnloadVertexArray(pass.Vao);
-        if (pass.Vbo != 0) Rlgl.UnloadVertexBuffer(pass.Vbo);
-        if (pass.Ebo != 0) Rlgl.UnloadVertexBuffer(pass.Ebo);
-        pass.VertexCapacity = Math.Max(pass.VertexCount, pass.Vertices.Length);
-        pass.IndexCapacity = Math.Max(pass.IndexCount, pass.Indices.Length);
-        pass.Vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(pass.Vao);
-        pass.Vbo = Rlgl.LoadVertexBuffer(null, pass.VertexCapacity * SolidVertex.Stride, true);
-        Rlgl.EnableVertexBuffer(pass.Vbo);
-        pass.Ebo = Rlgl.LoadVertexBufferElement(null, pass.IndexCapacity * sizeof(ushort), true);
-        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, SolidVertex.Stride, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(1, 4, GlByte, true, SolidVertex.Stride, 12);
-        Rlgl.EnableVertexAttribute(1);
-        Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, SolidVertex.Stride, 16);
-        Rlgl.EnableVertexAttribute(2);
-    }
-
     private static void SetVec3(int location, Vector3 value) =>
         Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
-    private static void Release(Pass pass)
-    {
-        if (pass.Vao != 0) Rlgl.UnloadVertexArray(pass.Vao);
-        if (pass.Vbo != 0) Rlgl.UnloadVertexBuffer(pass.Vbo);
-        if (pass.Ebo != 0) Rlgl.UnloadVertexBuffer(pass.Ebo);
-        pass.Vao = pass.Vbo = pass.Ebo = 0;
-    }
-
     public void Dispose()
     {
-        Release(m_Opaque);
-        Release(m_Translucent);
+        m_Opaque.Dispose();
+        m_Translucent.Dispose();
         Raylib.UnloadShader(m_Shader);
     }
 }

@@ -8,7 +8,8 @@ public readonly record struct ShapeVertex(Vector3 Position, Vector3 Normal, floa
 
 /// <summary>Triangles of a unit mesh that lie in one plane (a box face, a cylinder cap), or all its curved ones.</summary>
 /// <remarks>A planar group whose plane faces away from the camera is left out before it costs the renderer anything.</remarks>
-public sealed record ShapeGroup(bool Planar, Vector3 Normal, Vector3 Point, ShapeVertex[] Vertices, ushort[] Indices);
+/// <remarks><see cref="Area"/> is the planar face's area in unit-mesh space (0 for the curved group).</remarks>
+public sealed record ShapeGroup(bool Planar, Vector3 Normal, Vector3 Point, ShapeVertex[] Vertices, ushort[] Indices, float Area = 0f);
 
 /// <summary>Low-polygon unit meshes of every <see cref="ShapeKind"/>, centred, fitting a 1×1×1 box, as triangle lists.</summary>
 /// <remarks>
@@ -54,7 +55,10 @@ public static class ShapeMeshes
         foreach ((Vector3 normal, List<ShapeVertex> list) in flat)
         {
             (ShapeVertex[] vertices, ushort[] indices) = Indexed(list.ToArray());
-            groups.Add(new ShapeGroup(true, normal, vertices[0].Position, vertices, indices));
+            float area = 0f;
+            for (int i = 0; i < list.Count; i += 3)
+                area += Vector3.Cross(list[i + 1].Position - list[i].Position, list[i + 2].Position - list[i].Position).Length() * 0.5f;
+            groups.Add(new ShapeGroup(true, normal, vertices[0].Position, vertices, indices, area));
         }
         if (curved.Count > 0)
         {

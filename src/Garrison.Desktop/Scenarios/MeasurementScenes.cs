@@ -25,6 +25,15 @@ internal static class MeasurementScenes
             case "full-base":
                 FullBase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
                 break;
+            case "figures-300":
+                LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100);
+                break;
+            case "figures-gallery":
+                FiguresGallery.Build(scene);
+                break;
+            case "grounds-gallery":
+                GroundsGallery.Build(scene);
+                break;
             default:
                 throw new ArgumentException($"No measurement scene named '{name}'.", nameof(name));
         }
@@ -145,7 +154,8 @@ internal static class MeasurementScenes
         TurnedAndAnchored(scene, root);
     }
 
-    /// <summary>Turned elements (a still one with children, a spinning one) and a label over a shape in the world.</summary>
+    /// <summary>Turned elements (a still one with children, a spinning one), particles between two elements, and a label over a
+    /// shape in the world.</summary>
     private static void TurnedAndAnchored(Scene scene, Transform root)
     {
         Image card = Ui.CreateImage(root, "Turned Card", UiStyle.Panel, 14f);
@@ -165,6 +175,31 @@ internal static class MeasurementScenes
         rays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-560f, -90f), new Vector2(120f, 120f));
         rays.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         rays.SceneObject.AddComponent<Spinner>();
+
+        // A fountain of coins between a panel (below) and its title (above).
+        Image rewardBack = Ui.CreateImage(root, "Reward Panel", UiStyle.PanelDark, 16f);
+        rewardBack.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(300f, 150f));
+        RectTransform fountainAt = Ui.CreateElement(rewardBack.Transform, "Coin Fountain", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(10f, 10f));
+        UiParticles coins = fountainAt.SceneObject.AddComponent<UiParticles>();
+        coins.Sprite = UiGlyphs.Coin;
+        coins.StartColor = UiStyle.Gold;
+        coins.EndColor = UiStyle.Gold.WithAlpha(0);
+        coins.Loop = true;
+        coins.EmissionRate = 14f;
+        coins.LifetimeMin = 0.9f;
+        coins.LifetimeMax = 1.3f;
+        coins.SpeedMin = 180f;
+        coins.SpeedMax = 260f;
+        coins.Gravity = new Vector2(0f, 320f);
+        coins.SpreadAngle = 35f;
+        coins.StartSize = 22f;
+        coins.EndSize = 14f;
+        coins.SpinMin = -180f;
+        coins.SpinMax = 180f;
+        coins.PlayOnEnable = true;
+        coins.Seed = 3;
+        Label rewardTitle = Ui.CreateLabel(rewardBack.Transform, "Reward Title", "Reward!", 34f, UiStyle.Text, UiAlignment.Top, LabelFont.Heading);
+        rewardTitle.RectTransform.Stretch(UiPadding.All(10f));
 
         CameraMove.CreateRig(scene, new Vector3(-CameraMove.FocusOffset, CameraMove.FocusHeight, -CameraMove.FocusOffset));
         SceneObject world = scene.CreateObject("World");

@@ -6,7 +6,8 @@ namespace Garrison.Engine;
 /// <remarks>
 /// Playing an effect plays its child effects (the effects on its descendants) with it. <see cref="Stopped"/> is raised
 /// once when the effect has stopped emitting and its particles, and those of the children played with it, are gone.
-/// Deactivating the object clears its particles without raising <see cref="Stopped"/>.
+/// Deactivating the object clears its particles without raising <see cref="Stopped"/>. <see cref="StopAction"/> lets an
+/// effect switch its object off by itself when it is over (money effects, bubbles, dust).
 /// </remarks>
 public sealed class ParticleEffect : Component
 {
@@ -58,6 +59,9 @@ public sealed class ParticleEffect : Component
     public bool PlayOnEnable { get; set; }
 
     public bool UnscaledTime { get; set; }
+
+    /// <summary>What the effect does by itself once it has stopped and its particles are gone (after <see cref="Stopped"/>).</summary>
+    public ParticleStopAction StopAction { get; set; }
 
     /// <summary>Seed of the effect's own draws; when unset, one is drawn from the scene's random generator on first play.</summary>
     public int? Seed { get; set; }
@@ -191,6 +195,7 @@ public sealed class ParticleEffect : Component
         {
             m_Watching = false;
             Stopped?.Invoke(this);
+            UI.ParticleStops.Apply(this, StopAction);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Garrison.Engine;
 /// <remarks>
 /// A path query joins the start and the goal to the nearest point of the graph, searches the graph with A* and
 /// returns the corner points: the start, the turns on the way, and the goal. Straight runs through graph nodes give no
-/// corner.
+/// corner. Edges covered by an enabled <see cref="NavObstacle"/> are left out of the query, as if they were not there.
 /// </remarks>
 public sealed class NavGraph
 {
@@ -14,7 +14,9 @@ public sealed class NavGraph
 
     private readonly List<Vector3> m_Nodes = new();
     private readonly List<(int A, int B)> m_Edges = new();
-    private List<(int To, float Cost)>[] m_Adjacency = [];
+    private List<(int To, float Cost, int Edge)>[] m_Adjacency = [];
+    private bool[] m_EdgeClosed = [];
+    private bool m_AnyClosed;
     private bool m_Dirty = true;
     private float[] m_Cost = [];
     private int[] m_From = [];
@@ -93,8 +95,13 @@ public sealed class NavGraph
     }
 
     /// <summary>Appends the corners of the shortest path from start to goal; false (nothing appended) when none exists.</summary>
-    public bool FindPath(Vector3 start, Vector3 goal, List<Vector3> corners)
+    public bool FindPath(Vector3 start, Vector3 goal, List<Vector3> corners) => FindPath(start, goal, corners, null);
+
+    /// <summary>The shortest path that uses no edge an enabled obstacle covers; false (nothing appended) when none exists.</summary>
+    public bool FindPath(Vector3 start, Vector3 goal, List<Vector3> corners, IReadOnlyList<NavObstacle>? obstacles)
     {
+        Rebuild();
+        CloseEdges(obstacles);
         Projection from = Project(start);
         Projection to = Project(goal);
         if (!from.Valid || !to.Valid) return false;
@@ -136,13 +143,34 @@ public sealed class NavGraph
         public int B { get; } = b;
     }
 
+    /// <summary>Marks the edges the obstacles cover for this query.</summary>
+    private void CloseEdges(IReadOnlyList<NavObstacle>? obstacles)
+    {
+        if (m_AnyClosed) Array.Clear(m_EdgeClosed);
+        m_AnyClosed = false;
+        if (obstacles is null || obstacles.Count == 0) return;
+        for (int e = 0; e < m_Edges.Count; e++)
+        {
+            (int a, int b) = m_Edges[e];
+            for (int o = 0; o < obstacles.Count; o++)
+            {
+                if (!obstacles[o].Covers(m_Nodes[a], m_Nodes[b])) continue;
+                m_EdgeClosed[e] = true;
+                m_AnyClosed = true;
+                break;
+            }
+        }
+    }
+
     private Projection Project(Vector3 point)
     {
         Rebuild();
         float best = float.PositiveInfinity;
         var result = new Projection(false, default, -1, -1);
-        foreach ((int a, int b) in m_Edges)
+        for (int e = 0; e < m_Edges.Count; e++)
         {
+            if (m_EdgeClosed[e]) continue;
+            (int a, int b) = m_Edges[e];
             Vector3 pa = m_Nodes[a], ab = m_Nodes[b] - pa;
             float lengthSq = ab.LengthSquared();
             float t = lengthSq <= 0f ? 0f : MathUtil.Clamp01(Vector3.Dot(point - pa, ab) / lengthSq);
@@ -156,7 +184,7 @@ public sealed class NavGraph
         }
         for (int i = 0; i < m_Nodes.Count; i++)
         {
-            if (m_Adjacency[i].Count > 0) continue;
+            if (HasOpenEdge(i)) continue;
             float d = Vector3.DistanceSquared(point, m_Nodes[i]);
             if (d < best)
             {
@@ -167,18 +195,30 @@ public sealed class NavGraph
         return result;
     }
 
+    private bool HasOpenEdge(int node)
+    {
+        foreach ((_, _, int edge) in m_Adjacency[node])
+        {
+            if (!m_EdgeClosed[edge]) return true;
+        }
+        return false;
+    }
+
     private void Rebuild()
     {
         if (!m_Dirty) return;
         int n = m_Nodes.Count;
-        m_Adjacency = new List<(int, float)>[n];
-        for (int i = 0; i < n; i++) m_Adjacency[i] = new List<(int, float)>();
-        foreach ((int a, int b) in m_Edges)
+        m_Adjacency = new List<(int, float, int)>[n];
+        for (int i = 0; i < n; i++) m_Adjacency[i] = new List<(int, float, int)>();
+        for (int e = 0; e < m_Edges.Count; e++)
         {
+            (int a, int b) = m_Edges[e];
             float cost = Vector3.Distance(m_Nodes[a], m_Nodes[b]);
-            m_Adjacency[a].Add((b, cost));
-            m_Adjacency[b].Add((a, cost));
+            m_Adjacency[a].Add((b, cost, e));
+            m_Adjacency[b].Add((a, cost, e));
         }
+        m_EdgeClosed = new bool[m_Edges.Count];
+        m_AnyClosed = false;
         m_Cost = new float[n + 2];
         m_From = new int[n + 2];
         m_Closed = new bool[n + 2];
@@ -213,7 +253,10 @@ public sealed class NavGraph
                 continue;
             }
             Vector3 here = m_Nodes[current];
-            foreach ((int next, float cost) in m_Adjacency[current]) Relax(current, next, cost, to);
+            foreach ((int next, float cost, int edge) in m_Adjacency[current])
+            {
+                if (!m_EdgeClosed[edge]) Relax(current, next, cost, to);
+            }
             if (current == to.A || current == to.B) Relax(current, g, Vector3.Distance(here, to.Point), to);
         }
         return false;

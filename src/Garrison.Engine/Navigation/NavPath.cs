@@ -18,9 +18,9 @@ public sealed class NavPath
         Found = false;
     }
 
-    internal void Set(NavGraph? graph, Vector3 start, Vector3 goal)
+    internal void Set(NavGraph? graph, Vector3 start, Vector3 goal, IReadOnlyList<NavObstacle>? obstacles)
     {
         m_Corners.Clear();
-        Found = graph is not null && graph.FindPath(start, goal, m_Corners);
+        Found = graph is not null && graph.FindPath(start, goal, m_Corners, obstacles);
     }
 }

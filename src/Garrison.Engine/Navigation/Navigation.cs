@@ -5,15 +5,28 @@ namespace Garrison.Engine;
 /// <summary>The walkable graph of one scene.</summary>
 public sealed class NavigationService
 {
+    private readonly List<NavObstacle> m_Obstacles = new();
+
     /// <summary>The scene's walkable graph; none until the scene sets one.</summary>
     public NavGraph? Graph { get; set; }
 
-    /// <summary>Fills <paramref name="path"/> with the corners from start to goal; false when there is no way.</summary>
+    /// <summary>The obstacles that are enabled now.</summary>
+    public IReadOnlyList<NavObstacle> Obstacles => m_Obstacles;
+
+    /// <summary>Fills <paramref name="path"/> with the corners from start to goal around the enabled obstacles; false when
+    /// there is no way.</summary>
     public bool CalculatePath(Vector3 start, Vector3 goal, NavPath path)
     {
-        path.Set(Graph, start, goal);
+        path.Set(Graph, start, goal, m_Obstacles);
         return path.Found;
     }
+
+    internal void Add(NavObstacle obstacle)
+    {
+        if (!m_Obstacles.Contains(obstacle)) m_Obstacles.Add(obstacle);
+    }
+
+    internal void Remove(NavObstacle obstacle) => m_Obstacles.Remove(obstacle);
 }
 
 /// <summary>Path queries on the current scene's walkable graph.</summary>

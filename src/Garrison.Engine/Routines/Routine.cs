@@ -5,7 +5,7 @@ public sealed class Routine
 {
     private readonly IEnumerator<Wait> m_Steps;
     internal Wait m_Wait;
-    internal float m_ResumeAt;
+    internal double m_ResumeAt;
     internal int m_YieldFrame;
     internal Routine? m_Child;
 

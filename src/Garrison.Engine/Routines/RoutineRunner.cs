@@ -74,9 +74,9 @@ public sealed class RoutineRunner
             case Wait.Kind.Frame:
                 return true;
             case Wait.Kind.Seconds:
-                return time.Time >= routine.m_ResumeAt;
+                return time.TimeAsDouble >= routine.m_ResumeAt;
             case Wait.Kind.UnscaledSeconds:
-                return time.UnscaledTime >= routine.m_ResumeAt;
+                return time.UnscaledTimeAsDouble >= routine.m_ResumeAt;
             case Wait.Kind.Until:
                 return ((Func<bool>)wait.Target!)();
             case Wait.Kind.While:
@@ -118,10 +118,10 @@ public sealed class RoutineRunner
                 case Wait.Kind.Frame:
                     return;
                 case Wait.Kind.Seconds:
-                    routine.m_ResumeAt = m_Scene.Time.Time + wait.Value;
+                    routine.m_ResumeAt = m_Scene.Time.TimeAsDouble + wait.Value;
                     return;
                 case Wait.Kind.UnscaledSeconds:
-                    routine.m_ResumeAt = m_Scene.Time.UnscaledTime + wait.Value;
+                    routine.m_ResumeAt = m_Scene.Time.UnscaledTimeAsDouble + wait.Value;
                     return;
                 case Wait.Kind.Routine:
                     routine.m_Child = (Routine)wait.Target!;
@@ -143,8 +143,8 @@ public sealed class RoutineRunner
         {
             if (routine.IsDone) continue;
             if (!m_Running.Remove(routine)) m_Added.Remove(routine);
-            if (routine.m_Wait.WaitKind == Wait.Kind.Seconds) routine.m_ResumeAt += to.Time - from.Time;
-            else if (routine.m_Wait.WaitKind == Wait.Kind.UnscaledSeconds) routine.m_ResumeAt += to.UnscaledTime - from.UnscaledTime;
+            if (routine.m_Wait.WaitKind == Wait.Kind.Seconds) routine.m_ResumeAt += to.TimeAsDouble - from.TimeAsDouble;
+            else if (routine.m_Wait.WaitKind == Wait.Kind.UnscaledSeconds) routine.m_ResumeAt += to.UnscaledTimeAsDouble - from.UnscaledTimeAsDouble;
             routine.m_YieldFrame += to.FrameCount - from.FrameCount;
             if (target.m_Stepping) target.m_Added.Add(routine);
             else target.m_Running.Add(routine);

@@ -45,6 +45,9 @@ public sealed class Scene
 
     public SceneServices Services { get; }
 
+    /// <summary>The application's product name and version.</summary>
+    public ApplicationInfo Application => Services.Application;
+
     public GameTime Time { get; } = new();
 
     public ILocalClock Clock { get; }
@@ -133,6 +136,16 @@ public sealed class Scene
     internal void AddRoot(SceneObject obj) => m_Roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => m_Roots.Remove(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        int current = m_Roots.IndexOf(obj);
+        if (current < 0) return;
+        index = Math.Clamp(index, 0, m_Roots.Count - 1);
+        if (current == index) return;
+        m_Roots.RemoveAt(current);
+        m_Roots.Insert(index, obj);
+    }
 
     /// <summary>Groups structural changes: Awake runs for all of them first, then OnEnable, when the batch ends.</summary>
     public BatchScope Batch()

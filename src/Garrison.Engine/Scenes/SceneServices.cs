@@ -18,6 +18,9 @@ public sealed class SceneServices
     public DataFolder DataFolder { get; }
     public Preferences Preferences { get; }
 
+    /// <summary>The application's product name and version.</summary>
+    public ApplicationInfo Application { get; set; } = ApplicationInfo.Current;
+
     /// <summary>Outside services (links, notifications, analytics, social SDK, haptics); fakes by default.</summary>
     public OutsideServices Outside { get; set; } = new();
 }

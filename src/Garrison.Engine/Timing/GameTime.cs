@@ -7,6 +7,13 @@ public sealed class GameTime
     /// <remarks>Summed in double precision: a float sum of frame times drifts by seconds over an evening of play.</remarks>
     public float Time => (float)m_Time;
 
+    /// <summary>Seconds of game time since the scene started, in full precision: what durations are measured against.</summary>
+    /// <remarks>A float reading steps by 1/16 s after a few days; a 0.2 s move measured on it would jump.</remarks>
+    public double TimeAsDouble => m_Time;
+
+    /// <summary>Seconds of real frame time since start, in full precision.</summary>
+    public double UnscaledTimeAsDouble => m_UnscaledTime;
+
     /// <summary>Game-time duration of the current frame.</summary>
     public float DeltaTime { get; private set; }
 

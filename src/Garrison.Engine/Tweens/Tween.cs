@@ -1,11 +1,20 @@
 namespace Garrison.Engine;
 
+/// <summary>How a looping tween starts each new cycle.</summary>
+public enum LoopType : byte
+{
+    /// <summary>From the start again.</summary>
+    Restart,
+    /// <summary>Back and forth: every second cycle runs backwards.</summary>
+    Yoyo,
+}
+
 /// <summary>A value animated over time; stored in absolute time so a test sets the clock and asserts.</summary>
 public abstract class Tween
 {
     private Action? m_OnComplete;
     private bool m_Begun;
-    internal float m_StartAt;
+    internal double m_StartAt;
     internal SceneObject? m_Owner;
 
     /// <summary>The object the tween animates (for killing by target); null for free tweens.</summary>
@@ -33,6 +42,20 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Number of cycles (1 = no loop; -1 = until killed) and how each new cycle starts.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopType LoopType { get; private set; }
+
+    /// <summary>Plays the tween <paramref name="loops"/> times in a row (-1: until killed; a routine waiting on it then
+    /// waits until it is killed). A yoyo with an even count ends where it started.</summary>
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops < 0 ? -1 : Math.Max(1, loops);
+        LoopType = type;
+        return this;
+    }
+
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
@@ -52,8 +75,8 @@ public abstract class Tween
         if (unscaled != IsUnscaled && Runner is not null)
         {
             GameTime time = Runner.Time;
-            float elapsedDelay = m_StartAt - (IsUnscaled ? time.UnscaledTime : time.Time);
-            m_StartAt = (unscaled ? time.UnscaledTime : time.Time) + elapsedDelay;
+            double elapsedDelay = m_StartAt - (IsUnscaled ? time.UnscaledTimeAsDouble : time.TimeAsDouble);
+            m_StartAt = (unscaled ? time.UnscaledTimeAsDouble : time.TimeAsDouble) + elapsedDelay;
         }
         IsUnscaled = unscaled;
         return this;
@@ -76,12 +99,26 @@ public abstract class Tween
     public void Complete() => Kill(complete: true);
 
     /// <summary>Advances to the given clock reading; returns false once finished.</summary>
-    internal bool Advance(float now)
+    internal bool Advance(double now)
     {
         if (!IsActive) return false;
         if (now < m_StartAt) return true;
         if (!m_Begun) Begin();
-        float t = Duration <= 0f ? 1f : (now - m_StartAt) / Duration;
+        if (Loops != 1 && Duration > 0f)
+        {
+            double cycles = (now - m_StartAt) / Duration;
+            if (Loops > 0 && cycles >= Loops)
+            {
+                Finish();
+                return false;
+            }
+            double index = Math.Floor(cycles);
+            float within = (float)(cycles - index);
+            bool backwards = LoopType == LoopType.Yoyo && ((long)index & 1) == 1;
+            Apply(Ease.Evaluate(backwards ? 1f - within : within));
+            return true;
+        }
+        float t = Duration <= 0f ? 1f : (float)((now - m_StartAt) / Duration);
         if (t >= 1f)
         {
             Finish();
@@ -101,7 +138,9 @@ public abstract class Tween
     {
         try
         {
-            Apply(1f);
+            // A yoyo run an even number of times ends back at its start.
+            bool atStart = LoopType == LoopType.Yoyo && Loops > 1 && Loops % 2 == 0;
+            Apply(atStart ? Ease.Evaluate(0f) : 1f);
         }
         finally
         {

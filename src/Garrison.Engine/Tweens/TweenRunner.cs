@@ -18,7 +18,7 @@ public sealed class TweenRunner
     public T Add<T>(T tween) where T : Tween
     {
         tween.Runner = this;
-        tween.m_StartAt = (tween.IsUnscaled ? m_Scene.Time.UnscaledTime : m_Scene.Time.Time) + tween.Delay;
+        tween.m_StartAt = (tween.IsUnscaled ? m_Scene.Time.UnscaledTimeAsDouble : m_Scene.Time.TimeAsDouble) + tween.Delay;
         Own(tween);
         if (m_Stepping) m_Added.Add(tween);
         else m_Tweens.Add(tween);
@@ -55,8 +55,8 @@ public sealed class TweenRunner
     internal void Step()
     {
         m_Stepping = true;
-        float scaled = m_Scene.Time.Time;
-        float unscaled = m_Scene.Time.UnscaledTime;
+        double scaled = m_Scene.Time.TimeAsDouble;
+        double unscaled = m_Scene.Time.UnscaledTimeAsDouble;
         int count = m_Tweens.Count;
         for (int i = 0; i < count; i++)
         {
@@ -159,7 +159,7 @@ public sealed class TweenRunner
             Tween tween = tweens[i];
             if (!tween.IsActive || !IsOwnedBy(tween, obj)) continue;
             tweens.RemoveAt(i);
-            tween.m_StartAt += tween.IsUnscaled ? to.UnscaledTime - from.UnscaledTime : to.Time - from.Time;
+            tween.m_StartAt += tween.IsUnscaled ? to.UnscaledTimeAsDouble - from.UnscaledTimeAsDouble : to.TimeAsDouble - from.TimeAsDouble;
             tween.Runner = target;
             if (target.m_Stepping) target.m_Added.Add(tween);
             else target.m_Tweens.Add(tween);

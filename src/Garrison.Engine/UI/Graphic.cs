@@ -25,6 +25,9 @@ public abstract class Graphic : Component
 
     protected internal override void Awake() => _ = RectTransform;
 
+    /// <summary>Whether it may draw outside its rectangle (text, particles), so a hidden rectangle does not hide it.</summary>
+    internal virtual bool MayOverflow => false;
+
     /// <summary>Adds this graphic's draw items for its resolved place in the frame.</summary>
     internal abstract void AppendDrawItems(List<UiDrawItem> items, in UiNode node, UiSystem system);
 

@@ -96,6 +96,8 @@ public sealed class Label : Graphic
         m_LayoutValid = false;
     }
 
+    internal override bool MayOverflow => true;
+
     protected internal override void OnCloned()
     {
         // The copy must not share the template's caches.

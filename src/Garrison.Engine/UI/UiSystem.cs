@@ -145,8 +145,8 @@ public sealed class UiSystem
             UiRect visible = UiPose.Bounds(node.Rect, node.Angle).Intersect(node.Clip);
             if (visible.Width <= 0f || visible.Height <= 0f)
             {
-                // Labels may overflow their box; only fully clipped boxes are left out.
-                if (node.Graphic is not Label) continue;
+                // Labels and particles may overflow their box; only fully clipped boxes are left out.
+                if (!node.Graphic.MayOverflow) continue;
                 if (node.Clip.Width <= 0f || node.Clip.Height <= 0f) continue;
             }
             node.Graphic.AppendDrawItems(items, node, this);

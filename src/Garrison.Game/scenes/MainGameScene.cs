@@ -104,6 +104,12 @@ public static class MainGameScene
         sceneryLevels.m_Pieces = leveled;
 
         LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
+        MissionsManager missions = MissionsComposer.CreateManager(scene);
+
+        // The interface before the managers: some popups keep saved state and must be known to the save system.
+        Canvas canvas = Ui.CreateCanvas(scene, "Interface");
+        HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
+        SidePopupsComposer.Parts sidePopups = SidePopupsComposer.Build(scene, hud, assetsRoot);
 
         // The managers, in one batch with the save system, which wakes last and hands each its record.
         Currency currency;
@@ -169,17 +175,22 @@ public static class MainGameScene
             save.m_AfkIncomeManager = afk;
             save.m_TruckController = truck;
             save.m_LootBoxesController = lootBoxes;
+            save.m_MissionsManager = missions;
+            save.m_UpgradeAssistantPopup = sidePopups.Assistant;
+            save.m_RateUsPopup = sidePopups.RateUs;
         }
 
         BootstrapHooks hooks = scene.Get<BootstrapHooks>();
         hooks.InitFactoryLevelView = sceneryLevels.Init;
         scene.Get<SleepDriversHooks>().FocusTo = CameraMove.FocusTo;
+        ServicesComposer.Build(scene);
 
-        Canvas canvas = Ui.CreateCanvas(scene, "Interface");
-        HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
         BonusesComposer.Build(scene, hud);
+        PopupsComposer.Build(scene, hud);
         LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
+        MissionsComposer.BuildInterface(scene, missions, hud);
         AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
+        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);
 
         return new Parts
         {

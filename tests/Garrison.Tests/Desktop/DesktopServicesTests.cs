@@ -38,27 +38,18 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
-    public void Analytics_social_and_notifications_are_written_to_a_local_file()
+    public void The_social_stand_in_is_ready_at_once_and_writes_its_calls_to_a_local_file()
     {
         OutsideServices outside = m_Services.AsOutside();
-        int initialised = 0;
-        outside.Analytics.Initialized += () => initialised++;
-        outside.Analytics.Initialize();
-        outside.Analytics.Initialize();
-        outside.Analytics.ReportEvent("technical", new Dictionary<string, object> { ["step_name"] = "start", ["first_start"] = 1 });
-        outside.Social.Initialize(null);
-        int id = outside.Notifications.Schedule("Garrison", "Your soldiers are waiting", TimeSpan.FromHours(3));
-        Assert.Equal([id], outside.Notifications.Pending());
-        outside.Notifications.Cancel(id);
-        Assert.Empty(outside.Notifications.Pending());
+        int done = 0;
+        outside.Social.Initialize(() => done++);
+        outside.Social.ActivateApp();
+        outside.Notifications.RecordConsent(true);
 
-        Assert.Equal(1, initialised);
-        Assert.True(outside.Analytics.IsInitialized && outside.Social.IsInitialized);
+        Assert.Equal(1, done);
+        Assert.True(outside.Social.IsInitialized);
         string[] lines = File.ReadAllLines(m_Folder.FilePath(DesktopServices.FileName));
-        Assert.Equal(5, lines.Length);
-        Assert.EndsWith("notification 1 cancelled", lines[4]);
-        Assert.EndsWith("event technical step_name=start first_start=1", lines[1]);
-        Assert.EndsWith("notification 1 in 10800 s: Garrison | Your soldiers are waiting", lines[3]);
+        Assert.Equal(["social initialize", "social activate", "consent given"], lines.Select(l => l[20..]));
         Assert.StartsWith("2026-12-23 10:00:00 ", lines[0]);
     }
 }

@@ -93,4 +93,55 @@ public sealed class NavigationTests
         Assert.Equal(3, path.Corners.Count);
         Assert.Same(Navigation.Graph, tester.Scene.Get<NavigationService>().Graph);
     }
+
+    [Fact]
+    public void An_enabled_obstacle_closes_the_edges_it_covers_and_opens_them_again_once_disabled()
+    {
+        using var t = new SceneTester();
+        Navigation.Graph = Roads();
+        SceneObject blocker = t.Create("blocker");
+        blocker.Transform.Position = new Vector3(0f, 0f, 5f);
+        blocker.AddComponent(new NavObstacle { Size = new Vector3(2f, 2f, 2f) });
+        var path = new NavPath();
+        var start = new Vector3(2f, 0f, 0f);
+        var goal = new Vector3(5f, 0f, 10f);
+
+        Assert.True(Navigation.CalculatePath(start, goal, path));
+        Assert.Equal([start, new(10, 0, 0), new(10, 0, 10), goal], path.Corners);
+
+        blocker.SetActive(false);
+        Assert.True(Navigation.CalculatePath(start, goal, path));
+        Assert.Equal([start, new(0, 0, 0), new(0, 0, 10), goal], path.Corners);
+
+        // With both short ways closed the long road is left; closing that too leaves no way at all.
+        blocker.SetActive(true);
+        SceneObject second = t.Create("second");
+        second.Transform.Position = new Vector3(10f, 0f, 5f);
+        second.AddComponent(new NavObstacle { Size = new Vector3(2f, 2f, 2f) });
+        Assert.True(Navigation.CalculatePath(start, goal, path));
+        Assert.Equal([start, new(20, 0, 0), new(20, 0, 40), new(0, 0, 10), goal], path.Corners);
+        SceneObject third = t.Create("third");
+        third.Transform.Position = new Vector3(20f, 0f, 20f);
+        var last = (NavObstacle)third.AddComponent(new NavObstacle { Size = new Vector3(2f, 2f, 2f) });
+        Assert.False(Navigation.CalculatePath(start, goal, path));
+        Assert.Empty(path.Corners);
+        last.Enabled = false;
+        Assert.True(Navigation.CalculatePath(start, goal, path));
+    }
+
+    [Theory]
+    [InlineData(0f, 2f, true)]
+    [InlineData(90f, 2f, false)]
+    [InlineData(90f, 0f, true)]
+    [InlineData(0f, 3.5f, false)]
+    public void An_obstacle_covers_what_lies_in_its_box_moved_and_turned_with_its_object(float turn, float x, bool covered)
+    {
+        using var t = new SceneTester();
+        SceneObject wall = t.Create("wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 5f);
+        wall.Transform.EulerAngles = new Vector3(0f, turn, 0f);
+        var obstacle = (NavObstacle)wall.AddComponent(new NavObstacle { Size = new Vector3(6f, 2f, 0.5f) });
+        // A road along z at the given x, crossing the wall's line z = 5.
+        Assert.Equal(covered, obstacle.Covers(new Vector3(x, 0f, 0f), new Vector3(x, 0f, 10f)));
+    }
 }

@@ -46,7 +46,11 @@ public sealed class BaseSceneTests
         Assert.Equal(2, s.Tester.Scene.FindObjectsOfType<CoinsPanel>().Count);
         // Every button on the HUD is one of the game's own, with press feedback and the click sound.
         Assert.All(s.Hud.SceneObject.GetComponentsInChildren<Button>(includeInactive: true), b => Assert.IsAssignableFrom<ScalableButton>(b));
-        Assert.Equal("0", s.Panel(hard: false).Text!.Text);
+        Assert.Equal(
+            new[] { "LootBoxesButton", "OfficersListButton", "OrdersButton", "PoligonListButton", "PrestigeButton", "SettingsButton", "SleepingButton" },
+            s.Hud.SceneObject.GetComponentsInChildren<HudButton>(includeInactive: true).Select(b => b.GetType().Name).Order());
+        // A new base starts with the money for its truck.
+        Assert.Equal("300", s.Panel(hard: false).Text!.Text);
         Assert.Equal("0", s.Panel(hard: true).Text!.Text);
 
         wallet.SoftCurrency = 1500;

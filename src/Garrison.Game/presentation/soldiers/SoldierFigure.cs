@@ -29,7 +29,7 @@ public static class SoldierFigure
 
     private static Soldier Build(SceneObject root)
     {
-        FigureModel model = FigureModel.Build(root.Transform, ModelName, FigureClips.Controller, SoldierLooks.For(Skin.Civilian1));
+        FigureModel model = FigureModel.Build(root.Scene, root.Transform, ModelName, FigureClips.Controller, SoldierLooks.For(Skin.Civilian1));
         ParticleEffect poof = CreatePoof(root.Transform);
         Skins skins = Skins.CreateShared(root, model.Animator, model.Hand, SoldierLooks.For, poof);
         Soldier soldier = root.AddComponent<Soldier>();

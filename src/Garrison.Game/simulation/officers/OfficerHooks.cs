@@ -8,6 +8,9 @@ public sealed class OfficerHooks
     /// <summary>Opens the officer popup set to an officer (a tap on its figure).</summary>
     public Action<OfficerType>? OpenOfficerPopup;
 
+    /// <summary>Sound of an officer's unlock or level-up in the officer popup.</summary>
+    public Action? PlayOfficerUpgrade;
+
     /// <summary>The hooks of the current scene (a fresh default set when there is no scene).</summary>
     public static OfficerHooks Current => Scene.Current?.Get<OfficerHooks>() ?? new OfficerHooks();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garrison.Engine;
 using Garrison.Engine.UI;
 
 namespace Garrison.Game;
@@ -9,7 +10,13 @@ public class ScalableButton : Button
 {
     public const float PressedScale = 0.95f;
 
+    /// <summary>Rim of the background while the pointer hovers over the button.</summary>
+    public static readonly Color HoverOutline = new(255, 232, 150);
+
     internal bool m_SoundPlayed;
+    private bool m_Hovered;
+    private Color m_RestOutline;
+    private float m_RestOutlineWidth;
 
     public ScalableButton() => Transition = SelectableTransition.None;
 
@@ -19,6 +26,7 @@ public class ScalableButton : Button
     protected override void DoStateTransition(SelectionState state, bool instant)
     {
         if (!SceneObject.ActiveInHierarchy) return;
+        SetHover(state is SelectionState.Highlighted or SelectionState.Pressed);
         if (state == SelectionState.Pressed)
         {
             Transform.LocalScale = new Vector3(PressedScale);
@@ -35,7 +43,25 @@ public class ScalableButton : Button
     public override void InstantClearState()
     {
         base.InstantClearState();
+        SetHover(false);
         Release();
+    }
+
+    /// <summary>A desktop pointer hovers: the background's rim lights up (no tint, no size change).</summary>
+    private void SetHover(bool hovered)
+    {
+        if (hovered == m_Hovered || TargetGraphic is not Image back) return;
+        m_Hovered = hovered;
+        if (hovered)
+        {
+            m_RestOutline = back.OutlineColor;
+            m_RestOutlineWidth = back.OutlineWidth;
+            back.OutlineColor = HoverOutline;
+            back.OutlineWidth = MathF.Max(3f, m_RestOutlineWidth + 1f);
+            return;
+        }
+        back.OutlineColor = m_RestOutline;
+        back.OutlineWidth = m_RestOutlineWidth;
     }
 
     private void Release()

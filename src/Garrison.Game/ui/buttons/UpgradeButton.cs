@@ -26,6 +26,7 @@ public class UpgradeButton : HoldableButton
     internal Color m_EnabledBack = UiStyle.ButtonGreen;
     internal Color m_DisabledBack = UiStyle.ButtonDisabled;
     internal SceneObject? m_IsMaxLabel;
+    internal SceneObject? m_Contents;
 
     internal Func<bool> m_IsMax = static () => false;
     internal Func<bool> m_CanUpgrade = static () => false;
@@ -52,6 +53,9 @@ public class UpgradeButton : HoldableButton
         if (disabledBack is Color disabled) m_DisabledBack = disabled;
     }
 
+    /// <summary>The caption and cost holder, hidden at the maximum together with the background.</summary>
+    public void SetContents(SceneObject? contents) => m_Contents = contents;
+
     /// <summary>Sets what the button buys: its cost, whether the maximum is reached and the upgrade itself (which never charges).</summary>
     public void Init(Func<BigDecimal> cost, Func<bool> isMax, Action upgrade)
     {
@@ -75,6 +79,7 @@ public class UpgradeButton : HoldableButton
             m_Back.Enabled = !isMax;
         }
         m_IsMaxLabel?.SetActive(isMax);
+        m_Contents?.SetActive(!isMax);
     }
 
     protected override void Awake() => Clicked += OnClicked;

@@ -9,7 +9,7 @@ public static class HudBuilder
 {
     /// <summary>What <see cref="Build"/> made, for the scene composition to wire further.</summary>
     public sealed record Parts(SafeArea SafeArea, HUD Hud, RectTransform TopBar, RectTransform BottomBar, CoinsPanel SoftPanel,
-        CoinsPanel HardPanel, Popup Popups, MappingController BackKey);
+        CoinsPanel HardPanel, Popup Popups, MappingController BackKey, SaveStatusNotice SaveNotice);
 
     /// <summary>Builds the HUD and popup root under a canvas; popups are composed under <see cref="Parts.Popups"/> afterwards.</summary>
     public static Parts Build(Scene scene, Transform canvas)
@@ -44,6 +44,9 @@ public static class HudBuilder
             buttons.ChildAlignment = UiAlignment.Bottom;
             hud.AddBottomItem(bottom);
 
+            // Outside the HUD, so that it stays while a popup hides the HUD; under the popups, which cover it.
+            SaveStatusNotice saveNotice = CreateSaveNotice(safe.Transform);
+
             RectTransform popupRoot = Ui.CreateElement(canvas, "Popups");
             Popup popups = popupRoot.SceneObject.AddComponent<Popup>();
             popups.HUD = hud;
@@ -52,28 +55,55 @@ public static class HudBuilder
             MappingController backKey = scene.FindObjectOfType<MappingController>(includeInactive: true)
                 ?? scene.CreateObject("MappingController", canvas).AddComponent<MappingController>();
 
-            return new Parts(safeArea, hud, top, bottom, soft, hardPanel, popups, backKey);
+            return new Parts(safeArea, hud, top, bottom, soft, hardPanel, popups, backKey, saveNotice);
         }
     }
 
-    /// <summary>A round HUD button of type T in the bottom bar (or another parent): a dark disc with a gold rim, a glyph and a caption.</summary>
+    /// <summary>Side of a HUD button in canvas units.</summary>
+    public const float HudButtonSize = 108f;
+
+    /// <summary>A HUD button of type T in the bottom bar (or another parent): a dark rounded square with a gold rim, an icon and a caption.</summary>
+    /// <remarks>The icon sits in a centred holder named "Icon" (so that it can be turned or swelled about its middle).</remarks>
     public static T CreateHudButton<T>(Transform parent, string name, string caption, string? glyph = null) where T : HudButton, new()
     {
-        T button = Ui.CreateButton<T>(parent, name, UiStyle.PanelDark, 40f);
-        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(80f, 80f));
+        T button = Ui.CreateButton<T>(parent, name, UiStyle.PanelDark, 22f);
+        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(HudButtonSize, HudButtonSize));
         Image back = button.GetComponent<Image>()!;
         back.OutlineWidth = UiStyle.OutlineWidth;
         back.OutlineColor = UiStyle.GoldDark;
+        RectTransform icon = Ui.CreateElement(button.Transform, "Icon");
+        icon.Place(new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(56f, 56f));
+        icon.Pivot = new Vector2(0.5f, 0.5f);
         if (glyph is not null)
         {
-            Image icon = Ui.CreateImage(button.Transform, "Icon", UiStyle.Gold, 8f);
-            icon.Sprite = glyph;
-            icon.RaycastTarget = false;
-            icon.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(36f, 36f));
+            Image image = Ui.CreateImage(icon.Transform, "Glyph", UiStyle.Gold);
+            image.Sprite = glyph;
+            image.RaycastTarget = false;
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
         }
-        Label label = Ui.CreateLabel(button.Transform, "Caption", caption, UiStyle.SmallSize - 2f, UiStyle.Text, UiAlignment.Bottom, LabelFont.Bold);
-        label.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 8f));
+        Label label = Ui.CreateLabel(button.Transform, "Caption", caption, UiStyle.SmallSize, UiStyle.Text, UiAlignment.Bottom, LabelFont.Bold);
+        label.RectTransform.Stretch(new UiPadding(2f, 2f, 0f, 8f));
         return button;
+    }
+
+    /// <summary>The notice that saves fail: a dark red strip under the money panels, hidden while saving works.</summary>
+    public static SaveStatusNotice CreateSaveNotice(Transform parent)
+    {
+        RectTransform root = Ui.CreateElement(parent, "SaveNotice");
+        root.Stretch(new UiPadding(0f, 0f, 0f, 0f));
+        Image panel = Ui.CreateImage(root.Transform, "Panel", new Color(120, 36, 28, 235), UiStyle.SmallCornerRadius);
+        panel.RectTransform.Place(Vector2.Zero, new Vector2(20f, 92f), new Vector2(720f, 58f));
+        panel.OutlineWidth = UiStyle.OutlineWidth;
+        panel.OutlineColor = UiStyle.Danger;
+        panel.RaycastTarget = false;
+        Label text = Ui.CreateLabel(panel.Transform, "Text", SaveSystem.NotSavedNotice, UiStyle.SmallSize, UiStyle.Text, UiAlignment.Left, LabelFont.Bold);
+        text.Wrap = true;
+        text.RectTransform.Stretch(new UiPadding(14f, 14f, 4f, 4f));
+        SaveStatusNotice notice = root.SceneObject.AddComponent<SaveStatusNotice>();
+        notice.Panel = panel.SceneObject;
+        notice.Text = text;
+        panel.SceneObject.SetActive(false);
+        return notice;
     }
 
     /// <summary>A money counter: a dark pill with a gold rim, the currency's glyph and the amount.</summary>

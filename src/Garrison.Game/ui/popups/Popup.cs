@@ -50,6 +50,15 @@ public sealed class Popup : Singleton<Popup>
         return (T)popup.ShowPopup(typeof(T));
     }
 
+    /// <summary>Opens the registered popup whose type has the given name; null when the scene has none (a feature not built yet).</summary>
+    public static BasePopup? TryShow(string typeName)
+    {
+        if (!HasInstance) return null;
+        Popup popup = Instance;
+        Type? type = popup.FindType(typeName);
+        return type is null ? null : popup.ShowPopup(type);
+    }
+
     /// <summary>The registered popup of type T, open or not.</summary>
     public static T Get<T>() where T : BasePopup
     {
@@ -93,6 +102,16 @@ public sealed class Popup : Singleton<Popup>
         {
             m_Popups[popup.GetType()] = popup;
         }
+    }
+
+    private Type? FindType(string typeName)
+    {
+        RegisterChildren();
+        foreach (Type type in m_Popups.Keys)
+        {
+            if (type.Name == typeName && !m_Popups[type].IsDestroyed) return type;
+        }
+        return null;
     }
 
     private BasePopup Lookup(Type type)

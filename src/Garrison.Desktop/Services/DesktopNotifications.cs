@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text.Json;
+using Garrison.Engine;
+
+namespace Garrison.Desktop.Services;
+
+/// <summary>Shows a reminder on the desktop; the implementation may work in the background.</summary>
+public interface IReminderPresenter
+{
+    /// <summary>Finds out whether notifications can be shown at all, and says so in the log when not.</summary>
+    void CheckAvailable();
+
+    /// <summary>Starts showing a notification; returns at once.</summary>
+    void Show(string title, string body);
+
+    /// <summary>Messages for the game's log gathered since the last call (the presenter may work on another thread).</summary>
+    IEnumerable<(LogType Type, string Message)> TakeMessages();
+}
+
+/// <summary>The local notifications of the desktop: pending reminders are kept in a file of the data folder and shown
+/// by the desktop's notification service when one falls due while the game runs in the background.</summary>
+/// <remarks>
+/// A reminder that falls due while the game is in front is dropped unseen: the player is already playing. A
+/// reminder that falls due while the game is closed is not shown (no program watches the file); the next start
+/// replaces it.
+/// </remarks>
+public sealed class DesktopNotifications : ILocalNotifications
+{
+    public const string FileName = "reminders.json";
+
+    private readonly DataFolder m_Folder;
+    private readonly EngineLog m_Log;
+    private readonly ILocalClock m_Clock;
+    private readonly IReminderPresenter m_Presenter;
+    private readonly ServiceLog m_ServiceLog;
+    private List<Reminder> m_Reminders = new();
+    private int m_NextId = 1;
+    private bool m_Loaded;
+
+    /// <summary>One pending reminder as the file keeps it.</summary>
+    public sealed class Reminder
+    {
+        public int Id { get; set; }
+        public string Title { get; set; } = "";
+        public string Body { get; set; } = "";
+
+        /// <summary>Local date and time it falls due, in ticks.</summary>
+        public long DueTicks { get; set; }
+
+        /// <summary>The same moment as text, for a reader of the file.</summary>
+        public string Due { get; set; } = "";
+    }
+
+    private sealed class FileRecord
+    {
+        public int NextId { get; set; } = 1;
+        public List<Reminder> Reminders { get; set; } = new();
+    }
+
+    public DesktopNotifications(DataFolder folder, EngineLog log, ILocalClock clock, IReminderPresenter presenter, ServiceLog serviceLog)
+    {
+        m_Folder = folder;
+        m_Log = log;
+        m_Clock = clock;
+        m_Presenter = presenter;
+        m_ServiceLog = serviceLog;
+    }
+
+    /// <summary>The reminders waiting to fall due.</summary>
+    public IReadOnlyList<Reminder> Reminders
+    {
+        get
+        {
+            Load();
+            return m_Reminders;
+        }
+    }
+
+    public void Initialize()
+    {
+        Load();
+        m_Presenter.CheckAvailable();
+    }
+
+    public IReadOnlyList<int> Pending()
+    {
+        Load();
+        return m_Reminders.Select(r => r.Id).ToArray();
+    }
+
+    public void Cancel(int id)
+    {
+        Load();
+        if (m_Reminders.RemoveAll(r => r.Id == id) > 0) Save();
+    }
+
+    public int Schedule(string title, string body, TimeSpan delay)
+    {
+        Load();
+        long due = m_Clock.Now + Math.Max(0L, delay.Ticks);
+        var reminder = new Reminder
+        {
+            Id = m_NextId++,
+            Title = title,
+            Body = body,
+            DueTicks = due,
+            Due = new DateTime(due).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+        };
+        m_Reminders.Add(reminder);
+        Save();
+        return reminder.Id;
+    }
+
+    public void RecordConsent(bool granted) => m_ServiceLog.AppendStamped("consent " + (granted ? "given" : "refused"));
+
+    /// <summary>Delivers the reminders that fell due: shown when the game is in the background, dropped unseen when in front.</summary>
+    /// <remarks>Called by the host's loop on the main thread, also while the window is minimised.</remarks>
+    public void Poll(bool inBackground)
+    {
+        foreach ((LogType type, string message) in m_Presenter.TakeMessages()) m_Log.Write(type, message);
+        if (!m_Loaded || m_Reminders.Count == 0) return;
+        long now = m_Clock.Now;
+        if (!m_Reminders.Exists(r => r.DueTicks <= now)) return;
+        List<Reminder> due = m_Reminders.FindAll(r => r.DueTicks <= now);
+        m_Reminders.RemoveAll(r => r.DueTicks <= now);
+        Save();
+        foreach (Reminder reminder in due)
+        {
+            if (inBackground)
+            {
+                m_Presenter.Show(reminder.Title, reminder.Body);
+                m_ServiceLog.AppendStamped($"reminder {reminder.Id} shown");
+            }
+            else
+            {
+                m_ServiceLog.AppendStamped($"reminder {reminder.Id} fell due while playing, not shown");
+            }
+        }
+    }
+
+    private void Load()
+    {
+        if (m_Loaded) return;
+        m_Loaded = true;
+        if (!m_Folder.Exists(FileName)) return;
+        try
+        {
+            FileRecord record = JsonSerializer.Deserialize<FileRecord>(m_Folder.ReadAllText(FileName)) ?? new FileRecord();
+            m_Reminders = record.Reminders?.Where(r => r is not null).ToList() ?? new List<Reminder>();
+            m_NextId = Math.Max(record.NextId, m_Reminders.Count == 0 ? 1 : m_Reminders.Max(r => r.Id) + 1);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // Only a reminder is lost: the next schedule writes a good file over it.
+            m_Log.Write(LogType.Warning, $"{FileName} cannot be read ({e.Message}); its reminders are dropped.");
+        }
+    }
+
+    private void Save()
+    {
+        var record = new FileRecord { NextId = m_NextId, Reminders = m_Reminders };
+        string path = m_Folder.FilePath(FileName);
+        try
+        {
+            string tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(record, s_Indented));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Write(LogType.Warning, $"{FileName} cannot be written: {e.Message}");
+        }
+    }
+
+    private static readonly JsonSerializerOptions s_Indented = new() { WriteIndented = true };
+}

@@ -1,0 +1,98 @@
+using Garrison.Engine;
+using Garrison.Engine.UI;
+
+namespace Garrison.Game;
+
+/// <summary>Asks for a rating: declined, it waits two days before asking again; rated excellent, it never asks again.</summary>
+public partial class RateUsPopup : BasePopup, ISaveable
+{
+    /// <summary>Seconds of play before a first ask.</summary>
+    public const float FIRST_ASK_DELAY = 15f;
+
+    internal Button? m_NotVery;
+    internal Button? m_Excellent;
+    internal long m_Status = -1;
+    internal string m_StoreUrl = "";
+    private bool m_Wired;
+
+    /// <summary>Raised after each rating with true when the player chose excellent.</summary>
+    public static event Action<bool>? Rated
+    {
+        add
+        {
+            if (Scene.Current is { } scene) scene.Get<RateUsState>().Rated += value;
+        }
+        remove
+        {
+            if (Scene.Current is { } scene) scene.Get<RateUsState>().Rated -= value;
+        }
+    }
+
+    /// <summary>The scene's rate-us popup, found on first use (also when inactive).</summary>
+    public static RateUsPopup? Instance => Scene.Current?.FindObjectOfType<RateUsPopup>(includeInactive: true);
+
+    /// <summary>−1 never asked, 0 rated, otherwise the local ticks after which it may ask again.</summary>
+    public long Status => m_Status;
+
+    public Button? NotVeryButton => m_NotVery;
+
+    public Button? ExcellentButton => m_Excellent;
+
+    /// <summary>Whether the popup may be shown now.</summary>
+    public bool CanShow => m_Status switch
+    {
+        -1 => Scene.Time.Time > FIRST_ASK_DELAY,
+        0 => false,
+        _ => Scene.Clock.Now > m_Status,
+    };
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (m_Wired) return;
+        if (m_NotVery is not null) m_NotVery.Clicked += Close;
+        if (m_Excellent is not null) m_Excellent.Clicked += OpenStore;
+        m_Wired = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_Wired) return;
+        if (m_NotVery is not null) m_NotVery.Clicked -= Close;
+        if (m_Excellent is not null) m_Excellent.Clicked -= OpenStore;
+    }
+
+    public void Rate(bool excellent)
+    {
+        m_Status = excellent ? 0 : Scene.Clock.Now + 2 * DateManager.TICKS_PER_DAY;
+        Scene.Get<RateUsState>().Rated?.Invoke(excellent);
+    }
+
+    /// <summary>Rated excellent: opens the game's page and closes without a second rating.</summary>
+    public void OpenStore()
+    {
+        Rate(true);
+        if (m_StoreUrl.Length > 0) Scene.Services.Outside.Links.Open(m_StoreUrl);
+        base.Close();
+    }
+
+    /// <summary>Declines (close button, "not very" or the back key), then closes.</summary>
+    public override void Close()
+    {
+        if (!IsOpen) return;
+        Rate(false);
+        base.Close();
+    }
+
+    public ISaveData Serialize() => new SaveData { Status = m_Status };
+
+    public void Deserialize(ISaveData? saveData)
+    {
+        if (saveData is SaveData data) m_Status = data.Status;
+    }
+
+    private sealed class RateUsState
+    {
+        public Action<bool>? Rated;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Reflection;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+
+namespace Garrison.Game;
+
+/// <summary>Music and sounds switches, the privacy policy and terms links, and the game's version.</summary>
+public class SettingsPopup : BasePopup
+{
+    internal Button? m_MusicButton;
+    internal Button? m_SoundsButton;
+    internal Button? m_OpenPolicy;
+    internal Button? m_OpenTerms;
+    internal Label? m_Version;
+    internal Image? m_MusicBack;
+    internal Image? m_SoundBack;
+    internal Color m_On = new(96, 146, 58);
+    internal Color m_Off = new(92, 96, 86);
+    internal string m_PolicyUrl = "";
+    internal Label? m_MusicState;
+    internal Label? m_SoundState;
+    private bool m_Wired;
+
+    public Button? MusicButton => m_MusicButton;
+
+    public Button? SoundsButton => m_SoundsButton;
+
+    public Button? PolicyButton => m_OpenPolicy;
+
+    public Button? TermsButton => m_OpenTerms;
+
+    public Label? Version => m_Version;
+
+    public Image? MusicBack => m_MusicBack;
+
+    public Image? SoundBack => m_SoundBack;
+
+    /// <summary>Extra rows (save export, log file, ...) are placed under this element.</summary>
+    public RectTransform? Extras { get; internal set; }
+
+    /// <summary>"v0." followed by the application's version.</summary>
+    public static string VersionText(string version) => "v0." + version;
+
+    /// <summary>The running game's version: its informational version without the build metadata.</summary>
+    public static string ApplicationVersion
+    {
+        get
+        {
+            string? version = typeof(SettingsPopup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            if (string.IsNullOrEmpty(version)) return typeof(SettingsPopup).Assembly.GetName().Version?.ToString() ?? "0";
+            int plus = version.IndexOf('+');
+            return plus >= 0 ? version[..plus] : version;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (m_Wired) return;
+        if (m_MusicButton is not null) m_MusicButton.Clicked += ToggleMusic;
+        if (m_SoundsButton is not null) m_SoundsButton.Clicked += ToggleSounds;
+        if (m_OpenPolicy is not null) m_OpenPolicy.Clicked += OpenPolicy;
+        if (m_OpenTerms is not null) m_OpenTerms.Clicked += OpenPolicy;
+        m_Wired = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_Wired) return;
+        if (m_MusicButton is not null) m_MusicButton.Clicked -= ToggleMusic;
+        if (m_SoundsButton is not null) m_SoundsButton.Clicked -= ToggleSounds;
+        if (m_OpenPolicy is not null) m_OpenPolicy.Clicked -= OpenPolicy;
+        if (m_OpenTerms is not null) m_OpenTerms.Clicked -= OpenPolicy;
+    }
+
+    public override void UpdateView()
+    {
+        Paint(m_MusicBack, m_MusicState, Audio?.MusicActive ?? true);
+        Paint(m_SoundBack, m_SoundState, Audio?.SoundsActive ?? true);
+        if (m_Version is not null) m_Version.Text = VersionText(ApplicationVersion);
+    }
+
+    private static AudioSystem? Audio => AudioSystem.HasInstance ? AudioSystem.Instance : null;
+
+    private void ToggleMusic()
+    {
+        if (Audio is not { } audio) return;
+        audio.MusicActive = !audio.MusicActive;
+        Paint(m_MusicBack, m_MusicState, audio.MusicActive);
+    }
+
+    private void ToggleSounds()
+    {
+        if (Audio is not { } audio) return;
+        audio.SoundsActive = !audio.SoundsActive;
+        Paint(m_SoundBack, m_SoundState, audio.SoundsActive);
+    }
+
+    private void OpenPolicy()
+    {
+        if (LinkSettings.IsSafe(m_PolicyUrl)) Scene.Services.Outside.Links.Open(m_PolicyUrl);
+    }
+
+    private void Paint(Image? back, Label? state, bool on)
+    {
+        if (back is not null) back.Color = on ? m_On : m_Off;
+        if (state is not null) state.Text = on ? "ON" : "OFF";
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+
+namespace Garrison.Game;
+
+/// <summary>Gives about five minutes of income when an upgrade is out of reach; three offers a calendar day.</summary>
+public partial class UpgradeAssistantPopup : BasePopup, ISaveable
+{
+    public const int MAX_TRIES = 3;
+
+    internal PManager? m_PManager;
+    internal Label? m_RewardText;
+    internal Label? m_TriesText;
+    internal RewardedAdButton? m_Rewarded;
+    internal BigDecimal m_CurrentReward;
+    private bool m_Subscribed;
+
+    /// <summary>Offers left today (class-wide state of the scene).</summary>
+    public static int m_TriesCount
+    {
+        get => State.TriesCount;
+        set => State.TriesCount = value;
+    }
+
+    /// <summary>True while offers are left today.</summary>
+    public static bool HasTries => m_TriesCount > 0;
+
+    public BigDecimal CurrentReward => m_CurrentReward;
+
+    public Label? RewardText => m_RewardText;
+
+    public Label? TriesText => m_TriesText;
+
+    public RewardedAdButton? RewardedButton => m_Rewarded;
+
+    /// <summary>A new calendar day brings the offers back.</summary>
+    public static void OnNewDayHasCome() => m_TriesCount = MAX_TRIES;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (m_Subscribed) return;
+        if (m_Rewarded is not null) m_Rewarded.Rewarded += OnRewarded;
+        DateManager.NewDayHasCome += OnNewDayHasCome;
+        m_Subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_Subscribed) return;
+        if (m_Rewarded is not null) m_Rewarded.Rewarded -= OnRewarded;
+        DateManager.NewDayHasCome -= OnNewDayHasCome;
+    }
+
+    public override void UpdateView()
+    {
+        BigDecimal perMinute = m_PManager is null ? 0 : m_PManager.TotalIncome;
+        m_CurrentReward = perMinute * (BigDecimal)(double)Scene.Random.Range(4.5f, 5.5f);
+        if (m_RewardText is not null) m_RewardText.Text = m_CurrentReward.ToString();
+        if (m_TriesText is not null) m_TriesText.Text = string.Format(CultureInfo.InvariantCulture, "Offers left: {0}", m_TriesCount);
+    }
+
+    private void OnRewarded()
+    {
+        Currency.Instance.SoftCurrency += m_CurrentReward;
+        m_TriesCount -= 1;
+        Close();
+    }
+
+    public ISaveData Serialize() => new SaveData { TriesCount = m_TriesCount };
+
+    public void Deserialize(ISaveData? saveData)
+    {
+        if (saveData is not SaveData data) return;
+        m_TriesCount = DateManager.IsNewDayLoaded ? MAX_TRIES : Math.Clamp(data.TriesCount, 0, MAX_TRIES);
+    }
+
+    private static AssistantState State => Scene.Current?.Get<AssistantState>() ?? s_NoScene;
+
+    private static readonly AssistantState s_NoScene = new();
+
+    private sealed class AssistantState
+    {
+        public int TriesCount = MAX_TRIES;
+    }
+}

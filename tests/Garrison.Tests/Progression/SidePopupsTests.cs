@@ -1,0 +1,153 @@
+using Garrison.Engine;
+using Garrison.Engine.UI;
+using Garrison.Game;
+using Garrison.Tests.Base;
+using Garrison.Tests.UI;
+
+namespace Garrison.Tests.Progression;
+
+/// <summary>The prestige, assistant, settings and rate-us popups on the real base scene, pressed through the pointer.</summary>
+public sealed class SidePopupsTests : IDisposable
+{
+    private readonly RealBase m_Base = new RealBase().Start();
+    private readonly UiPointer m_Pointer;
+
+    public SidePopupsTests() => m_Pointer = new UiPointer(m_Base.Tester);
+
+    private void Click(Component button) => m_Pointer.Click(button.GetComponent<RectTransform>()!);
+
+    private T Open<T>() where T : BasePopup
+    {
+        T popup = Popup.Show<T>();
+        m_Base.Tester.StepSeconds(0.3f);
+        return popup;
+    }
+
+    [Fact]
+    public void At_base_level_1_with_ten_million_the_next_base_can_be_built_and_a_prestige_spends_exactly_its_price()
+    {
+        m_Base.Wallet.SoftCurrency = 10_000_000;
+        PrestigePopup popup = Open<PrestigePopup>();
+        Assert.True(popup.Level1!.Bought);
+        Assert.False(popup.Level1.BuildButton!.SceneObject.ActiveSelf);
+        Assert.True(popup.Level2!.BuildButton!.SceneObject.ActiveSelf);
+        Assert.True(popup.Level2.BuildButton.Interactable);
+        Assert.False(popup.Level2.Bought);
+        Assert.False(popup.Level3!.BuildButton!.SceneObject.ActiveSelf);
+        Assert.Equal("Income x" + m_Base.Parts.Levels.GetLevelData(2).IncomeModifier, popup.Level2.IncomeKoef!.Text);
+        Assert.Equal(0.35f, popup.Scroll!.VerticalNormalizedPosition, 2);
+
+        BigDecimal price = m_Base.Parts.Levels.NextCost;
+        popup.Scroll.VerticalNormalizedPosition = 0.35f;
+        m_Base.Tester.Step();
+        Click(popup.Level2.BuildButton);
+        Assert.Equal(10_000_000 - price, m_Base.Wallet.SoftCurrency);
+        Assert.Equal(2, m_Base.Parts.Levels.Level);
+
+        // The free supply box opens over the popup; the base is built once it is closed.
+        LootBoxesController boxes = m_Base.Scene.FindObjectOfType<LootBoxesController>()!;
+        Assert.True(boxes.ViewOpened);
+        Assert.True(boxes.CanRollForFree);
+        m_Base.Tester.StepSeconds(1f);
+        Assert.False(popup.BuildOverlayShown);
+        Click(boxes.View!.FreeCollectButton!);
+        m_Base.Tester.StepSeconds(3.5f);
+        Click(boxes.View.CloseButton!);
+        Assert.False(boxes.ViewOpened);
+        m_Base.Tester.Step();
+        Assert.True(popup.BuildOverlayShown);
+        m_Base.Tester.StepSeconds(3.8f);
+        Assert.True(popup.IsOpen);
+        m_Base.Tester.StepSeconds(0.4f);
+        Assert.False(popup.IsOpen);
+    }
+
+    [Fact]
+    public void The_assistant_shows_the_offers_left_before_taking_one_and_after_three_waits_for_the_next_day()
+    {
+        m_Base.Tier(1).UpgradeIncome();
+        BigDecimal perMinute = m_Base.Parts.Poligons.TotalIncome;
+        for (int left = 3; left > 0; left--)
+        {
+            Assert.True(UpgradeAssistantPopup.HasTries);
+            UpgradeAssistantPopup popup = Open<UpgradeAssistantPopup>();
+            Assert.Equal($"Offers left: {left}", popup.TriesText!.Text);
+            Assert.InRange((double)popup.CurrentReward, (double)perMinute * 4.5, (double)perMinute * 5.5);
+            BigDecimal before = m_Base.Wallet.SoftCurrency;
+            Click(popup.RewardedButton!);
+            Assert.False(popup.IsOpen);
+            Assert.Equal(before + popup.CurrentReward, m_Base.Wallet.SoftCurrency);
+        }
+        Assert.False(UpgradeAssistantPopup.HasTries);
+        Assert.Equal(0, ((UpgradeAssistantPopup.SaveData)m_Base.Scene.FindObjectOfType<UpgradeAssistantPopup>(includeInactive: true)!.Serialize()).TriesCount);
+
+        m_Base.Tester.Clock.Advance(TimeSpan.FromDays(1));
+        m_Base.Tester.StepSeconds(DateManager.CHECK_PERIOD + 1f);
+        Assert.True(UpgradeAssistantPopup.HasTries);
+    }
+
+    [Fact]
+    public void Declining_the_rating_waits_two_days_the_back_key_declines_and_excellent_opens_the_page_once_and_for_all()
+    {
+        RateUsPopup popup = RateUsPopup.Instance!;
+        Assert.False(popup.CanShow);
+        m_Base.Tester.StepSeconds(16f);
+        Assert.True(popup.CanShow);
+        var ratings = new List<bool>();
+        RateUsPopup.Rated += ratings.Add;
+
+        Open<RateUsPopup>();
+        Click(popup.NotVeryButton!);
+        Assert.False(popup.IsOpen);
+        Assert.False(popup.CanShow);
+        m_Base.Tester.Clock.Advance(TimeSpan.FromDays(2) - TimeSpan.FromMinutes(1));
+        Assert.False(popup.CanShow);
+        m_Base.Tester.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.True(popup.CanShow);
+
+        Open<RateUsPopup>();
+        m_Base.Scene.Input.BackPressed = true;
+        m_Base.Tester.Step();
+        Assert.False(popup.IsOpen);
+        Assert.False(popup.CanShow);
+
+        m_Base.Tester.Clock.Advance(TimeSpan.FromDays(3));
+        Open<RateUsPopup>();
+        Click(popup.ExcellentButton!);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(0, popup.Status);
+        m_Base.Tester.Clock.Advance(TimeSpan.FromDays(30));
+        Assert.False(popup.CanShow);
+        Assert.Equal([false, false, true], ratings);
+        var links = (OutsideServices.NullServices)m_Base.Scene.Services.Outside.Links;
+        Assert.Single(links.Calls, c => c.StartsWith("open https://", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Settings_switch_music_and_sounds_and_show_the_version()
+    {
+        SettingsPopup popup = Open<SettingsPopup>();
+        Assert.Equal("v0.1.2", SettingsPopup.VersionText("1.2"));
+        Assert.StartsWith("v0.", popup.Version!.Text);
+        AudioSystem audio = AudioSystem.Instance;
+        bool music = audio.MusicActive, sounds = audio.SoundsActive;
+        Click(popup.MusicButton!);
+        Click(popup.SoundsButton!);
+        Assert.Equal(!music, audio.MusicActive);
+        Assert.Equal(!sounds, audio.SoundsActive);
+        Assert.Equal(audio.MusicActive ? UiStyle.ButtonGreen : UiStyle.ButtonDisabled, popup.MusicBack!.Color);
+        Click(popup.PolicyButton!);
+        var links = (OutsideServices.NullServices)m_Base.Scene.Services.Outside.Links;
+        Assert.Contains(links.Calls, c => c.StartsWith("open https://", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/privacy", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("", false)]
+    public void Only_https_addresses_are_opened(string url, bool safe) => Assert.Equal(safe, LinkSettings.IsSafe(url));
+
+    public void Dispose() => m_Base.Dispose();
+}
