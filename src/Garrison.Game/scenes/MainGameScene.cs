@@ -90,11 +90,13 @@ public static class MainGameScene
             busViews.Add(BusView.Create(scene, world.Transform, $"Bus {i}", BaseLayout.At(stop.Position), stop.Angle, s_BusColours[i]));
         }
         var officerViews = new List<OfficerView>(OManager.OFFICER_COUNT);
+        // The officers' emotion bubbles sit under every other interface.
+        Canvas bubbles = Ui.CreateCanvas(scene, "Officer Bubbles", sortOrder: -20);
         for (int type = 0; type < OManager.OFFICER_COUNT; type++)
         {
             var officer = (OfficerType)type;
             var points = layout.OfficerOf(officer).Points.ConvertAll(p => BaseLayout.At(p));
-            officerViews.Add(PlainOfficerView.Create(scene, world.Transform, officer, points));
+            officerViews.Add(OfficerFigure.Create(scene, officer, points, world.Transform, bubbles.Transform));
         }
         GateTruckView truckView = GateTruckView.Create(scene, world.Transform, layout.Gate);
         Barrier barrier = Barrier.Create(scene, world.Transform, BaseLayout.At(layout.Gate.Barrier), layout.Gate.BarrierAngle, 5f);
