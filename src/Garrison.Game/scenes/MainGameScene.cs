@@ -229,7 +229,9 @@ public static class MainGameScene
     private static CameraMove BuildCamera(Scene scene, BaseLayout layout)
     {
         Vector3 focus = BaseLayout.At(layout.StartFocus);
-        CameraMove camera = CameraMove.CreateRig(scene, new Vector3(focus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, focus.Z - CameraMove.FocusOffset));
+        // A little above the focus height, on the same view diagonal, so that the gate and the Army Tent are both in view.
+        float height = layout.StartHeight, offset = height * CameraMove.FocusOffset / CameraMove.FocusHeight;
+        CameraMove camera = CameraMove.CreateRig(scene, new Vector3(focus.X - offset, height, focus.Z - offset));
         (float minX, float minZ, float maxX, float maxZ) = layout.Extent();
         float m = layout.CameraMargin;
         // The borders hold the camera itself, which stands FocusOffset behind the point it looks at.
