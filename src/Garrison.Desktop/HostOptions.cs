@@ -14,13 +14,14 @@ public sealed record HostOptions
           --screenshot FILE   write the last frame as a PNG
           --stats             run without the 60 FPS cap and print frame-time figures on quit
           --scenario NAME     load a measurement scene instead of the game
-                              (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300)
+                              (shapes-2000, shapes-gallery, ui-gallery, figures-gallery,
+                               figures-300, ui-textures)
           --window WxH        initial window size in pixels (default 1280x720)
           --help              print this help
         """;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
-    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300"];
+    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "ui-textures"];
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }

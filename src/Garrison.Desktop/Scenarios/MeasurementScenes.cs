@@ -28,6 +28,9 @@ internal static class MeasurementScenes
             case "figures-gallery":
                 FiguresGallery.Build(scene);
                 break;
+            case "ui-textures":
+                TextureScene.Build(scene);
+                break;
             default:
                 throw new ArgumentException($"No measurement scene named '{name}'.", nameof(name));
         }
