@@ -22,6 +22,9 @@ internal static class MeasurementScenes
             case "ui-gallery":
                 InterfaceGallery(scene);
                 break;
+            case "full-base":
+                FullBase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
+                break;
             case "figures-300":
                 LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100);
                 break;
@@ -30,6 +33,9 @@ internal static class MeasurementScenes
                 break;
             case "ui-textures":
                 TextureScene.Build(scene);
+                break;
+            case "grounds-gallery":
+                GroundsGallery.Build(scene);
                 break;
             default:
                 throw new ArgumentException($"No measurement scene named '{name}'.", nameof(name));

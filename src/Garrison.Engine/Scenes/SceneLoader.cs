@@ -54,6 +54,8 @@ public sealed class SceneLoader
             previous.Unload();
         }
         Active = scene;
+        // The scene's own code can then ask for the next scene by name.
+        scene.Set(this);
         using (scene.MakeCurrent())
         using (scene.Batch())
         {

@@ -55,6 +55,7 @@ public static class PopupsComposer
                 prestige);
             Wire(scene, parts);
             hud.Hud.SceneObject.AddComponent<StartingMoney>();
+            if (scene.FindObjectOfType<GateTruckView>(includeInactive: true) is GateTruckView truck) TruckBuyButton.Create(scene, truck.m_BusStop);
         }
         return parts;
     }

@@ -1,0 +1,80 @@
+using Garrison.Engine;
+using Garrison.Engine.UI;
+using Garrison.Game;
+using Garrison.Tests.Support;
+using Garrison.Tests.UI;
+
+namespace Garrison.Tests.Services;
+
+/// <summary>The base scene as the game starts it: its buttons, training grounds and start step sound through the audio system, and its launches and ratings are reported.</summary>
+public sealed class BaseSceneServicesTests : IDisposable
+{
+    private readonly SceneTester m_Tester = new(MainGameScene.Name);
+    private readonly MainGameScene.Parts m_Base;
+
+    private readonly FakeAnalytics m_Analytics = new();
+
+    public BaseSceneServicesTests()
+    {
+        m_Tester.Services.Outside = new OutsideServices { Analytics = m_Analytics, Social = m_Analytics };
+        m_Base = MainGameScene.Compose(m_Tester.Scene, GameAssets.Root);
+        m_Tester.Step();
+    }
+
+    public void Dispose() => m_Tester.Dispose();
+
+    private AudioSystem Audio => AudioSystem.Instance;
+
+    private IEnumerable<string> Sounds => Audio.m_SoundsSource!.Voices.Select(v => v.Clip.Name);
+
+    [Fact]
+    public void The_start_step_plays_the_ambient_music_looping()
+    {
+        AudioSource music = Audio.m_MusicSource!;
+        Assert.True(music.IsPlaying);
+        Assert.Same(Audio.Storage.Ambient, music.Clip);
+        Assert.True(music.Loop);
+        Assert.Empty(m_Tester.Errors);
+    }
+
+    [Fact]
+    public void Every_press_of_a_game_button_clicks_once()
+    {
+        ScalableButton button = m_Tester.Scene.FindObjectsOfType<ScalableButton>().First(b => b.IsActiveAndEnabled && b.IsInteractable());
+        var pointer = new UiPointer(m_Tester);
+        RectTransform rect = button.GetComponent<RectTransform>()!;
+        pointer.Down(rect.ScreenRect.Center);
+        Assert.Equal(["ButtonClick"], Sounds);
+        // Held past the click's length: no second click; the next press clicks again.
+        pointer.Hold(10);
+        Assert.Empty(Sounds);
+        // Let go off the button, so that it opens nothing over itself.
+        pointer.Up(cancel: true);
+        pointer.Down(rect.ScreenRect.Center);
+        Assert.Equal(["ButtonClick"], Sounds);
+    }
+
+    [Fact]
+    public void Building_and_upgrading_a_training_ground_play_their_sounds()
+    {
+        PoligonController tent = m_Base.Poligons.Get(1)!;
+        tent.UpgradeIncome();
+        tent.UpgradeSpeed();
+        Assert.Equal(["Upgrade", "Upgrade"], Sounds);
+
+        PoligonController range = m_Base.Poligons.Get(2)!;
+        range.State = PoligonState.CanBuild;
+        range.Build();
+        Assert.Equal("Evolve", Sounds.Last());
+    }
+
+    [Fact]
+    public void The_launch_steps_and_every_rating_of_the_game_are_reported()
+    {
+        Assert.Equal(["01_appLaunch=1", "02_appMetricaInit=1", "03_fbInit=1"], m_Analytics.Steps);
+        RateUsPopup popup = RateUsPopup.Instance!;
+        popup.Rate(false);
+        popup.Rate(true);
+        Assert.Equal([0, 5], m_Analytics.Events.Where(e => e.Name == "rate_us").Select(e => (int)e.Params["rate_result"]));
+    }
+}

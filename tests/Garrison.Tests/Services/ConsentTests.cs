@@ -1,0 +1,81 @@
+using Garrison.Engine;
+using Garrison.Game;
+using Garrison.Tests.Support;
+
+namespace Garrison.Tests.Services;
+
+public sealed class ConsentTests : IDisposable
+{
+    private readonly SceneTester m_Tester = new();
+    private readonly OutsideServices.NullServices m_Outside = new();
+    private readonly SceneLoader m_Loader;
+
+    public ConsentTests()
+    {
+        m_Tester.Services.Outside = new OutsideServices { Links = m_Outside, Notifications = m_Outside };
+        m_Loader = new SceneLoader(m_Tester.Services);
+        m_Loader.Register(StartupScene.Name, StartupScene.Build);
+        m_Loader.Register(MainGameScene.Name, MainGameScene.Build);
+    }
+
+    public void Dispose()
+    {
+        m_Loader.Active?.Unload();
+        m_Tester.Dispose();
+    }
+
+    private Scene Active => m_Loader.Active!;
+
+    /// <summary>Steps the active scene as the host does: one frame, then any scene load it asked for.</summary>
+    private void Frame(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Active.Step(SceneTester.FrameTime);
+            m_Loader.ApplyPending();
+        }
+    }
+
+    private Preferences Preferences => m_Tester.Services.Preferences;
+
+    [Fact]
+    public void A_first_start_asks_and_records_the_consent_only_when_the_player_accepts_then_loads_the_game()
+    {
+        m_Loader.Load(StartupScene.Name);
+        Frame(30);
+
+        Assert.Equal(StartupScene.Name, Active.Name);
+        GDPRPopup popup = Active.FindObjectOfType<GDPRPopup>()!;
+        Assert.True(popup.IsShown);
+        Assert.False(Preferences.HasKey(GDPRController.GDPR_ID));
+        Assert.DoesNotContain(m_Outside.Calls, c => c.StartsWith("consent", StringComparison.Ordinal));
+
+        // The policy and the terms open the same link and leave the dialog up.
+        using (Active.MakeCurrent())
+        {
+            popup.m_OpenPolicy!.Click();
+            popup.m_OpenTerms!.Click();
+        }
+        Frame();
+        Assert.Equal(["open https://garrison-idle.example/privacy", "open https://garrison-idle.example/privacy"], m_Outside.Calls.Where(c => c.StartsWith("open", StringComparison.Ordinal)));
+        Assert.Equal(StartupScene.Name, Active.Name);
+
+        using (Active.MakeCurrent()) popup.m_Accept!.Click();
+        Assert.Equal(1, Preferences.GetInt(GDPRController.GDPR_ID));
+        Assert.True(m_Tester.Services.DataFolder.Exists(Preferences.FileName));
+        Assert.Contains("consent True", m_Outside.Calls);
+        Frame();
+        Assert.Equal(MainGameScene.Name, Active.Name);
+    }
+
+    [Fact]
+    public void Once_consent_is_on_record_the_start_up_scene_passes_straight_to_the_game()
+    {
+        Preferences.SetInt(GDPRController.GDPR_ID, 1);
+        m_Loader.Load(StartupScene.Name);
+        Frame();
+
+        Assert.Equal(MainGameScene.Name, Active.Name);
+        Assert.DoesNotContain(m_Outside.Calls, c => c.StartsWith("consent", StringComparison.Ordinal));
+    }
+}
