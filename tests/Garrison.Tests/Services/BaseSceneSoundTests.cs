@@ -15,6 +15,7 @@ public sealed class BaseSceneSoundTests : IDisposable
     public BaseSceneSoundTests()
     {
         m_Base = MainGameScene.Compose(m_Tester.Scene, GameAssets.Root);
+        m_Base.Tutorial.Finish();
         m_Tester.Step();
     }
 
