@@ -38,6 +38,7 @@ internal sealed class DesktopHost
             Console.Error.WriteLine($"garrison-idle: the data folder cannot be used: {e.Message}");
             return 1;
         }
+        if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
         int seed = m_Options.Seed ?? Environment.TickCount;
         var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder);
         var desktop = new DesktopServices(dataFolder, log, services.Clock);
@@ -88,6 +89,8 @@ internal sealed class DesktopHost
                 first = scenario;
             }
             loader.SceneLoaded += scene => SetScreen(scene);
+            // An imported save is played at once: the game is built afresh from it.
+            SaveSystem.ReloadRequested += () => loader.Load(StartScene);
             loader.Load(first);
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
@@ -147,7 +150,7 @@ internal sealed class DesktopHost
             scene.Screen.Height = Math.Max(1, height);
             input.Fill(scene.Input, width, height);
             long stepStart = Stopwatch.GetTimestamp();
-            scene.Step(dt);
+            StepScene(scene, dt);
             loader.ApplyPending();
             scene = loader.Active!;
             sound?.Update(scene);
@@ -196,6 +199,41 @@ internal sealed class DesktopHost
                 $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00} of which draw calls {renderer.ShapesSubmitMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} culled={renderer.LastCulledCount} too small={renderer.LastSmallCount} static={renderer.StaticShapeCount} in {renderer.StaticRegionCount} regions, {renderer.LastStaticRebuilds} rebuilt; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
         }
         return exitCode;
+    }
+
+    /// <summary>One frame of the game; with --time-scale the frame's game time is stretched (one step, so input is seen once).</summary>
+    private void StepScene(Scene scene, float dt) => scene.Step(dt * m_Options.TimeScale);
+
+    /// <summary>--export-save and --import-save: the save moved to or from a file with the same checks as a start, without a window.</summary>
+    private int TransferSave(DataFolder dataFolder)
+    {
+        try
+        {
+            SaveSettings settings = SaveSettings.Load();
+            var store = new SaveFileStore(dataFolder.FilePath(settings.SaveName));
+            using var codec = new SaveFileCodec(settings.Kek);
+            if (m_Options.ExportSave is { } destination)
+            {
+                string from = SaveTransfer.Export(store, codec, destination);
+                Console.Error.WriteLine($"garrison-idle: exported {Path.GetFileName(from)} to {Path.GetFullPath(destination)}.");
+            }
+            else
+            {
+                SaveTransfer.Import(store, codec, m_Options.ImportSave!, DateTime.Now.Ticks);
+                Console.Error.WriteLine($"garrison-idle: imported {Path.GetFullPath(m_Options.ImportSave!)} as {store.FilePath}; the previous save is a backup.");
+            }
+            return 0;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine("garrison-idle: the file is not a save of this game.");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or GameAssetException or ArgumentException)
+        {
+            Console.Error.WriteLine($"garrison-idle: {e.Message}");
+            return 1;
+        }
     }
 
     private static void SetScreen(Scene scene)

@@ -14,15 +14,20 @@ public sealed record HostOptions
           --screenshot FILE   write the last frame as a PNG
           --stats             run without the 60 FPS cap and print frame-time figures on quit
           --scenario NAME     load a measurement scene instead of the game
-                              (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300)
+                              (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300,
+                              grounds-gallery, full-base: the game's base with every tier built
+                              high and every room full)
+          --time-scale N      run the game clock N times faster (0.1 to 100)
           --window WxH        initial window size in pixels (default 1280x720)
           --skip-consent      start in the game without the consent dialog of a first start
                               (records no consent; for screenshots and scripted runs)
+          --export-save FILE  copy the newest readable save to FILE and exit (no window)
+          --import-save FILE  check FILE and make it the save, the current one kept as a backup; exit
           --help              print this help
         """;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
-    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300"];
+    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "grounds-gallery", "full-base"];
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -33,7 +38,14 @@ public sealed record HostOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Help { get; init; }
+    public float TimeScale { get; init; } = 1f;
     public bool SkipConsent { get; init; }
+
+    /// <summary>Where to export the save to, with the game left closed.</summary>
+    public string? ExportSave { get; init; }
+
+    /// <summary>A save file to import, with the game left closed.</summary>
+    public string? ImportSave { get; init; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which one is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
@@ -90,16 +102,33 @@ public sealed record HostOptions
                         return Fail($"unknown scenario '{value}' (known: {string.Join(", ", Scenarios)})", out error);
                     options = options with { Scenario = value };
                     break;
+                case "--time-scale":
+                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale)
+                        || !float.IsFinite(scale) || scale < 0.1f || scale > 100f)
+                        return Fail($"--time-scale needs a number from 0.1 to 100, not '{value}'", out error);
+                    options = options with { TimeScale = scale };
+                    break;
                 case "--window":
                     if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
                     if (!TryParseSize(value!, out int width, out int height))
                         return Fail($"--window needs a size such as 1280x720, not '{value}'", out error);
                     options = options with { WindowWidth = width, WindowHeight = height };
                     break;
+                case "--export-save":
+                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
+                    options = options with { ExportSave = value };
+                    break;
+                case "--import-save":
+                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
+                    options = options with { ImportSave = value };
+                    break;
                 default:
                     return Fail($"unknown option '{args[i]}'", out error);
             }
         }
+        if (options.ExportSave is not null && options.ImportSave is not null)
+            return Fail("--export-save and --import-save cannot be used together", out error);
         return true;
     }
 

@@ -8,7 +8,8 @@ namespace Garrison.Desktop.Scenarios;
 /// <summary>Every skin of the soldier figure in rows by family, and a figure for every animation state, to check their look.</summary>
 /// <remarks>
 /// The camera changes view by frame count, so that <c>--frames N</c> picks one: up to frame 299 the skins close up,
-/// up to 599 the states, up to 899 the officers, staff and orderly, then everything from the game's own camera distance.
+/// up to 599 the states, up to 899 the officers, staff and orderly,
+/// up to 1199 the skins from the game camera's angle, then everything from the game camera's own distance.
 /// </remarks>
 internal static class FiguresGallery
 {
@@ -34,7 +35,7 @@ internal static class FiguresGallery
         {
             for (int c = 0; c < rows[r].Length; c++)
             {
-                var at = new Vector3((c - 2.5f) * 1.5f, 0f, r * 2.2f);
+                var at = new Vector3((c - 2.5f) * 1.5f, 0f, r * 2.6f);
                 Soldier soldier = SoldierFigure.Create(scene, at, rows[r][c], root.Transform);
                 soldier.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
                 soldier.SceneObject.Name = rows[r][c].ToString();
@@ -129,14 +130,18 @@ internal static class FiguresGallery
     /// <summary>Moves the gallery camera from view to view by frame count.</summary>
     private sealed class Director : Component
     {
+        private static Vector3 Forward(Vector3 euler) => Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(euler));
+
         protected override void Update()
         {
             int frame = Scene.Time.FrameCount;
             (Vector3 position, Vector3 angles) = frame switch
             {
-                < 300 => (new Vector3(0f, 7.5f, -9.5f), new Vector3(32f, 0f, 0f)),
+                < 300 => (new Vector3(0.4f, 9f, -9f), new Vector3(36f, 0f, 0f)),
                 < 600 => (new Vector3(39f, 10f, -11f), new Vector3(36f, 0f, 0f)),
                 < 900 => (new Vector3(81.5f, 9f, -6f), new Vector3(40f, 0f, 0f)),
+                // The skins as the game's camera sees them, from closer than its nearest zoom.
+                < 1200 => (new Vector3(0f, 0f, 5f) - 18f * Forward(CameraMove.ViewAngles), CameraMove.ViewAngles),
                 _ => (new Vector3(20f - CameraMove.FocusOffset, CameraMove.FocusHeight, 6f - CameraMove.FocusOffset), CameraMove.ViewAngles),
             };
             Transform.Position = position;

@@ -137,6 +137,16 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject obj) => m_Roots.Remove(obj);
 
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        int current = m_Roots.IndexOf(obj);
+        if (current < 0) return;
+        index = Math.Clamp(index, 0, m_Roots.Count - 1);
+        if (current == index) return;
+        m_Roots.RemoveAt(current);
+        m_Roots.Insert(index, obj);
+    }
+
     /// <summary>Groups structural changes: Awake runs for all of them first, then OnEnable, when the batch ends.</summary>
     public BatchScope Batch()
     {

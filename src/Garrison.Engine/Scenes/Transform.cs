@@ -194,6 +194,26 @@ public sealed class Transform
         siblings.Add(this);
     }
 
+    /// <summary>Moves this transform to the front of its parent's children (or of the scene's top objects), so
+    /// user-interface elements draw it first (below its siblings).</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves this transform to a place among its siblings (clamped to the list), keeping the order of the others.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (m_Parent is null)
+        {
+            SceneObject.Scene.MoveRoot(SceneObject, index);
+            return;
+        }
+        List<Transform> siblings = m_Parent.m_Children;
+        int current = siblings.IndexOf(this);
+        index = Math.Clamp(index, 0, siblings.Count - 1);
+        if (current == index) return;
+        siblings.RemoveAt(current);
+        siblings.Insert(index, this);
+    }
+
     internal void AttachOnCreate(Transform parent)
     {
         m_Parent = parent;

@@ -1,5 +1,14 @@
 namespace Garrison.Engine;
 
+/// <summary>How a looping tween starts each new cycle.</summary>
+public enum LoopType : byte
+{
+    /// <summary>From the start again.</summary>
+    Restart,
+    /// <summary>Back and forth: every second cycle runs backwards.</summary>
+    Yoyo,
+}
+
 /// <summary>A value animated over time; stored in absolute time so a test sets the clock and asserts.</summary>
 public abstract class Tween
 {
@@ -30,6 +39,20 @@ public abstract class Tween
     public Tween OnComplete(Action? callback)
     {
         m_OnComplete += callback;
+        return this;
+    }
+
+    /// <summary>Number of cycles (1 = no loop; -1 = until killed) and how each new cycle starts.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopType LoopType { get; private set; }
+
+    /// <summary>Plays the tween <paramref name="loops"/> times in a row (-1: until killed; a routine waiting on it then
+    /// waits until it is killed). A yoyo with an even count ends where it started.</summary>
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops < 0 ? -1 : Math.Max(1, loops);
+        LoopType = type;
         return this;
     }
 
@@ -81,6 +104,20 @@ public abstract class Tween
         if (!IsActive) return false;
         if (now < m_StartAt) return true;
         if (!m_Begun) Begin();
+        if (Loops != 1 && Duration > 0f)
+        {
+            double cycles = (now - m_StartAt) / Duration;
+            if (Loops > 0 && cycles >= Loops)
+            {
+                Finish();
+                return false;
+            }
+            double index = Math.Floor(cycles);
+            float within = (float)(cycles - index);
+            bool backwards = LoopType == LoopType.Yoyo && ((long)index & 1) == 1;
+            Apply(Ease.Evaluate(backwards ? 1f - within : within));
+            return true;
+        }
         float t = Duration <= 0f ? 1f : (float)((now - m_StartAt) / Duration);
         if (t >= 1f)
         {
@@ -101,7 +138,9 @@ public abstract class Tween
     {
         try
         {
-            Apply(1f);
+            // A yoyo run an even number of times ends back at its start.
+            bool atStart = LoopType == LoopType.Yoyo && Loops > 1 && Loops % 2 == 0;
+            Apply(atStart ? Ease.Evaluate(0f) : 1f);
         }
         finally
         {

@@ -188,16 +188,8 @@ public static class Tweens
 
         protected override void Apply(float progress)
         {
-            if (progress >= 1f)
-            {
-                m_Transform.LocalScale = m_Start;
-                return;
-            }
             // A decaying oscillation: the first swing reaches the full punch, later ones shrink with elasticity.
-            float swings = m_Vibrato * progress;
-            float decay = 1f - progress;
-            float amplitude = MathF.Sin(swings * MathF.PI) * decay * (progress < 1f / m_Vibrato ? 1f : m_Elasticity + (1f - m_Elasticity) * decay);
-            m_Transform.LocalScale = m_Start + m_Punch * amplitude;
+            m_Transform.LocalScale = m_Start + m_Punch * UiTweens.PunchAmplitude(progress, m_Vibrato, m_Elasticity);
         }
     }
 }

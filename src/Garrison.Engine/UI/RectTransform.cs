@@ -27,14 +27,17 @@ public sealed class RectTransform : Component
     /// <summary>How much larger the rectangle is than the region between its anchors, in canvas units.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
-    /// <summary>Turn about the pivot in degrees, counter-clockwise on screen; the children turn with the rectangle.</summary>
+    /// <summary>Turn about the pivot in degrees, counter-clockwise on screen (read back within -180..180); the children turn
+    /// with the rectangle.</summary>
     /// <remarks>This is the object's local rotation about the z axis, so transform rotation tweens turn interface elements too.</remarks>
     public float Rotation
     {
         get
         {
             Quaternion q = Transform.LocalRotation;
-            return q.Z == 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;
+            if (q.Z == 0f) return 0f;
+            float degrees = 2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;
+            return degrees > 180f ? degrees - 360f : degrees <= -180f ? degrees + 360f : degrees;
         }
         set => Transform.LocalRotation = float.IsFinite(value)
             ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathUtil.Deg2Rad)
@@ -106,6 +109,44 @@ public sealed class RectTransform : Component
 
     /// <summary>Whether a window point lies inside the rectangle as drawn (turned with it).</summary>
     public bool ContainsScreenPoint(Vector2 point) => UiPose.Contains(ScreenRect, ScreenAngle, point);
+
+    /// <summary>Where the pivot is drawn, in window pixels.</summary>
+    public Vector2 PivotScreenPoint
+    {
+        get
+        {
+            Compute(out UiRect rect, out _, out Matrix3x2 pose);
+            Vector2 pivot = rect.Min + rect.Size * Pivot;
+            if (!pose.IsIdentity) pivot = Vector2.Transform(pivot, pose);
+            return pivot * CanvasScale;
+        }
+    }
+
+    /// <summary>A window point in this element's own frame: canvas units from its pivot along its (turned) axes, y down,
+    /// before its own scale. A child anchored at this element's pivot with this anchored position sits on the point.</summary>
+    public Vector2 ScreenPointToLocalPoint(Vector2 screen)
+    {
+        Compute(out UiRect rect, out Vector2 scale, out Matrix3x2 pose);
+        Vector2 point = screen / CanvasScale;
+        if (!pose.IsIdentity && Matrix3x2.Invert(pose, out Matrix3x2 back)) point = Vector2.Transform(point, back);
+        Vector2 local = point - (rect.Min + rect.Size * Pivot);
+        return new Vector2(scale.X != 0f ? local.X / scale.X : 0f, scale.Y != 0f ? local.Y / scale.Y : 0f);
+    }
+
+    /// <summary>Moves the element (by its anchored position) so that its pivot is drawn at a window point: the tutorial's
+    /// hand over a button of another panel, a coin where a world point shows.</summary>
+    public void MovePivotTo(Vector2 screen)
+    {
+        Vector2 now = PivotScreenPoint;
+        RectTransform? parent = ParentRect;
+        if (parent is null)
+        {
+            AnchoredPosition += (screen - now) / CanvasScale;
+            return;
+        }
+        Vector2 target = parent.ScreenPointToLocalPoint(screen), current = parent.ScreenPointToLocalPoint(now);
+        AnchoredPosition += target - current;
+    }
 
     /// <summary>Resolves the rectangle, the accumulated scale and the turn (layout to drawn canvas units) from the ancestors.</summary>
     internal void Compute(out UiRect rect, out Vector2 scale, out Matrix3x2 pose)

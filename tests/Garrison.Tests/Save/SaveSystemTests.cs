@@ -247,8 +247,9 @@ public sealed class SaveSystemTests
         Assert.Empty(tester.Errors);
     }
 
-    internal static SaveSystem.SaveFile ReadBack(SaveRig rig) =>
-        SaveJson.Deserialize(Encoding.UTF8.GetBytes(DecryptJson(rig.SavePath)));
+    internal static SaveSystem.SaveFile ReadBack(SaveRig rig) => ReadBackFrom(rig.SavePath);
+
+    internal static SaveSystem.SaveFile ReadBackFrom(string path) => SaveJson.Deserialize(Encoding.UTF8.GetBytes(DecryptJson(path)));
 
     internal static string DecryptJson(string path)
     {

@@ -18,16 +18,37 @@ public sealed class SaveSettings
 
     public static SaveSettings Load(string assetsRoot) => GameAssets.Load(assetsRoot, AssetPath, static text =>
     {
-        SaveSettings settings = LevelTableText.Parse<SaveSettings>(text);
+        SaveSettings settings;
+        try
+        {
+            settings = LevelTableText.Parse<SaveSettings>(text);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            // The reader's own message quotes the offending bytes; say only where it is and what belongs there.
+            string where = e.LineNumber is long line ? $" at line {line + 1}, byte {e.BytePositionInLine + 1}" : "";
+            throw new FormatException($"malformed JSON{where}: expected an object with the texts 'SaveName' and 'Kek'.");
+        }
         settings.Validate();
         return settings;
     });
 
+    /// <summary>Longest save name, in UTF-8 bytes: the backups and files set aside add up to 40 more, and names end at 255.</summary>
+    public const int MaxSaveNameBytes = 200;
+
     /// <exception cref="FormatException">A setting is empty or the name is not a plain file name.</exception>
     public void Validate()
     {
-        if (string.IsNullOrWhiteSpace(SaveName) || SaveName.IndexOfAny(['/', '\\']) >= 0 || SaveName is "." or "..")
-            throw new FormatException("'SaveName' must be a plain file name.");
+        if (string.IsNullOrWhiteSpace(SaveName) || SaveName is "." or ".." || SaveName.Trim() != SaveName)
+            throw new FormatException("'SaveName' must be a plain file name, without spaces at either end.");
+        if (SaveName.IndexOfAny(['/', '\\', ':', '*', '?', '"', '<', '>', '|']) >= 0)
+            throw new FormatException("'SaveName' must be a plain file name, without path separators or any of : * ? \" < > |.");
+        foreach (char c in SaveName)
+        {
+            if (char.IsControl(c)) throw new FormatException("'SaveName' must not hold control characters (such as NUL).");
+        }
+        if (System.Text.Encoding.UTF8.GetByteCount(SaveName) > MaxSaveNameBytes)
+            throw new FormatException($"'SaveName' is longer than {MaxSaveNameBytes} bytes.");
         if (string.IsNullOrEmpty(Kek)) throw new FormatException("'Kek' must not be empty.");
     }
 }

@@ -49,6 +49,9 @@ public partial class SaveSystem : Singleton<SaveSystem>
     /// <summary>Seconds of play between two automatic saves (besides the saves on pause and quit).</summary>
     public const float AutosaveSeconds = 30f;
 
+    /// <summary>Seconds of play before the first automatic save: soon, so that a folder that refuses saves shows at once.</summary>
+    public const float FirstAutosaveSeconds = 5f;
+
     /// <summary>Local-clock ticks between two moves of the older backups (<c>.bak2</c>, <c>.bak3</c>): ten minutes.</summary>
     public const long BackupRotationTicks = 10 * TimeSpan.TicksPerMinute;
 
@@ -139,7 +142,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
     {
         EnsureConfigured();
         ReadLocalSave();
-        m_NextAutosave = Scene.Time.UnscaledTime + AutosaveSeconds;
+        m_NextAutosave = Scene.Time.UnscaledTime + FirstAutosaveSeconds;
     }
 
     /// <summary>Saves every <see cref="AutosaveSeconds"/> of play, so that a crash or a lost window costs at most that much.</summary>

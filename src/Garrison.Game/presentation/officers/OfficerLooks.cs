@@ -15,7 +15,7 @@ public static class OfficerLooks
     {
         // Army Tent: olive dress uniform, peaked cap with a gold band.
         OfficerType.Poligon1 => new SoldierLook(Skin, new Color(92, 100, 60), new Color(92, 100, 60), new Color(92, 100, 60), new Color(120, 110, 76), Boots,
-            HeadGear.Cap, new Color(84, 92, 54)) { BrimColor = Boots, GearMark = Gold, Epaulettes = Gold, EpauletteWidth = 2f, Chest = Gold, Belt = new Color(70, 50, 34) },
+            HeadGear.Cap, new Color(84, 92, 54)) { BrimColor = Boots, GearMark = Gold, Epaulettes = Gold, EpauletteWidth = 2f, Chest = Gold },
         // Shooting Range: khaki shirt and a red beret.
         OfficerType.Poligon2 => new SoldierLook(SkinDark, new Color(176, 156, 110), new Color(176, 156, 110), SkinDark, new Color(90, 80, 60), Boots,
             HeadGear.Beret, new Color(180, 36, 40)) { Epaulettes = Gold, EpauletteWidth = 1.5f, Chest = new Color(200, 40, 40), Belt = Boots },

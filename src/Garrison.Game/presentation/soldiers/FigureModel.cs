@@ -64,7 +64,7 @@ public sealed class FigureModel : Component
 
         ShapeRenderer hips = Part(r, "Hips", new Vector3(0f, HipHeight, 0f), new Vector3(0.36f, 0.2f, 0.22f), new Vector3(0f, 0.02f, 0f));
         ShapeRenderer torso = Part(hips.Transform, "Torso", new Vector3(0f, 0.08f, 0f), new Vector3(0.44f, 0.56f, 0.25f), new Vector3(0f, 0.28f, 0f));
-        ShapeRenderer head = Part(torso.Transform, "Head", new Vector3(0f, 0.58f, 0f), new Vector3(0.3f, 0.32f, 0.3f), new Vector3(0f, 0.17f, 0f));
+        ShapeRenderer head = Part(torso.Transform, "Head", new Vector3(0f, 0.58f, 0f), new Vector3(0.33f, 0.34f, 0.32f), new Vector3(0f, 0.18f, 0f));
         ShapeRenderer armL = Part(torso.Transform, "ArmL", new Vector3(-0.29f, 0.52f, 0f), new Vector3(0.13f, 0.32f, 0.14f), new Vector3(0f, -0.13f, 0f));
         ShapeRenderer foreL = Part(armL.Transform, "ForearmL", new Vector3(0f, -0.29f, 0f), new Vector3(0.12f, 0.3f, 0.13f), new Vector3(0f, -0.14f, 0f));
         ShapeRenderer armR = Part(torso.Transform, "ArmR", new Vector3(0.29f, 0.52f, 0f), new Vector3(0.13f, 0.32f, 0.14f), new Vector3(0f, -0.13f, 0f));
@@ -75,7 +75,8 @@ public sealed class FigureModel : Component
         ShapeRenderer shinR = Part(legR.Transform, "ShinR", new Vector3(0f, -0.44f, 0f), new Vector3(0.15f, 0.44f, 0.2f), new Vector3(0f, -0.22f, 0.01f));
         model.m_Body = [hips, torso, head, armL, foreL, armR, foreR, legL, shinL, legR, shinR];
 
-        model.m_Hair = Part(head.Transform, "Hair", Vector3.Zero, new Vector3(0.32f, 0.12f, 0.33f), new Vector3(0f, 0.33f, -0.01f));
+        // Hair over the crown and the back of the head, so that the bare forehead shows which way the figure faces.
+        model.m_Hair = Part(head.Transform, "Hair", Vector3.Zero, new Vector3(0.36f, 0.25f, 0.24f), new Vector3(0f, 0.28f, -0.06f));
         model.m_Gear = Part(head.Transform, "Gear", Vector3.Zero, Vector3.One, Vector3.Zero);
         model.m_Brim = Part(head.Transform, "Brim", Vector3.Zero, Vector3.One, Vector3.Zero);
         model.m_GearMark = Part(head.Transform, "GearMark", Vector3.Zero, Vector3.One, Vector3.Zero);

@@ -6,7 +6,7 @@ namespace Garrison.Game;
 /// <remarks>
 /// Families differ in every colour and in their head gear (jungle helmet, police cap, white snow helmet, brimmed
 /// world-war helmet). Grades add rank on the shoulders and gear: 2 narrow silver boards; 3 wider yellow boards and a belt;
-/// 4 wide gold boards, a belt and the family's mark on the head gear; 5 the same with a red crest on top and a medal.
+/// 4 wide gold boards, a belt and the family's mark on the head gear; 5 gold boards, a red crest on top and a medal.
 /// </remarks>
 public static class SoldierLooks
 {
@@ -112,7 +112,8 @@ public static class SoldierLooks
             looks[family.Grades[1]] = u with { Epaulettes = Silver, EpauletteWidth = 0.6f };
             looks[family.Grades[2]] = u with { Epaulettes = Yellow, EpauletteWidth = 1.2f, Belt = BeltDark };
             looks[family.Grades[3]] = u with { Epaulettes = Gold, EpauletteWidth = 2f, Belt = BeltDark, GearMark = family.Mark };
-            looks[family.Grades[4]] = u with { Epaulettes = Gold, EpauletteWidth = 2f, Belt = BeltDark, GearMark = Crest, MarkOnTop = true, Chest = Gold };
+            // The medal takes the belt's place, keeping the figure within its part budget.
+            looks[family.Grades[4]] = u with { Epaulettes = Gold, EpauletteWidth = 2f, GearMark = Crest, MarkOnTop = true, Chest = Gold };
         }
         return looks;
     }

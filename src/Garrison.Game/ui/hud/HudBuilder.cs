@@ -9,7 +9,7 @@ public static class HudBuilder
 {
     /// <summary>What <see cref="Build"/> made, for the scene composition to wire further.</summary>
     public sealed record Parts(SafeArea SafeArea, HUD Hud, RectTransform TopBar, RectTransform BottomBar, CoinsPanel SoftPanel,
-        CoinsPanel HardPanel, Popup Popups, MappingController BackKey);
+        CoinsPanel HardPanel, Popup Popups, MappingController BackKey, SaveStatusNotice SaveNotice);
 
     /// <summary>Builds the HUD and popup root under a canvas; popups are composed under <see cref="Parts.Popups"/> afterwards.</summary>
     public static Parts Build(Scene scene, Transform canvas)
@@ -44,6 +44,9 @@ public static class HudBuilder
             buttons.ChildAlignment = UiAlignment.Bottom;
             hud.AddBottomItem(bottom);
 
+            // Outside the HUD, so that it stays while a popup hides the HUD; under the popups, which cover it.
+            SaveStatusNotice saveNotice = CreateSaveNotice(safe.Transform);
+
             RectTransform popupRoot = Ui.CreateElement(canvas, "Popups");
             Popup popups = popupRoot.SceneObject.AddComponent<Popup>();
             popups.HUD = hud;
@@ -52,7 +55,7 @@ public static class HudBuilder
             MappingController backKey = scene.FindObjectOfType<MappingController>(includeInactive: true)
                 ?? scene.CreateObject("MappingController", canvas).AddComponent<MappingController>();
 
-            return new Parts(safeArea, hud, top, bottom, soft, hardPanel, popups, backKey);
+            return new Parts(safeArea, hud, top, bottom, soft, hardPanel, popups, backKey, saveNotice);
         }
     }
 
@@ -81,6 +84,26 @@ public static class HudBuilder
         Label label = Ui.CreateLabel(button.Transform, "Caption", caption, UiStyle.SmallSize, UiStyle.Text, UiAlignment.Bottom, LabelFont.Bold);
         label.RectTransform.Stretch(new UiPadding(2f, 2f, 0f, 8f));
         return button;
+    }
+
+    /// <summary>The notice that saves fail: a dark red strip under the money panels, hidden while saving works.</summary>
+    public static SaveStatusNotice CreateSaveNotice(Transform parent)
+    {
+        RectTransform root = Ui.CreateElement(parent, "SaveNotice");
+        root.Stretch(new UiPadding(0f, 0f, 0f, 0f));
+        Image panel = Ui.CreateImage(root.Transform, "Panel", new Color(120, 36, 28, 235), UiStyle.SmallCornerRadius);
+        panel.RectTransform.Place(Vector2.Zero, new Vector2(20f, 92f), new Vector2(720f, 58f));
+        panel.OutlineWidth = UiStyle.OutlineWidth;
+        panel.OutlineColor = UiStyle.Danger;
+        panel.RaycastTarget = false;
+        Label text = Ui.CreateLabel(panel.Transform, "Text", SaveSystem.NotSavedNotice, UiStyle.SmallSize, UiStyle.Text, UiAlignment.Left, LabelFont.Bold);
+        text.Wrap = true;
+        text.RectTransform.Stretch(new UiPadding(14f, 14f, 4f, 4f));
+        SaveStatusNotice notice = root.SceneObject.AddComponent<SaveStatusNotice>();
+        notice.Panel = panel.SceneObject;
+        notice.Text = text;
+        panel.SceneObject.SetActive(false);
+        return notice;
     }
 
     /// <summary>A money counter: a dark pill with a gold rim, the currency's glyph and the amount.</summary>

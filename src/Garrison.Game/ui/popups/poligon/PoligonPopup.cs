@@ -149,7 +149,8 @@ public sealed class PoligonPopup : BasePopup
         int end = level < 26 ? 25 : level < 50 ? 50 : 76;
         int start = level < 25 ? 0 : level < 50 ? 25 : 50;
         SetText(m_NextLevelEvolveSpeed, Format("Lv.{0}", end));
-        if (m_SpeedFill is not null) m_SpeedFill.FillAmount = max ? 1f : (float)(level - start) / (end - start);
+        // At level 25 the segment is empty (start = end): it counts as complete, and its bar is hidden behind the evolution anyway.
+        if (m_SpeedFill is not null) m_SpeedFill.FillAmount = max || end == start ? 1f : (float)(level - start) / (end - start);
     }
 
     /// <summary>After the build button's purchase: the build section gives way to the income and speed sections.</summary>
