@@ -26,6 +26,29 @@ public class HostOptionsTests
         }, o);
     }
 
+    [Theory]
+    [InlineData("10", 10f)]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("100", 100f)]
+    public void TheTimeScaleIsRead(string value, float expected)
+    {
+        Assert.True(HostOptions.TryParse(["--time-scale", value, "--scenario", "full-base"], out HostOptions o, out string? error), error);
+        Assert.Equal(expected, o.TimeScale);
+        Assert.Equal("full-base", o.Scenario);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-2")]
+    [InlineData("fast")]
+    [InlineData("1000")]
+    [InlineData("NaN")]
+    public void AWrongTimeScaleIsRefusedWithItsName(string value)
+    {
+        Assert.False(HostOptions.TryParse(["--time-scale", value], out _, out string? error));
+        Assert.Contains("--time-scale", error);
+    }
+
     [Fact]
     public void NoArgumentsGiveTheDefaults()
     {
