@@ -159,7 +159,7 @@ internal sealed class DesktopHost
             scene.Screen.Height = Math.Max(1, height);
             input.Fill(scene.Input, width, height);
             long stepStart = Stopwatch.GetTimestamp();
-            scene.Step(dt);
+            StepScene(scene, dt);
             loader.ApplyPending();
             scene = loader.Active!;
             sound?.Update(scene);
@@ -209,6 +209,9 @@ internal sealed class DesktopHost
         }
         return exitCode;
     }
+
+    /// <summary>One frame of the game; with --time-scale the frame's game time is stretched (one step, so input is seen once).</summary>
+    private void StepScene(Scene scene, float dt) => scene.Step(dt * m_Options.TimeScale);
 
     /// <summary>--export-save and --import-save: the save moved to or from a file with the same checks as a start, without a window.</summary>
     private int TransferSave(DataFolder dataFolder)

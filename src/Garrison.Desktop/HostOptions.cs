@@ -15,7 +15,9 @@ public sealed record HostOptions
           --stats             run without the 60 FPS cap and print frame-time figures on quit
           --scenario NAME     load a measurement scene instead of the game
                               (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300,
-                              grounds-gallery)
+                              grounds-gallery, full-base: the game's base with every tier built
+                              high and every room full)
+          --time-scale N      run the game clock N times faster (0.1 to 100)
           --window WxH        initial window size in pixels (default 1280x720)
           --skip-consent      start in the game without the consent dialog of a first start
                               (records no consent; for screenshots and scripted runs)
@@ -25,7 +27,7 @@ public sealed record HostOptions
         """;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
-    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "grounds-gallery"];
+    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "grounds-gallery", "full-base"];
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -36,6 +38,7 @@ public sealed record HostOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Help { get; init; }
+    public float TimeScale { get; init; } = 1f;
     public bool SkipConsent { get; init; }
 
     /// <summary>Where to export the save to, with the game left closed.</summary>
@@ -98,6 +101,13 @@ public sealed record HostOptions
                     if (!Scenarios.Contains(value))
                         return Fail($"unknown scenario '{value}' (known: {string.Join(", ", Scenarios)})", out error);
                     options = options with { Scenario = value };
+                    break;
+                case "--time-scale":
+                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale)
+                        || !float.IsFinite(scale) || scale < 0.1f || scale > 100f)
+                        return Fail($"--time-scale needs a number from 0.1 to 100, not '{value}'", out error);
+                    options = options with { TimeScale = scale };
                     break;
                 case "--window":
                     if (!TakeValue(args, ref i, arg, ref value, out error)) return false;

@@ -22,6 +22,9 @@ internal static class MeasurementScenes
             case "ui-gallery":
                 InterfaceGallery(scene);
                 break;
+            case "full-base":
+                FullBase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
+                break;
             case "figures-300":
                 LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100);
                 break;

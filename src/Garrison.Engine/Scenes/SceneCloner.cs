@@ -23,8 +23,9 @@ public sealed class CloneByReferenceAttribute : Attribute
 /// </remarks>
 internal static class SceneCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_ComponentFields = new();
+    private static readonly Dictionary<Type, (FieldInfo Field, CopyKind Kind)[]> s_ComponentFields = new();
     private static readonly Dictionary<Type, FieldInfo[]> s_RecordFields = new();
+    private static readonly Dictionary<Type, (FieldInfo Field, CopyKind Kind)[]> s_RecordVisits = new();
     private static readonly Dictionary<Type, CopyKind> s_Kinds = new();
     private static readonly Assembly s_EngineAssembly = typeof(SceneCloner).Assembly;
 
@@ -87,19 +88,22 @@ internal static class SceneCloner
         return copy;
     }
 
-    private static readonly MethodInfo s_MemberwiseClone =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Func<object, object> s_MemberwiseClone = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
-    private static object MemberwiseCloneOf(object source) => s_MemberwiseClone.Invoke(source, null)!;
+    private static object MemberwiseCloneOf(object source) => s_MemberwiseClone(source);
 
     private static void CopyComponentFields(Component clone, Dictionary<object, object> map)
     {
-        foreach (FieldInfo field in ComponentFieldsOf(clone.GetType()))
-        {
-            object? value = field.GetValue(clone);
-            object? copy = Copy(value, KindOfField(field), map);
-            if (!ReferenceEquals(copy, value) || field.FieldType.IsValueType) field.SetValue(clone, copy);
-        }
+        foreach ((FieldInfo field, CopyKind kind) in ComponentFieldsOf(clone.GetType())) CopyField(clone, field, kind, map);
+    }
+
+    private static void CopyField(object owner, FieldInfo field, CopyKind kind, Dictionary<object, object> map)
+    {
+        object? value = field.GetValue(owner);
+        if (value is null) return;
+        object? copy = Copy(value, kind, map);
+        if (!ReferenceEquals(copy, value) || kind == CopyKind.Struct) field.SetValue(owner, copy);
     }
 
     /// <summary>The copy of a value for the cloned tree (the value itself when it is kept).</summary>
@@ -211,12 +215,31 @@ internal static class SceneCloner
 
     private static void CopyRecordFields(object record, Dictionary<object, object> map)
     {
-        foreach (FieldInfo field in RecordFieldsOf(record.GetType()))
+        foreach ((FieldInfo field, CopyKind kind) in RecordVisitsOf(record.GetType())) CopyField(record, field, kind, map);
+    }
+
+    /// <summary>The fields of a record or struct that a copy must look at (those that can hold references).</summary>
+    private static (FieldInfo, CopyKind)[] RecordVisitsOf(Type type)
+    {
+        lock (s_RecordVisits)
         {
-            object? value = field.GetValue(record);
-            object? copy = Copy(value, KindOfField(field), map);
-            if (!ReferenceEquals(copy, value) || field.FieldType.IsValueType) field.SetValue(record, copy);
+            if (s_RecordVisits.TryGetValue(type, out (FieldInfo, CopyKind)[]? visits)) return visits;
+            visits = Visits(RecordFieldsOf(type));
+            s_RecordVisits[type] = visits;
+            return visits;
         }
+    }
+
+    private static (FieldInfo, CopyKind)[] Visits(IEnumerable<FieldInfo> fields)
+    {
+        var list = new List<(FieldInfo, CopyKind)>();
+        foreach (FieldInfo field in fields)
+        {
+            // Numbers, enums, plain structs and shared things are already right in a memberwise copy.
+            CopyKind kind = KindOfField(field);
+            if (kind is not (CopyKind.Plain or CopyKind.Shared)) list.Add((field, kind));
+        }
+        return list.ToArray();
     }
 
     private static CopyKind KindOfField(FieldInfo field) =>
@@ -277,22 +300,17 @@ internal static class SceneCloner
             || name.StartsWith("Microsoft", StringComparison.Ordinal);
     }
 
-    private static FieldInfo[] ComponentFieldsOf(Type type)
+    private static (FieldInfo, CopyKind)[] ComponentFieldsOf(Type type)
     {
         lock (s_ComponentFields)
         {
-            if (s_ComponentFields.TryGetValue(type, out FieldInfo[]? fields)) return fields;
+            if (s_ComponentFields.TryGetValue(type, out (FieldInfo, CopyKind)[]? visits)) return visits;
             var list = new List<FieldInfo>();
             for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
-            {
-                foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (NeedsVisit(field)) list.Add(field);
-                }
-            }
-            fields = list.ToArray();
-            s_ComponentFields[type] = fields;
-            return fields;
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            visits = Visits(list);
+            s_ComponentFields[type] = visits;
+            return visits;
         }
     }
 
@@ -310,10 +328,4 @@ internal static class SceneCloner
         }
     }
 
-    /// <summary>Fields of numbers, enums and plain structs are already right in a memberwise copy.</summary>
-    private static bool NeedsVisit(FieldInfo field)
-    {
-        Type type = field.FieldType;
-        return !(type.IsPrimitive || type.IsEnum);
-    }
 }

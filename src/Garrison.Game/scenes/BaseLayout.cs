@@ -22,6 +22,9 @@ public sealed class BaseLayout
     /// <summary>The point of the ground the camera looks at when the game starts.</summary>
     public float[] StartFocus = [];
 
+    /// <summary>The camera's height at start (between the camera's lowest and highest).</summary>
+    public float StartHeight = 45f;
+
     public List<Road> Roads = new();
     public List<Room> Rooms = new();
     public List<Ground> Grounds = new();
@@ -135,6 +138,7 @@ public sealed class BaseLayout
         Point(GroundCenter, "GroundCenter");
         Point(GroundSize, "GroundSize");
         Point(StartFocus, "StartFocus");
+        if (!(StartHeight >= 20f && StartHeight <= 60f)) throw new FormatException("'StartHeight' must be from 20 to 60.");
         if (Roads.Count == 0) throw new FormatException("'Roads' must list at least one road.");
         foreach (Road road in Roads)
         {

@@ -90,11 +90,13 @@ public static class MainGameScene
             busViews.Add(BusView.Create(scene, world.Transform, $"Bus {i}", BaseLayout.At(stop.Position), stop.Angle, s_BusColours[i]));
         }
         var officerViews = new List<OfficerView>(OManager.OFFICER_COUNT);
+        // The officers' emotion bubbles sit under every other interface.
+        Canvas bubbles = Ui.CreateCanvas(scene, "Officer Bubbles", sortOrder: -20);
         for (int type = 0; type < OManager.OFFICER_COUNT; type++)
         {
             var officer = (OfficerType)type;
             var points = layout.OfficerOf(officer).Points.ConvertAll(p => BaseLayout.At(p));
-            officerViews.Add(PlainOfficerView.Create(scene, world.Transform, officer, points));
+            officerViews.Add(OfficerFigure.Create(scene, officer, points, world.Transform, bubbles.Transform));
         }
         GateTruckView truckView = GateTruckView.Create(scene, world.Transform, layout.Gate);
         Barrier barrier = Barrier.Create(scene, world.Transform, BaseLayout.At(layout.Gate.Barrier), layout.Gate.BarrierAngle, 5f);
@@ -227,7 +229,9 @@ public static class MainGameScene
     private static CameraMove BuildCamera(Scene scene, BaseLayout layout)
     {
         Vector3 focus = BaseLayout.At(layout.StartFocus);
-        CameraMove camera = CameraMove.CreateRig(scene, new Vector3(focus.X - CameraMove.FocusOffset, CameraMove.FocusHeight, focus.Z - CameraMove.FocusOffset));
+        // A little above the focus height, on the same view diagonal, so that the gate and the Army Tent are both in view.
+        float height = layout.StartHeight, offset = height * CameraMove.FocusOffset / CameraMove.FocusHeight;
+        CameraMove camera = CameraMove.CreateRig(scene, new Vector3(focus.X - offset, height, focus.Z - offset));
         (float minX, float minZ, float maxX, float maxZ) = layout.Extent();
         float m = layout.CameraMargin;
         // The borders hold the camera itself, which stands FocusOffset behind the point it looks at.

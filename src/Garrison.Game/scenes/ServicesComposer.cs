@@ -15,7 +15,7 @@ public static class ServicesComposer
     public sealed record Parts(AudioSystem Audio, Vibrator Vibrator, AnalyticSystem Analytics, FacebookManager Facebook,
         NotificationsManager Notifications);
 
-    /// <summary>Builds the services and plugs them into the start step, the buttons and the training grounds.</summary>
+    /// <summary>Builds the services and plugs them into the start step, the buttons, the training grounds and the figures.</summary>
     public static Parts Build(Scene scene)
     {
         AudioSystem audio;
@@ -46,6 +46,7 @@ public static class ServicesComposer
         PoligonHooks poligons = scene.Get<PoligonHooks>();
         poligons.PlayEvolve = audio.PlayEvolve;
         poligons.PlayUpgrade = audio.PlayUpgrade;
+        scene.Get<FigureHooks>().PlayGrowUp = audio.PlayGrowUp;
         return new Parts(audio, vibrator, analytics, facebook, notifications);
     }
 }

@@ -29,11 +29,10 @@ public static class StartupScene
 
     public static void Build(Scene scene) => Compose(scene, GameAssets.Root);
 
-    /// <exception cref="GameAssetException">The privacy settings are missing or malformed; the message names the file.</exception>
+    /// <exception cref="GameAssetException">The link settings are missing or malformed; the message names the file.</exception>
     public static Parts Compose(Scene scene, string assetsRoot)
     {
-        PrivacySettings privacy = PrivacySettings.Load(assetsRoot);
-        scene.Set(privacy);
+        scene.Set(LinkSettings.Load(assetsRoot));
         scene.Background = new Color(150, 190, 220);
         using (scene.Batch())
         {

@@ -8,7 +8,7 @@ public class HostOptionsTests
     public void EveryOptionIsRead()
     {
         bool ok = HostOptions.TryParse(
-            ["--data-dir", "/tmp/d", "--seed", "-5", "--frames", "120", "--screenshot", "out.png", "--stats", "--scenario", "shapes-2000", "--window", "800x600"],
+            ["--data-dir", "/tmp/d", "--seed", "-5", "--frames", "120", "--screenshot", "out.png", "--stats", "--scenario", "shapes-2000", "--window", "800x600", "--skip-consent"],
             out HostOptions o, out string? error);
 
         Assert.True(ok, error);
@@ -22,7 +22,31 @@ public class HostOptionsTests
             Scenario = "shapes-2000",
             WindowWidth = 800,
             WindowHeight = 600,
+            SkipConsent = true,
         }, o);
+    }
+
+    [Theory]
+    [InlineData("10", 10f)]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("100", 100f)]
+    public void TheTimeScaleIsRead(string value, float expected)
+    {
+        Assert.True(HostOptions.TryParse(["--time-scale", value, "--scenario", "full-base"], out HostOptions o, out string? error), error);
+        Assert.Equal(expected, o.TimeScale);
+        Assert.Equal("full-base", o.Scenario);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-2")]
+    [InlineData("fast")]
+    [InlineData("1000")]
+    [InlineData("NaN")]
+    public void AWrongTimeScaleIsRefusedWithItsName(string value)
+    {
+        Assert.False(HostOptions.TryParse(["--time-scale", value], out _, out string? error));
+        Assert.Contains("--time-scale", error);
     }
 
     [Fact]
@@ -57,6 +81,7 @@ public class HostOptionsTests
     [InlineData("--window", "0x0")]
     [InlineData("--data-dir=")]
     [InlineData("--stats=yes")]
+    [InlineData("--skip-consent=1")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string? error));
@@ -68,7 +93,7 @@ public class HostOptionsTests
     {
         Assert.True(HostOptions.TryParse(["--help"], out HostOptions o, out _));
         Assert.True(o.Help);
-        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--stats", "--scenario", "--help" })
+        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--stats", "--scenario", "--skip-consent", "--help" })
             Assert.Contains(option, HostOptions.Usage);
     }
 }

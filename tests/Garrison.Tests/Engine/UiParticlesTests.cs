@@ -117,3 +117,30 @@ public sealed class UiParticlesTests
         Assert.Equal(action != ParticleStopAction.Deactivate, dust.ActiveSelf);
     }
 }
+
+public sealed class DeactivateAfterTests
+{
+    [Fact]
+    public void A_bubble_switches_itself_off_after_its_time_each_time_it_is_shown()
+    {
+        using var t = new SceneTester();
+        SceneObject bubble = t.Create("Smile", active: false);
+        var timer = (DeactivateAfter)bubble.AddComponent(new DeactivateAfter { Seconds = 1.5f });
+        int elapsed = 0;
+        timer.Elapsed += _ => elapsed++;
+        for (int show = 1; show <= 2; show++)
+        {
+            bubble.SetActive(true);
+            t.StepSeconds(1.4f);
+            Assert.True(bubble.ActiveSelf);
+            t.StepSeconds(0.2f);
+            Assert.False(bubble.ActiveSelf);
+            Assert.Equal(show, elapsed);
+        }
+        t.Scene.Time.TimeScale = 0f;
+        timer.UnscaledTime = true;
+        bubble.SetActive(true);
+        t.StepSeconds(1.6f);
+        Assert.False(bubble.ActiveSelf);
+    }
+}

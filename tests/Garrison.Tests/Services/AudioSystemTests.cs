@@ -142,3 +142,56 @@ public sealed class AudioSystemTests : IDisposable
         Assert.True(MathF.Abs(s[0] - s[^1]) < 0.05f);
     }
 }
+
+public sealed class VibratorTests : IDisposable
+{
+    private sealed class Motor : IHaptics
+    {
+        public int Impacts;
+        public bool IsSupported { get; set; } = true;
+        public bool Enabled { get; set; }
+        public void MediumImpact() => Impacts++;
+    }
+
+    private readonly SceneTester m_Tester = new();
+    private readonly Motor m_Motor = new();
+
+    public VibratorTests() => m_Tester.Services.Outside = new OutsideServices { Haptics = m_Motor };
+
+    public void Dispose() => m_Tester.Dispose();
+
+    [Fact]
+    public void Vibrations_closer_than_a_fifth_of_a_second_of_game_time_give_one()
+    {
+        Vibrator vibrator = m_Tester.Add<Vibrator>();
+        Assert.True(m_Motor.Enabled);
+        Vibrator.Vibrate();
+        m_Tester.Step(6);
+        Vibrator.Vibrate();
+        Assert.Equal(1, m_Motor.Impacts);
+        m_Tester.Step(7);
+        Vibrator.Vibrate();
+        Assert.Equal(2, m_Motor.Impacts);
+
+        // Turning the switch off and on again vibrates once as feedback, when the gap allows.
+        vibrator.VibratorActive = false;
+        Assert.False(m_Motor.Enabled);
+        m_Tester.Step(13);
+        vibrator.VibratorActive = true;
+        Assert.Equal(3, m_Motor.Impacts);
+        Assert.Equal(1, m_Tester.Scene.Preferences.GetInt(Vibrator.VibratorActiveID));
+    }
+
+    [Fact]
+    public void A_device_without_haptics_is_asked_once_and_never_vibrates()
+    {
+        m_Motor.IsSupported = false;
+        m_Tester.Add<Vibrator>();
+        Vibrator.Vibrate();
+        m_Motor.IsSupported = true;
+        m_Tester.Step(20);
+        Vibrator.Vibrate();
+        Assert.Equal(0, Vibrator.IsSupported);
+        Assert.Equal(0, m_Motor.Impacts);
+    }
+}

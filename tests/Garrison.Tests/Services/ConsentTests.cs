@@ -78,15 +78,4 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(MainGameScene.Name, Active.Name);
         Assert.DoesNotContain(m_Outside.Calls, c => c.StartsWith("consent", StringComparison.Ordinal));
     }
-
-    [Theory]
-    [InlineData("http://garrison-idle.example/privacy")]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("privacy.html")]
-    [InlineData("")]
-    public void The_policy_link_setting_must_be_an_https_address(string url)
-    {
-        var settings = new PrivacySettings { PrivacyPolicyUrl = url };
-        Assert.Throws<FormatException>(settings.Validate);
-    }
 }

@@ -105,4 +105,17 @@ public sealed class ReminderTests : IDisposable
         Assert.Single(reminders.Reminders);
         Assert.Contains(m_Tester.Logged, l => l.Type == LogType.Warning && l.Message.Contains(DesktopNotifications.FileName, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Without_a_session_bus_nothing_is_shown_and_that_is_said_once()
+    {
+        var notifier = new SessionBusNotifier(NotificationsManager.ProductName, address: "");
+        notifier.CheckAvailable();
+        notifier.Show("Garrison Idle", "text");
+        notifier.Show("Garrison Idle", "text");
+        (LogType type, string message) = Assert.Single(notifier.TakeMessages());
+        Assert.Equal(LogType.Warning, type);
+        Assert.Contains("session bus", message, StringComparison.Ordinal);
+        Assert.Empty(notifier.TakeMessages());
+    }
 }

@@ -147,13 +147,25 @@ public abstract class PoligonView : BasePoligonView
     public event Action<string, Vector3>? SoundCue;
 
     /// <summary>A rifle shot at a soldier's position: where the shooting sound belongs.</summary>
-    protected void PlayShooting(Vector3 position) => SoundCue?.Invoke("Shooting", position);
+    protected void PlayShooting(Vector3 position)
+    {
+        SoundCue?.Invoke("Shooting", position);
+        AudioSystem.Instance?.PlayShooting(position);
+    }
 
     /// <summary>A throw (grenade or rifle) at a soldier's position: where the throw sound belongs.</summary>
-    protected void PlayThrow(Vector3 position) => SoundCue?.Invoke("Throw", position);
+    protected void PlayThrow(Vector3 position)
+    {
+        SoundCue?.Invoke("Throw", position);
+        AudioSystem.Instance?.PlayThrow(position);
+    }
 
     /// <summary>A grenade going off at a target: where the explosion sound belongs.</summary>
-    protected void PlayGrenade(Vector3 position) => SoundCue?.Invoke("Grenade", position);
+    protected void PlayGrenade(Vector3 position)
+    {
+        SoundCue?.Invoke("Grenade", position);
+        AudioSystem.Instance?.PlayGrenade(position);
+    }
 
     /// <summary>Waits, frame by frame, until the soldier has reached its waiting-room seat.</summary>
     protected static Wait WaitForArrival(Soldier soldier) => Wait.Until(() => soldier.MoveCompleted);

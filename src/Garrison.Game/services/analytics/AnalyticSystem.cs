@@ -58,8 +58,12 @@ public sealed class AnalyticSystem : Singleton<AnalyticSystem>
         }
     }
 
+    /// <remarks>The rate-us popup's answers are reported from the start on.</remarks>
+    protected override void Start() => RateUsPopup.Rated += OnRateUs;
+
     protected override void OnDestroy()
     {
+        RateUsPopup.Rated -= OnRateUs;
         if (m_Facebook is not null) m_Facebook.Initialized -= OnFBInit;
         if (m_Client is not null) m_Client.Initialized -= OnAppMetricaInit;
     }

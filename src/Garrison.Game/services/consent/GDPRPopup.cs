@@ -40,18 +40,20 @@ public sealed class GDPRPopup : Component
     {
         Scene? scene = Scene.Current;
         if (scene is null) return;
-        string url;
+        LinkSettings links;
         try
         {
-            url = scene.TryGet(out PrivacySettings settings) ? settings.PrivacyPolicyUrl : PrivacySettings.Shipped.PrivacyPolicyUrl;
+            links = scene.TryGet(out LinkSettings settings) ? settings : s_Shipped.Value;
         }
         catch (GameAssetException e)
         {
             scene.Log.Write(LogType.Warning, e.Message);
             return;
         }
-        scene.Services.Outside.Links.Open(url);
+        if (LinkSettings.IsSafe(links.PrivacyPolicy)) scene.Services.Outside.Links.Open(links.PrivacyPolicy);
     }
+
+    private static readonly Lazy<LinkSettings> s_Shipped = new(() => LinkSettings.Load(GameAssets.Root));
 
     /// <summary>Records the consent (which loads the game) and hides the dialog.</summary>
     public void Accept()

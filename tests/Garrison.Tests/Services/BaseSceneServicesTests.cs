@@ -6,14 +6,17 @@ using Garrison.Tests.UI;
 
 namespace Garrison.Tests.Services;
 
-/// <summary>The base scene as the game starts it: its buttons, its training grounds and its start step sound through the audio system.</summary>
-public sealed class BaseSceneSoundTests : IDisposable
+/// <summary>The base scene as the game starts it: its buttons, training grounds and start step sound through the audio system, and its launches and ratings are reported.</summary>
+public sealed class BaseSceneServicesTests : IDisposable
 {
     private readonly SceneTester m_Tester = new(MainGameScene.Name);
     private readonly MainGameScene.Parts m_Base;
 
-    public BaseSceneSoundTests()
+    private readonly FakeAnalytics m_Analytics = new();
+
+    public BaseSceneServicesTests()
     {
+        m_Tester.Services.Outside = new OutsideServices { Analytics = m_Analytics, Social = m_Analytics };
         m_Base = MainGameScene.Compose(m_Tester.Scene, GameAssets.Root);
         m_Tester.Step();
     }
@@ -63,5 +66,15 @@ public sealed class BaseSceneSoundTests : IDisposable
         range.State = PoligonState.CanBuild;
         range.Build();
         Assert.Equal("Evolve", Sounds.Last());
+    }
+
+    [Fact]
+    public void The_launch_steps_and_every_rating_of_the_game_are_reported()
+    {
+        Assert.Equal(["01_appLaunch=1", "02_appMetricaInit=1", "03_fbInit=1"], m_Analytics.Steps);
+        RateUsPopup popup = RateUsPopup.Instance!;
+        popup.Rate(false);
+        popup.Rate(true);
+        Assert.Equal([0, 5], m_Analytics.Events.Where(e => e.Name == "rate_us").Select(e => (int)e.Params["rate_result"]));
     }
 }
