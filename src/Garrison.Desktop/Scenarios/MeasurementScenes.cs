@@ -31,6 +31,9 @@ internal static class MeasurementScenes
             case "figures-gallery":
                 FiguresGallery.Build(scene);
                 break;
+            case "ui-textures":
+                TextureScene.Build(scene);
+                break;
             case "grounds-gallery":
                 GroundsGallery.Build(scene);
                 break;
@@ -172,7 +175,7 @@ internal static class MeasurementScenes
 
         Image rays = Ui.CreateImage(root, "Spinning Rays", UiStyle.Gold.WithAlpha(200));
         rays.Sprite = UiGlyphs.Star;
-        rays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-560f, -90f), new Vector2(120f, 120f));
+        rays.RectTransform.Place(new Vector2(0f, 1f), new Vector2(420f, -90f), new Vector2(120f, 120f));
         rays.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         rays.SceneObject.AddComponent<Spinner>();
 

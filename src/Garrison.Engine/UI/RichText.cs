@@ -9,7 +9,8 @@ public readonly record struct RichTextRun(string Text, Color Color);
 /// <remarks>
 /// The value may be "#rgb", "#rrggbb" or "#rrggbbaa", optionally in quotes, or one of a few colour names. A closing
 /// tag with nothing open is dropped; an open tag without its closing one lasts to the end. Anything else between
-/// angle brackets is ordinary text.
+/// angle brackets is ordinary text. A tagged colour's alpha is multiplied by the base colour's, so a label fading by its
+/// colour fades all its runs.
 /// </remarks>
 public static class RichText
 {
@@ -52,6 +53,8 @@ public static class RichText
                 }
                 else
                 {
+                    // A tagged run fades with the label: its own alpha times the label colour's.
+                    if (baseColor.A != 255) tagColor = tagColor with { A = (byte)(tagColor.A * baseColor.A / 255) };
                     stack.Add(tagColor);
                     next = tagColor;
                 }

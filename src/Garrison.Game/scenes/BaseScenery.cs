@@ -115,30 +115,3 @@ public static class BaseScenery
         effect.MaxParticles = 16;
     }
 }
-
-/// <summary>Shows the scenery of the current base level: pieces listed for some levels stand only at those levels.</summary>
-public sealed class SceneryLevels : Component
-{
-    internal List<(SceneObject Piece, IReadOnlyList<int> Levels)> m_Pieces = new();
-    private FactoryLevelManager? m_Levels;
-
-    public void Init()
-    {
-        m_Levels = FactoryLevelManager.Instance;
-        m_Levels.LevelChanged += Apply;
-        Apply();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_Levels is not null) m_Levels.LevelChanged -= Apply;
-        m_Levels = null;
-    }
-
-    private void Apply()
-    {
-        int level = m_Levels?.Level ?? 1;
-        if (level is < 1 or > FactoryLevelManager.MAX_LEVEL) return;
-        foreach ((SceneObject piece, IReadOnlyList<int> levels) in m_Pieces) piece.SetActive(levels.Contains(level));
-    }
-}

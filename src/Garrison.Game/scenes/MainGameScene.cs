@@ -102,8 +102,8 @@ public static class MainGameScene
         Barrier barrier = Barrier.Create(scene, world.Transform, BaseLayout.At(layout.Gate.Barrier), layout.Gate.BarrierAngle, 5f);
         YardView yard = YardView.Create(scene, world.Transform, layout.Yard);
         Soldier template = SoldierFigure.CreateTemplate(scene);
-        SceneryLevels sceneryLevels = sceneryRoot.AddComponent<SceneryLevels>();
-        sceneryLevels.m_Pieces = leveled;
+        FactoryLevelView sceneryLevels = sceneryRoot.AddComponent<FactoryLevelView>();
+        sceneryLevels.AddPieces(leveled);
 
         LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
         MissionsManager missions = MissionsComposer.CreateManager(scene);

@@ -127,3 +127,18 @@ public sealed class UiHelpersTests
         Assert.Equal(-20f, local.Y, 2);
     }
 }
+
+public sealed class LabelFadeTests
+{
+    [Fact]
+    public void A_label_fading_by_its_colour_fades_its_tagged_runs_too()
+    {
+        using var t = new SceneTester();
+        Canvas canvas = Ui.CreateCanvas(t.Scene);
+        Label money = Ui.CreateLabel(canvas.Transform, "money", "+<color=#eebe40>$1.5k</color>", 30f, Color.White);
+        money.DOFade(0.5f, 0.1f);
+        t.StepSeconds(0.15f);
+        Assert.All(money.Runs, r => Assert.Equal(128, r.Color.A));
+        Assert.Equal(new Color(0xee, 0xbe, 0x40, 128), money.Runs[1].Color);
+    }
+}

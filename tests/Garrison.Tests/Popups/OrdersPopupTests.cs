@@ -186,4 +186,18 @@ public sealed class OrdersPopupTests
         Assert.False(button.m_ProgressRoot.ActiveSelf);
         Assert.True(button.IsShaking);
     }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Closing_the_orders_after_the_third_completed_order_can_ask_for_a_rating(int completed, bool asks)
+    {
+        using var s = new PopupScene();
+        s.Base.Parts.Orders.CompletedOrders = completed;
+        s.StepSeconds(RateUsPopup.FIRST_ASK_DELAY + 1f);
+        OrdersPopup popup = Open(s);
+        s.Click(popup.CloseButton!);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(asks, s.Get<RateUsPopup>().IsOpen);
+    }
 }

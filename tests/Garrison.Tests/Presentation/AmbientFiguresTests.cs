@@ -216,4 +216,16 @@ public sealed class AmbientFiguresTests : IDisposable
         // A was switched off by level 1 and level 2 does not name it.
         Assert.Equal((false, true, true), (a.ActiveSelf, b.ActiveSelf, c.ActiveSelf));
     }
+
+    [Fact]
+    public void Pieces_of_some_levels_stand_only_at_those_levels()
+    {
+        var view = m_Tester.Add<FactoryLevelView>();
+        SceneObject later = m_Tester.Create("Later"), first = m_Tester.Create("First"), always = m_Tester.Create("Always", active: false);
+        view.AddPieces([(later, [2, 3]), (first, [1]), (always, [1, 2, 3])]);
+        view.Apply(1);
+        Assert.Equal((false, true, true), (later.ActiveSelf, first.ActiveSelf, always.ActiveSelf));
+        view.Apply(3);
+        Assert.Equal((true, false, true), (later.ActiveSelf, first.ActiveSelf, always.ActiveSelf));
+    }
 }

@@ -24,6 +24,21 @@ public sealed class FactoryLevelView : Component
 
     public LevelView Level3 => m_Level3;
 
+    /// <summary>Adds scenery pieces that stand only at some base levels: each is switched on at its levels and off at the others.</summary>
+    public void AddPieces(IEnumerable<(SceneObject Piece, IReadOnlyList<int> Levels)> pieces)
+    {
+        LevelView[] views = [m_Level1, m_Level2, m_Level3];
+        foreach ((SceneObject piece, IReadOnlyList<int> levels) in pieces)
+        {
+            for (int level = 1; level <= views.Length; level++)
+            {
+                LevelView view = views[level - 1];
+                if (levels.Contains(level)) (view.EnableOnLevel ??= new List<SceneObject>()).Add(piece);
+                else (view.DisableOnLevel ??= new List<SceneObject>()).Add(piece);
+            }
+        }
+    }
+
     /// <summary>Follows the scene's base level: applies it now and again whenever it changes.</summary>
     public void Init() => Init(FactoryLevelManager.Instance);
 

@@ -1,9 +1,7 @@
 namespace Garrison.Game;
 
-/// <summary>Opens the settings popup (once the scene has one).</summary>
+/// <summary>Opens the settings popup.</summary>
 public sealed class SettingsButton : HudButton
 {
-    public const string POPUP = "SettingsPopup";
-
-    protected override void OnClick() => Popup.TryShow(POPUP);
+    protected override void OnClick() => Popup.Show<SettingsPopup>();
 }

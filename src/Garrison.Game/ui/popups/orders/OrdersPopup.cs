@@ -96,6 +96,13 @@ public sealed class OrdersPopup : BasePopup
         RefreshNow();
     }
 
+    /// <summary>Closes; after the third completed order the store-rating popup may follow.</summary>
+    public override void Close()
+    {
+        base.Close();
+        if (m_Manager is { CompletedOrders: > 2 } && RateUsPopup.Instance is { CanShow: true }) Popup.Show<RateUsPopup>();
+    }
+
     /// <summary>The next frame refreshes.</summary>
     public void RefreshNow() => m_NextUpdateTime = 0f;
 
