@@ -25,6 +25,8 @@ internal sealed class DesktopHost
 
     public int Run()
     {
+        // The game's sounds take a fifth of a second to make: made while the window opens, not after.
+        _ = Task.Run(() => AudioClipsStorage.Game);
         var log = new EngineLog { Echo = WriteLog };
         Log.Fallback.Echo = WriteLog;
 
@@ -94,6 +96,8 @@ internal sealed class DesktopHost
             loader.Load(first);
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
+            if (first == StartupScene.Name && !services.Preferences.HasKey(GDPRController.GDPR_ID))
+                log.Write(LogType.Log, "First start: asking for consent before the base opens (--skip-consent goes straight to it).");
             return Loop(loader, renderer, sound, services, desktop.Notifications);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or FormatException or GameAssetException)
