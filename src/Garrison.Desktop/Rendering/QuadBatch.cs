@@ -29,6 +29,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     private readonly Shader m_Shader;
     private readonly int m_LocTransform;
     private readonly int m_LocCoverage;
+    private readonly int m_LocColourTexture;
     private QuadVertex[] m_Vertices = new QuadVertex[6 * 1024];
     private int m_Count;
     private readonly List<Command> m_Commands = new();
@@ -40,15 +41,17 @@ internal sealed unsafe class QuadBatch : IDisposable
     private Vector2 m_TurnCenter;
     private float m_TurnCos = 1f;
     private float m_TurnSin;
+    private uint m_Texture;
 
-    /// <summary>A run of vertices drawn with one scissor rectangle (or none).</summary>
-    private readonly record struct Command(int First, int Count, UiRect? Clip);
+    /// <summary>A run of vertices drawn with one scissor rectangle (or none) and one picture (0 = the pass's coverage texture).</summary>
+    private readonly record struct Command(int First, int Count, UiRect? Clip, uint Texture);
 
     public QuadBatch(Shader shader)
     {
         m_Shader = shader;
         m_LocTransform = Raylib.GetShaderLocation(shader, "uTransform");
         m_LocCoverage = Raylib.GetShaderLocation(shader, "uCoverage");
+        m_LocColourTexture = Raylib.GetShaderLocation(shader, "uColourTexture");
     }
 
     public static Shader LoadShader()
@@ -68,6 +71,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         m_Commands.Clear();
         m_Clip = null;
         m_Turning = false;
+        m_Texture = 0;
+        UvMapping = null;
     }
 
     /// <summary>Clips what follows to a rectangle in window pixels (null = no clipping).</summary>
@@ -92,10 +97,30 @@ internal sealed unsafe class QuadBatch : IDisposable
     private Vector2 TurnDirection(Vector2 d) =>
         m_Turning ? new Vector2(d.X * m_TurnCos - d.Y * m_TurnSin, d.X * m_TurnSin + d.Y * m_TurnCos) : d;
 
+    /// <summary>
+    /// Draws what follows with a colour picture (tinted by the vertex colour) instead of the coverage texture of the
+    /// pass; 0 goes back to the coverage texture.
+    /// </summary>
+    public void SetTexture(uint texture)
+    {
+        if (texture == m_Texture) return;
+        CloseCommand();
+        m_Texture = texture;
+    }
+
+    /// <summary>When set, pieces of boxes take their texture coordinates from their positions (a picture cut by a fill).</summary>
+    public UvMap? UvMapping { get; set; }
+
+    /// <summary>Texture coordinates as a linear function of position: <c>Origin + (p − At) · PerUnit</c>.</summary>
+    public readonly record struct UvMap(Vector2 At, Vector2 Origin, Vector2 PerUnit)
+    {
+        public Vector2 Of(Vector2 p) => Origin + (p - At) * PerUnit;
+    }
+
     private void CloseCommand()
     {
         int first = m_Commands.Count == 0 ? 0 : m_Commands[^1].First + m_Commands[^1].Count;
-        if (m_Count > first) m_Commands.Add(new Command(first, m_Count - first, m_Clip));
+        if (m_Count > first) m_Commands.Add(new Command(first, m_Count - first, m_Clip, m_Texture));
     }
 
     private Span<QuadVertex> Reserve(int count)
@@ -176,6 +201,25 @@ internal sealed unsafe class QuadBatch : IDisposable
         v[5] = BoxCorner(center, axis, up, -ex, ey, half, round, uv, color);
     }
 
+    /// <summary>A rounded box showing the picture between <paramref name="uv0"/> (its top left) and <paramref name="uv1"/>; it turns with the batch.</summary>
+    public void TexturedBox(Vector2 center, Vector2 half, float radius, Vector2 uv0, Vector2 uv1, uint color)
+    {
+        if (half.X <= 0f || half.Y <= 0f) return;
+        center = Turn(center);
+        Vector2 axis = TurnDirection(Vector2.UnitX), up = new(-axis.Y, axis.X);
+        float ex = half.X + 1f, ey = half.Y + 1f;
+        var round = new Vector2(radius, 0f);
+        Vector2 perUnit = (uv1 - uv0) / (half * 2f);
+        Vector2 UvAt(float x, float y) => uv0 + (new Vector2(x, y) + half) * perUnit;
+        Span<QuadVertex> v = Reserve(6);
+        v[0] = BoxCorner(center, axis, up, -ex, -ey, half, round, UvAt(-ex, -ey), color);
+        v[1] = BoxCorner(center, axis, up, ex, -ey, half, round, UvAt(ex, -ey), color);
+        v[2] = BoxCorner(center, axis, up, ex, ey, half, round, UvAt(ex, ey), color);
+        v[3] = v[0];
+        v[4] = v[2];
+        v[5] = BoxCorner(center, axis, up, -ex, ey, half, round, UvAt(-ex, ey), color);
+    }
+
     private static QuadVertex BoxCorner(Vector2 center, Vector2 axis, Vector2 up, float x, float y, Vector2 half, Vector2 round, Vector2 uv, uint color) =>
         new()
         {
@@ -213,11 +257,12 @@ internal sealed unsafe class QuadBatch : IDisposable
         Span<QuadVertex> v = Reserve((points.Length - 2) * 3);
         var round = new Vector2(radius, 0f);
         int n = 0;
+        UvMap? map = UvMapping;
         for (int i = 1; i + 1 < points.Length; i++)
         {
-            v[n++] = PieceCorner(points[0], center, half, round, uv, color);
-            v[n++] = PieceCorner(points[i], center, half, round, uv, color);
-            v[n++] = PieceCorner(points[i + 1], center, half, round, uv, color);
+            v[n++] = PieceCorner(points[0], center, half, round, map?.Of(points[0]) ?? uv, color);
+            v[n++] = PieceCorner(points[i], center, half, round, map?.Of(points[i]) ?? uv, color);
+            v[n++] = PieceCorner(points[i + 1], center, half, round, map?.Of(points[i + 1]) ?? uv, color);
         }
     }
 
@@ -237,8 +282,10 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.SetUniformMatrix(m_LocTransform, Matrix4x4.Transpose(transform));
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
-        int slot = 0;
+        int slot = 0, colour = 0;
+        uint bound = texture;
         Rlgl.SetUniform(m_LocCoverage, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(m_LocColourTexture, &colour, (int)ShaderUniformDataType.Int, 1);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         if (depthTest) Rlgl.EnableDepthTest();
@@ -261,6 +308,14 @@ internal sealed unsafe class QuadBatch : IDisposable
             {
                 Rlgl.DisableScissorTest();
                 scissor = false;
+            }
+            uint wanted = command.Texture != 0 ? command.Texture : texture;
+            if (wanted != bound)
+            {
+                Rlgl.EnableTexture(wanted);
+                bound = wanted;
+                colour = command.Texture != 0 ? 1 : 0;
+                Rlgl.SetUniform(m_LocColourTexture, &colour, (int)ShaderUniformDataType.Int, 1);
             }
             Rlgl.DrawVertexArray(command.First, command.Count);
         }

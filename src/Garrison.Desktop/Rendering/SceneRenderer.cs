@@ -25,6 +25,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ShapeMesh> m_StaticMeshes = new();
     private readonly List<ShadowCaster> m_Shadows = new();
     private readonly QuadBatch m_Ground;
+    private readonly QuadBatch m_Pictures;
+    private readonly TextureCache m_Textures = new();
+    private readonly List<TexturedQuad> m_Quads = new();
+    private readonly List<Texture> m_PendingTextures = new();
+    private readonly List<ShapeRenderer> m_SubjectShapes = new();
+    private static readonly ShapeMesh[] NoStatics = [];
+
+    /// <summary>How far above its plane a lying picture (a decal) is drawn.</summary>
+    private const float DecalLift = 0.04f;
 
     /// <summary>How far above its ground a shadow is drawn, so the ground never shows through it.</summary>
     private const float ShadowLift = 0.05f;
@@ -38,10 +47,11 @@ internal sealed class SceneRenderer : IDisposable
         m_QuadShader = QuadBatch.LoadShader();
         m_Particles = new QuadBatch(m_QuadShader);
         m_Ground = new QuadBatch(m_QuadShader);
+        m_Pictures = new QuadBatch(m_QuadShader);
         m_Overlay = new QuadBatch(m_QuadShader);
         m_Atlas = new CoverageAtlas();
         m_Fonts = FontLibrary.Load(m_Atlas, fontFolder);
-        m_Painter = new UiPainter(m_Overlay, m_Atlas, m_Fonts);
+        m_Painter = new UiPainter(m_Overlay, m_Atlas, m_Fonts) { Textures = m_Textures };
     }
 
     /// <summary>The real font metrics, for laying out labels.</summary>
@@ -73,6 +83,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         using Scene.CurrentScope scope = scene.MakeCurrent();
+        m_Textures.ReleaseUnused();
+        RenderPendingTextures(scene);
         EngineColor back = scene.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(back.R, back.G, back.B, (byte)255));
         Collect(scene);
@@ -115,6 +127,7 @@ internal sealed class SceneRenderer : IDisposable
         m_ShapeList.Clear();
         m_StaticList.Clear();
         m_Shadows.Clear();
+        m_Quads.Clear();
         m_Texts.Clear();
         m_Effects.Clear();
         IReadOnlyList<SceneObject> roots = scene.Roots;
@@ -138,6 +151,7 @@ internal sealed class SceneRenderer : IDisposable
                     else m_ShapeList.Add(shape);
                     break;
                 case ShadowCaster shadow: m_Shadows.Add(shadow); break;
+                case TexturedQuad quad: m_Quads.Add(quad); break;
                 case WorldText text: m_Texts.Add(text); break;
                 case ParticleEffect effect: m_Effects.Add(effect); break;
             }
@@ -192,6 +206,7 @@ internal sealed class SceneRenderer : IDisposable
         long submitStart = Stopwatch.GetTimestamp();
         m_Shapes.DrawOpaque(viewProjection, lightDirection, m_StaticMeshes);
         DrawShadows(viewProjection, frustum);
+        DrawPictures(viewProjection, frustum);
         m_Shapes.DrawTranslucent(viewProjection, lightDirection);
         Rlgl.DisableDepthTest();
         ShapesSubmitMilliseconds += Stopwatch.GetElapsedTime(submitStart).TotalMilliseconds;
@@ -199,6 +214,76 @@ internal sealed class SceneRenderer : IDisposable
         LastCulledCount = culled;
         LastSmallCount = small;
         LastStaticRebuilds = rebuilt;
+    }
+
+    /// <summary>Draws every rendered texture whose current look is not drawn yet (at the first frame, and after a request).</summary>
+    private void RenderPendingTextures(Scene scene)
+    {
+        if (!scene.TryGet(out TextureRegistry registry)) return;
+        m_PendingTextures.Clear();
+        registry.CollectPendingRenders(m_PendingTextures);
+        foreach (Texture texture in m_PendingTextures)
+        {
+            TextureRender render = texture.Render!;
+            int version = texture.Version;
+            if (render.Subject.IsDestroyed)
+            {
+                texture.MarkDrawn(version, missing: true);
+                continue;
+            }
+            m_SubjectShapes.Clear();
+            CollectSubject(render.Subject.Transform, isRoot: true);
+            RenderTexture2D target = m_Textures.TargetFor(texture);
+            Raylib.BeginTextureMode(target);
+            EngineColor clear = render.Clear;
+            Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+            m_Shapes.Clear();
+            m_Shapes.CameraPosition = render.Camera.Position;
+            m_Shapes.FocalPixels = 0f;
+            foreach (ShapeRenderer shape in m_SubjectShapes) m_Shapes.Add(shape.Kind, shape.WorldMatrix, shape.Color, shape.Lit);
+            Matrix4x4 viewProjection = render.Camera.ViewMatrix * render.Camera.ProjectionMatrix(texture.Width / (float)texture.Height);
+            m_Shapes.DrawOpaque(viewProjection, scene.LightDirection, NoStatics);
+            m_Shapes.DrawTranslucent(viewProjection, scene.LightDirection);
+            Rlgl.DisableDepthTest();
+            Raylib.EndTextureMode();
+            texture.MarkDrawn(version);
+        }
+    }
+
+    /// <summary>The shapes of a picture's subject: its root counts even when switched off, its descendants only when on.</summary>
+    private void CollectSubject(Transform transform, bool isRoot)
+    {
+        SceneObject obj = transform.SceneObject;
+        if (obj.IsDestroyed || (!isRoot && !obj.ActiveSelf)) return;
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ShapeRenderer { Enabled: true, IsDestroyed: false } shape && shape.Color.A > 0) m_SubjectShapes.Add(shape);
+        }
+        IReadOnlyList<Transform> children = transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectSubject(children[i], isRoot: false);
+    }
+
+    /// <summary>Pictures standing or lying in the world, drawn over the solids they are not hidden by.</summary>
+    private void DrawPictures(in Matrix4x4 viewProjection, in Frustum frustum)
+    {
+        if (m_Quads.Count == 0) return;
+        m_Pictures.Clear();
+        foreach (TexturedQuad quad in m_Quads)
+        {
+            if (quad.Color.A == 0 || !m_Textures.TryGet(quad.Texture, out uint id, out bool flipped)) continue;
+            Matrix4x4 m = quad.Transform.WorldMatrix;
+            Vector3 center = Vector3.Transform(quad.Offset, m);
+            Vector3 ax = Vector3.TransformNormal(Vector3.UnitX, m) * (quad.Size.X * 0.5f);
+            Vector3 ay = Vector3.TransformNormal(quad.Upright ? Vector3.UnitY : Vector3.UnitZ, m) * (quad.Size.Y * 0.5f);
+            if (!quad.Upright) center.Y += DecalLift;
+            if (!frustum.Intersects(center, ax.Length() + ay.Length())) continue;
+            m_Pictures.SetTexture(id);
+            var uv0 = new Vector2(0f, flipped ? 1f : 0f);
+            var uv1 = new Vector2(1f, flipped ? 0f : 1f);
+            m_Pictures.Quad(center - ax + ay, center + ax + ay, center + ax - ay, center - ax - ay, uv0, uv1, PackedColor.Of(quad.Color));
+        }
+        m_Pictures.Draw(viewProjection, Rlgl.GetTextureIdDefault(), Raylib.GetRenderHeight(), depthTest: true);
     }
 
     /// <summary>Soft dark patches on the ground under shadow casters, drawn over the ground and under the solids.</summary>
@@ -280,6 +365,8 @@ internal sealed class SceneRenderer : IDisposable
         m_Shapes.Dispose();
         m_Particles.Dispose();
         m_Ground.Dispose();
+        m_Pictures.Dispose();
+        m_Textures.Dispose();
         m_Overlay.Dispose();
         m_Atlas.Dispose();
         Raylib.UnloadShader(m_QuadShader);

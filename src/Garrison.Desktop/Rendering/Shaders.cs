@@ -48,7 +48,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Quads for text, interface and particles: coverage from the atlas's red channel times a shape's own edge.</summary>
+    /// <summary>Quads for text, interface, particles and pictures: coverage from the atlas's red channel (or a picture's colour) times a shape's own edge.</summary>
     /// <remarks>
     /// Panels are single quads whose rounded corners and outlines come from a signed distance in the fragment shader
     /// (aShape: the fragment's offset from the box centre and the box's half size, in pixels; aRound: corner radius and
@@ -86,6 +86,7 @@ internal static class Shaders
         in vec2 vOffset;
         flat in vec4 vBox;
         uniform sampler2D uCoverage;
+        uniform int uColourTexture;
         out vec4 fragColor;
 
         void main()
@@ -95,7 +96,10 @@ internal static class Shaders
             float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - vBox.z;
             float edge = clamp(0.5 - d, 0.0, 1.0);
             float ring = mix(1.0, clamp(d + vBox.w + 0.5, 0.0, 1.0), step(0.001, vBox.w));
-            fragColor = vec4(vColor.rgb, vColor.a * edge * ring * texture(uCoverage, vTexCoord).r);
+            vec4 texel = texture(uCoverage, vTexCoord);
+            // A picture tints by the vertex colour; the coverage atlas only gives alpha in its red channel.
+            vec4 sampled = uColourTexture == 1 ? texel : vec4(1.0, 1.0, 1.0, texel.r);
+            fragColor = vec4(vColor.rgb * sampled.rgb, vColor.a * edge * ring * sampled.a);
         }
         """;
 }

@@ -25,6 +25,9 @@ internal sealed class UiPainter
 
     private Vector2 White => m_Atlas.WhiteTexCoord;
 
+    /// <summary>Where images find the pixels of their pictures.</summary>
+    public TextureCache? Textures { get; set; }
+
     /// <summary>Queues every item in order, clipped to its clip rectangle.</summary>
     public void Paint(List<UiDrawItem> items, float windowWidth, float windowHeight)
     {
@@ -63,13 +66,34 @@ internal sealed class UiPainter
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         float radius = Math.Clamp(item.CornerRadius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
         uint color = PackedColor.Of(item.Color);
-        if (item.Color.A > 0 && (item.Sprite is null || !Glyph(item.Sprite, rect, color)))
+        if (item.Color.A > 0 && item.Texture is { } texture && Textures is { } textures && textures.TryGet(texture, out uint id, out bool flipped))
+            Picture(rect, radius, color, id, flipped, item);
+        else if (item.Color.A > 0 && (item.Sprite is null || !Glyph(item.Sprite, rect, color)))
             Fill(rect, radius, color, item.FillMethod, item.FillAmount, item.FillOrigin);
         if (item.OutlineWidth > 0f && item.OutlineColor.A > 0)
         {
             float width = MathF.Min(item.OutlineWidth, MathF.Min(rect.Width, rect.Height) * 0.5f);
             m_Batch.Box(rect.Center, rect.Size * 0.5f, Right, radius, width, White, PackedColor.Of(item.OutlineColor));
         }
+    }
+
+    /// <summary>A picture stretched over the rectangle, tinted, with the image's rounded corners and partial fill.</summary>
+    private void Picture(UiRect rect, float radius, uint color, uint texture, bool flipped, in UiDrawItem item)
+    {
+        var uv0 = new Vector2(0f, flipped ? 1f : 0f);
+        var uv1 = new Vector2(1f, flipped ? 0f : 1f);
+        m_Batch.SetTexture(texture);
+        if (item.FillMethod == ImageFillMethod.None || item.FillAmount >= 1f)
+        {
+            m_Batch.TexturedBox(rect.Center, rect.Size * 0.5f, radius, uv0, uv1, color);
+        }
+        else
+        {
+            m_Batch.UvMapping = new QuadBatch.UvMap(new Vector2(rect.X, rect.Y), uv0, (uv1 - uv0) / rect.Size);
+            Fill(rect, radius, color, item.FillMethod, item.FillAmount, item.FillOrigin);
+            m_Batch.UvMapping = null;
+        }
+        m_Batch.SetTexture(0);
     }
 
     private void Fill(UiRect rect, float radius, uint color, ImageFillMethod method, float amount, ImageFillOrigin origin)

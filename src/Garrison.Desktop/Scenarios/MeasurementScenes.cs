@@ -31,6 +31,9 @@ internal static class MeasurementScenes
             case "figures-gallery":
                 FiguresGallery.Build(scene);
                 break;
+            case "ui-textures":
+                TextureScene.Build(scene);
+                break;
             case "grounds-gallery":
                 GroundsGallery.Build(scene);
                 break;

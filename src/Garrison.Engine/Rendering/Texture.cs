@@ -253,17 +253,29 @@ public sealed class TextureRegistry
 /// <summary>Boxes around the shapes of a subtree, for framing it in a picture.</summary>
 public static class ShapeBounds
 {
-    /// <summary>The world box around every shape under <paramref name="root"/> (inactive ones included); a point box at the root when it has none.</summary>
+    /// <summary>
+    /// The world box around the shapes under <paramref name="root"/> that a picture of it shows: the root's own shapes
+    /// even when it is switched off, its descendants' only when they are on; a point box at the root when it has none.
+    /// </summary>
     public static Bounds Of(SceneObject root)
     {
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-        foreach (ShapeRenderer shape in root.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
+        Grow(root.Transform, isRoot: true, ref min, ref max);
+        if (min.X > max.X) return new Bounds(root.Transform.Position, Vector3.Zero);
+        return new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    private static void Grow(Transform transform, bool isRoot, ref Vector3 min, ref Vector3 max)
+    {
+        SceneObject obj = transform.SceneObject;
+        if (obj.IsDestroyed || (!isRoot && !obj.ActiveSelf)) return;
+        foreach (Component component in obj.Components)
         {
+            if (component is not ShapeRenderer { Enabled: true, IsDestroyed: false } shape || shape.Color.A == 0) continue;
             Bounds b = shape.WorldBounds;
             min = Vector3.Min(min, b.Min);
             max = Vector3.Max(max, b.Max);
         }
-        if (min.X > max.X) return new Bounds(root.Transform.Position, Vector3.Zero);
-        return new Bounds((min + max) * 0.5f, max - min);
+        foreach (Transform child in transform.Children) Grow(child, isRoot: false, ref min, ref max);
     }
 }

@@ -18,6 +18,7 @@ public sealed class BaseSceneServicesTests : IDisposable
     {
         m_Tester.Services.Outside = new OutsideServices { Analytics = m_Analytics, Social = m_Analytics };
         m_Base = MainGameScene.Compose(m_Tester.Scene, GameAssets.Root);
+        m_Base.Tutorial.Finish();
         m_Tester.Step();
     }
 
