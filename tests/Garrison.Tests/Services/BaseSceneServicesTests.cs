@@ -70,6 +70,19 @@ public sealed class BaseSceneServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_officers_the_supply_boxes_and_the_figures_sound_through_the_audio_system()
+    {
+        Scene scene = m_Tester.Scene;
+        scene.Get<OfficerHooks>().PlayOfficerUpgrade!();
+        scene.Get<LootBoxesSounds>().ChestOpened!();
+        // A figure growing up where the camera looks, and one far off screen.
+        Transform eye = Camera.Main!.Transform;
+        scene.Get<FigureHooks>().PlayGrowUp!(eye.Position + eye.Forward * 30f);
+        scene.Get<FigureHooks>().PlayGrowUp!(new System.Numerics.Vector3(5000f, 0f, 5000f));
+        Assert.Equal(["GrowUp", "Win", "GrowUp"], Sounds);
+    }
+
+    [Fact]
     public void The_launch_steps_and_every_rating_of_the_game_are_reported()
     {
         Assert.Equal(["01_appLaunch=1", "02_appMetricaInit=1", "03_fbInit=1"], m_Analytics.Steps);
