@@ -87,6 +87,7 @@ internal static class GroundsGallery
         private readonly Soldier?[] m_Slots = new Soldier?[3];
         private PoligonView m_View = null!;
         private float m_NextUpgrade = 4f;
+        private float m_NextPayout = 1.5f;
         private int m_Count;
 
         public int Tier;
@@ -117,6 +118,12 @@ internal static class GroundsGallery
                 m_Slots[i] = soldier;
                 m_Count++;
             }
+            // A payout now and then besides the real ones, so that every view shows the money text early.
+            if (Scene.Time.Time >= m_NextPayout)
+            {
+                m_NextPayout = Scene.Time.Time + 6f;
+                m_View.PlayMoneyFx(Income());
+            }
             if (Level == 3 && Scene.Time.Time >= m_NextUpgrade)
             {
                 m_NextUpgrade = Scene.Time.Time + 9f;
@@ -124,10 +131,12 @@ internal static class GroundsGallery
             }
         }
 
+        private BigDecimal Income() => PManager.Tiers[Tier - 1].StartIncome * PManager.Tiers[Tier - 1].StartProduceTime * (1 + m_Count % 7);
+
         private void Finished(int slot, Soldier soldier)
         {
             m_Slots[slot] = null;
-            m_View.PlayMoneyFx(PManager.Tiers[Tier - 1].StartIncome * PManager.Tiers[Tier - 1].StartProduceTime * (1 + m_Count));
+            m_View.PlayMoneyFx(Income());
             Vector3 away = Exit.Position + Exit.Forward * -1.5f;
             soldier.MoveTo(away, () => soldier.SceneObject.Destroy());
         }

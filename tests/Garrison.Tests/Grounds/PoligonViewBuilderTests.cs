@@ -82,4 +82,29 @@ public sealed class PoligonViewBuilderTests : IDisposable
         Assert.Same(view, view.GetComponent<IClickableView>());
         Assert.Equal(ClickableObjectsController.ClickableLayer, view.SceneObject.Layer);
     }
+
+    [Fact]
+    public void The_build_button_shows_the_price_over_a_buildable_ground_and_a_tap_on_it_is_a_tap_on_the_ground()
+    {
+        Scene scene = m_Tester.Scene;
+        Currency wallet = m_Tester.Add<Currency>();
+        PoligonViewBuilder.Built built = PoligonViewBuilder.Create(scene, null, 2);
+        PoligonView view = built.View;
+        int taps = 0;
+        view.Clicked += () => taps++;
+        view.Init(() => 1f, 1000, static () => true);
+        view.UpdateView(PoligonState.CanBuild, 1);
+        wallet.SoftCurrency = 1500;
+        m_Tester.Step(2);
+
+        PoligonBuildButton button = view.BuildButton!.GetComponent<PoligonBuildButton>()!;
+        Assert.True(button.Button!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("1k", button.PriceText);
+        button.Button.Click();
+        Assert.Equal(1, taps);
+
+        view.UpdateView(PoligonState.Active, 1);
+        Assert.False(button.Button.SceneObject.ActiveInHierarchy);
+        Assert.True(view.LockedState!.ActiveSelf == false && view.Stage(1)!.ActiveSelf);
+    }
 }

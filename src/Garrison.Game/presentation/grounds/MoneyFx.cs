@@ -12,6 +12,9 @@ public sealed class MoneyFx : Component
     /// <summary>Units the text rises while it shows.</summary>
     public const float Rise = 2.2f;
 
+    /// <summary>Share of the rise after which the text fades.</summary>
+    private const float FadeFrom = 0.65f;
+
     internal WorldText? m_Text;
     private Vector3 m_Start;
     private bool m_HasStart;
@@ -51,8 +54,8 @@ public sealed class MoneyFx : Component
             Transform.LocalPosition = m_Start + new Vector3(0f, Rise * (1f - (1f - t) * (1f - t)), 0f);
             if (m_Text is not null)
             {
-                // Full strength for the first half, then fading out.
-                float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
+                // Full strength for most of the rise, then fading out.
+                float alpha = t < FadeFrom ? 1f : 1f - (t - FadeFrom) / (1f - FadeFrom);
                 m_Text.Color = m_Color.WithAlpha((byte)(m_Color.A * MathUtil.Clamp01(alpha)));
             }
             yield return Wait.Frame;

@@ -4,7 +4,7 @@ using Garrison.Engine.UI;
 
 namespace Garrison.Game;
 
-/// <summary>The build button over a ground that can be built: a world point that keeps an interface button over itself.</summary>
+/// <summary>The build button over a ground that can be built: a world point with an interface button anchored over it.</summary>
 /// <remarks>
 /// The component sits on the view's <c>m_BuildButton</c> object; activating that object shows the button on the world
 /// interface canvas, deactivating it hides it. A tap on the button counts as a tap on the ground.
@@ -26,7 +26,6 @@ public sealed class PoligonBuildButton : Component
     protected override void OnEnable()
     {
         if (m_Price is not null && m_PriceText is not null) m_Price.Text = m_PriceText();
-        Follow();
         m_Button?.SceneObject.SetActive(true);
     }
 
@@ -38,25 +37,6 @@ public sealed class PoligonBuildButton : Component
     protected override void OnDestroy()
     {
         if (m_Button is { IsDestroyed: false } button) button.SceneObject.Destroy();
-    }
-
-    protected override void LateUpdate() => Follow();
-
-    /// <summary>Keeps the button's pivot where the camera shows this object.</summary>
-    private void Follow()
-    {
-        if (m_Button is null) return;
-        RectTransform rect = m_Button.GetComponent<RectTransform>()!;
-        Camera? camera = Camera.Main;
-        if (camera is null) return;
-        Vector3 screen = camera.WorldToScreenPoint(Transform.Position);
-        if (float.IsNaN(screen.X) || screen.Z <= camera.NearClip)
-        {
-            rect.AnchoredPosition = new Vector2(-10000f, -10000f);
-            return;
-        }
-        float scale = rect.CanvasScale;
-        rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / (scale > 0f ? scale : 1f);
     }
 
     private void OnButtonClicked() => m_View?.OnClick();
@@ -95,6 +75,8 @@ public sealed class PoligonBuildButton : Component
             coin.RectTransform.Place(new Vector2(0f, 1f), new Vector2(18f, -8f), new Vector2(22f, 22f));
             Label price = Ui.CreateLabel(button.Transform, "Price", priceText(), UiStyle.SmallSize, UiStyle.Gold, UiAlignment.Bottom, LabelFont.Bold);
             price.RectTransform.Stretch(new UiPadding(34f, 8f, 0f, 8f));
+            // The interface keeps the button over this point of the world, and hides it while the point is off screen.
+            button.SceneObject.AddComponent<WorldAnchor>().Target = anchor.Transform;
             button.SceneObject.SetActive(false);
 
             PoligonBuildButton follower = anchor.AddComponent<PoligonBuildButton>();

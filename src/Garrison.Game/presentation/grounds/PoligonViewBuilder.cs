@@ -112,8 +112,8 @@ public static partial class PoligonViewBuilder
         SceneObject money = kit.Scene.CreateObject("Money", root, active: false);
         money.Transform.LocalPosition = new Vector3(0f, 5.5f, 1f);
         WorldText text = money.AddComponent<WorldText>();
-        text.Color = new Color(255, 214, 72);
-        text.FontSize = 34f;
+        text.Color = new Color(255, 222, 90);
+        text.FontSize = 36f;
         money.AddComponent<MoneyFx>().Text = text;
         view.m_IncomeText = text;
         view.m_MoneyFx = money;
