@@ -21,6 +21,8 @@ internal sealed class RaylibInput
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.BackPressed = true;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            // A press and release between two frames leaves the key state unchanged; only this queue keeps it.
+            if (key == (int)KeyboardKey.Escape) input.BackPressed = true;
             input.KeysPressed.Add(((KeyboardKey)key).ToString());
         }
     }

@@ -39,6 +39,9 @@ public static class MainGameScene
         public required Barrier Barrier { get; init; }
         public required YardView Yard { get; init; }
         public required Soldier SoldierTemplate { get; init; }
+        public required TutorialManager Tutorial { get; init; }
+        public required LootBoxesController LootBoxes { get; init; }
+        public required MissionsManager Missions { get; init; }
     }
 
     /// <summary>The colours of the eight buses, by transport index (the orders van is white).</summary>
@@ -107,6 +110,7 @@ public static class MainGameScene
 
         LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
         MissionsManager missions = MissionsComposer.CreateManager(scene);
+        TutorialManager tutorial = TutorialComposer.CreateManager(scene);
 
         // The interface before the managers: some popups keep saved state and must be known to the save system.
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
@@ -180,6 +184,7 @@ public static class MainGameScene
             save.m_MissionsManager = missions;
             save.m_UpgradeAssistantPopup = sidePopups.Assistant;
             save.m_RateUsPopup = sidePopups.RateUs;
+            save.m_TutorialManager = tutorial;
         }
 
         BootstrapHooks hooks = scene.Get<BootstrapHooks>();
@@ -188,11 +193,16 @@ public static class MainGameScene
         ServicesComposer.Build(scene);
 
         BonusesComposer.Build(scene, hud);
-        PopupsComposer.Build(scene, hud);
+        PopupsComposer.Parts popups = PopupsComposer.Build(scene, hud);
         LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
-        MissionsComposer.BuildInterface(scene, missions, hud);
+        MissionsUI missionsPanel = MissionsComposer.BuildInterface(scene, missions, hud);
         AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
         SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);
+        // The first bus (the one the first transport officer drives) is transport 0.
+        TransportView firstBus = busViews[0];
+        TutorialComposer.Build(scene, tutorial, canvas, hud, new TutorialComposer.Targets(BaseLayout.At(layout.Gate.TruckStop),
+            () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,
+            missionsPanel));
 
         return new Parts
         {
@@ -222,6 +232,9 @@ public static class MainGameScene
             Barrier = barrier,
             Yard = yard,
             SoldierTemplate = template,
+            Tutorial = tutorial,
+            LootBoxes = lootBoxes,
+            Missions = missions,
         };
     }
 

@@ -54,7 +54,6 @@ public static class PopupsComposer
             parts = new Parts(poligon, list, bus, officer, officers, orders, listButton, officersButton, ordersButton, sleeping, settings,
                 prestige);
             Wire(scene, parts);
-            hud.Hud.SceneObject.AddComponent<StartingMoney>();
             if (scene.FindObjectOfType<GateTruckView>(includeInactive: true) is GateTruckView truck) TruckBuyButton.Create(scene, truck.m_BusStop);
         }
         return parts;

@@ -15,7 +15,7 @@ public static class ServicesComposer
     public sealed record Parts(AudioSystem Audio, Vibrator Vibrator, AnalyticSystem Analytics, FacebookManager Facebook,
         NotificationsManager Notifications);
 
-    /// <summary>Builds the services and plugs them into the start step, the buttons, the training grounds and the figures.</summary>
+    /// <summary>Builds the services and plugs them into the start step, the buttons, the training grounds, the figures, the officers and the supply boxes.</summary>
     public static Parts Build(Scene scene)
     {
         AudioSystem audio;
@@ -47,6 +47,8 @@ public static class ServicesComposer
         poligons.PlayEvolve = audio.PlayEvolve;
         poligons.PlayUpgrade = audio.PlayUpgrade;
         scene.Get<FigureHooks>().PlayGrowUp = audio.PlayGrowUp;
+        scene.Get<OfficerHooks>().PlayOfficerUpgrade = audio.PlayUpgradeOfficer;
+        scene.Get<LootBoxesSounds>().ChestOpened = audio.PlayOpenChest;
         return new Parts(audio, vibrator, analytics, facebook, notifications);
     }
 }

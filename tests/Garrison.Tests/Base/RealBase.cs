@@ -7,10 +7,12 @@ namespace Garrison.Tests.Base;
 /// <summary>The base scene exactly as the game composes it (real views, layout and tables), on a headless scene.</summary>
 public sealed class RealBase : IDisposable
 {
-    public RealBase(DataFolder? folder = null, int seed = 1)
+    /// <param name="tutorial">Whether the tutorial runs as in a new game; off, the base starts as a played one.</param>
+    public RealBase(DataFolder? folder = null, int seed = 1, bool tutorial = false)
     {
         Tester = new SceneTester(MainGameScene.Name, seed: seed, dataFolder: folder);
         Parts = MainGameScene.Compose(Tester.Scene, GameAssets.Root);
+        if (!tutorial) Parts.Tutorial.Finish();
     }
 
     public SceneTester Tester { get; }

@@ -15,10 +15,11 @@ public sealed class BaseSceneTests
         public readonly SceneTester Tester;
         public readonly TestPopup Window;
 
-        public BaseScene(DataFolder? folder = null)
+        public BaseScene(DataFolder? folder = null, bool tutorial = false)
         {
             Tester = new SceneTester(MainGameScene.Name, dataFolder: folder);
-            MainGameScene.Build(Tester.Scene);
+            MainGameScene.Parts parts = MainGameScene.Compose(Tester.Scene, GameAssets.Root);
+            if (!tutorial) parts.Tutorial.Finish();
             (Window, _) = PopupFrame.Create<TestPopup>(Popup.Instance.Transform, "Test", new Vector2(600f, 400f));
             Tester.Step();
         }
@@ -41,7 +42,7 @@ public sealed class BaseSceneTests
     [Fact]
     public void The_hud_holds_a_soft_and_a_hard_money_panel_with_live_text_and_only_game_buttons()
     {
-        using var s = new BaseScene();
+        using var s = new BaseScene(tutorial: true);
         Currency wallet = Currency.Instance;
         Assert.Equal(2, s.Tester.Scene.FindObjectsOfType<CoinsPanel>().Count);
         // Every button on the HUD is one of the game's own, with press feedback and the click sound.
@@ -49,7 +50,8 @@ public sealed class BaseSceneTests
         Assert.Equal(
             new[] { "LootBoxesButton", "OfficersListButton", "OrdersButton", "PoligonListButton", "PrestigeButton", "SettingsButton", "SleepingButton" },
             s.Hud.SceneObject.GetComponentsInChildren<HudButton>(includeInactive: true).Select(b => b.GetType().Name).Order());
-        // A new base starts with the money for its truck.
+        // The tutorial's greeting gives a new base the money for its truck.
+        s.Tester.StepSeconds(0.2f);
         Assert.Equal("300", s.Panel(hard: false).Text!.Text);
         Assert.Equal("0", s.Panel(hard: true).Text!.Text);
 
@@ -58,7 +60,9 @@ public sealed class BaseSceneTests
 
         Assert.Equal(((BigDecimal)1500).ToString(), s.Panel(hard: false).Text!.Text);
         Assert.Equal("25", s.Panel(hard: true).Text!.Text);
-        Assert.True(s.Hud.IsShowed);
+        // The greeting speaks with the HUD out of the way.
+        s.Settle();
+        Assert.False(s.Hud.IsShowed);
         Assert.Empty(s.Tester.Errors);
     }
 

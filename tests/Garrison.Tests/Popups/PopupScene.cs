@@ -13,6 +13,8 @@ public sealed class PopupScene : IDisposable
     public PopupScene(int seed = 1)
     {
         Base = new RealBase(seed: seed);
+        // The tutorial is not about these scenes; its greeting's starting money is.
+        Base.Wallet.SoftCurrency += HelloStep.STARTING_MONEY;
         Pointer = new UiPointer(Base.Tester);
         Base.Start();
         Base.Tester.Step();

@@ -18,6 +18,7 @@ public sealed class BaseSceneServicesTests : IDisposable
     {
         m_Tester.Services.Outside = new OutsideServices { Analytics = m_Analytics, Social = m_Analytics };
         m_Base = MainGameScene.Compose(m_Tester.Scene, GameAssets.Root);
+        m_Base.Tutorial.Finish();
         m_Tester.Step();
     }
 
@@ -66,6 +67,19 @@ public sealed class BaseSceneServicesTests : IDisposable
         range.State = PoligonState.CanBuild;
         range.Build();
         Assert.Equal("Evolve", Sounds.Last());
+    }
+
+    [Fact]
+    public void The_officers_the_supply_boxes_and_the_figures_sound_through_the_audio_system()
+    {
+        Scene scene = m_Tester.Scene;
+        scene.Get<OfficerHooks>().PlayOfficerUpgrade!();
+        scene.Get<LootBoxesSounds>().ChestOpened!();
+        // A figure growing up where the camera looks, and one far off screen.
+        Transform eye = Camera.Main!.Transform;
+        scene.Get<FigureHooks>().PlayGrowUp!(eye.Position + eye.Forward * 30f);
+        scene.Get<FigureHooks>().PlayGrowUp!(new System.Numerics.Vector3(5000f, 0f, 5000f));
+        Assert.Equal(["GrowUp", "Win", "GrowUp"], Sounds);
     }
 
     [Fact]

@@ -155,6 +155,9 @@ public static class GameSounds
                 if (random.Value < (beat == 0 ? 0.15f : 0.4f)) continue;
                 int step = random.Range(-2, 3);
                 previous = Math.Clamp(previous + step, 0, scale.Length - 1);
+                // A note a semitone off a chord tone would grate (the G over the E chord): take the next one down.
+                while (previous > 0 && Clashes(scale[previous], chord)) previous--;
+                while (previous < scale.Length - 1 && Clashes(scale[previous], chord)) previous++;
                 float at = start + beat * (chordLength / 4f) + random.Range(0f, 0.08f);
                 float loud = random.Range(0.05f, 0.08f);
                 BellWrapped(s, at, 2.6f, scale[previous], loud, decay: 1.7f);
@@ -163,6 +166,18 @@ public static class GameSounds
             }
         }
         return Finish("Ambient", s, 0.7f);
+    }
+
+    /// <summary>Whether a note lies a semitone from any note of a chord.</summary>
+    private static bool Clashes(float note, float[] chord)
+    {
+        foreach (float tone in chord)
+        {
+            double semitones = 12.0 * Math.Log2(note / tone);
+            double pitchClass = ((Math.Round(semitones) % 12) + 12) % 12;
+            if (pitchClass is 1 or 11) return true;
+        }
+        return false;
     }
 
     private static float[] Buffer(float seconds) => new float[(int)MathF.Round(seconds * SampleRate)];

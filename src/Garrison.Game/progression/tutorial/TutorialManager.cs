@@ -1,0 +1,226 @@
+using Garrison.Engine;
+using Garrison.Engine.UI;
+
+namespace Garrison.Game;
+
+/// <summary>Runs the tutorial's steps one after another, freezing the interface while a step talks and points.</summary>
+/// <remarks>
+/// Only the index of the next step is saved: a step interrupted by quitting runs again from its beginning. While a step
+/// runs only the button the pointer marks can be pressed, world taps work only while the arrow shows, and the back key
+/// does nothing.
+/// </remarks>
+public partial class TutorialManager : Component, ISaveable
+{
+    /// <summary>Seconds after the start before any step may begin.</summary>
+    public const float START_DELAY = 0.1f;
+
+    /// <summary>How far above its target the world arrow floats.</summary>
+    public const float ARROW_HEIGHT = 15f;
+
+    internal TutorialDialog? m_Dialog;
+    internal WorldAnchor? m_Arrow;
+    internal TutorialPointer? m_Pointer;
+    internal Transform? m_Canvas;
+    internal HUD? m_Hud;
+    internal readonly List<BaseTutorialStep> m_Steps = new();
+    internal bool m_TutorialInProgress;
+    internal readonly List<Button> m_AllButtons = new();
+    internal readonly List<bool> m_AllButtonsInteractable = new();
+    internal float m_StartTime;
+    private int m_CurrentStep;
+    private bool m_Started;
+    private bool m_Frozen;
+
+    /// <summary>Raised whenever the index of the next step changes.</summary>
+    public event Action? CurrentStepChanged;
+
+    /// <summary>Index of the next step to run; 0 for a new game.</summary>
+    public int CurrentStep
+    {
+        get => m_CurrentStep;
+        set
+        {
+            m_CurrentStep = value;
+            CurrentStepChanged?.Invoke();
+        }
+    }
+
+    public IReadOnlyList<BaseTutorialStep> Steps => m_Steps;
+
+    public bool InProgress => m_TutorialInProgress;
+
+    public bool Finished => m_CurrentStep >= m_Steps.Count;
+
+    /// <summary>Marks every step done (a played game, or a scene that is not about the tutorial).</summary>
+    public void Finish() => CurrentStep = m_Steps.Count;
+
+    public TutorialDialog? Dialog => m_Dialog;
+
+    public bool ArrowShown => m_Arrow is { SceneObject.ActiveSelf: true };
+
+    public bool PointerShown => m_Pointer is { SceneObject.ActiveSelf: true };
+
+    public TutorialPointer? Pointer => m_Pointer;
+
+    public WorldAnchor? Arrow => m_Arrow;
+
+    /// <summary>Sets the scene's pieces (before the start).</summary>
+    public void SetSceneData(TutorialDialog dialog, WorldAnchor arrow, TutorialPointer pointer, Transform canvas, HUD hud,
+        IEnumerable<BaseTutorialStep> steps)
+    {
+        m_Dialog = dialog;
+        m_Arrow = arrow;
+        m_Pointer = pointer;
+        m_Canvas = canvas;
+        m_Hud = hud;
+        m_Steps.Clear();
+        m_Steps.AddRange(steps);
+    }
+
+    /// <summary>Runs once, on the first frame after the start step built the base the steps talk about.</summary>
+    private void StartTutorial()
+    {
+        foreach (BaseTutorialStep step in m_Steps) step.Init(this);
+        m_AllButtons.Clear();
+        if (m_Canvas is not null) m_AllButtons.AddRange(m_Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true));
+        m_AllButtonsInteractable.Clear();
+        foreach (Button button in m_AllButtons) m_AllButtonsInteractable.Add(button.Interactable);
+        m_StartTime = Scene.Time.Time;
+        m_Started = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene torn down during a step leaves no blocker behind.
+        if (m_Frozen) Unfreeze();
+    }
+
+    /// <summary>True while no step may begin this frame.</summary>
+    public bool SkipUpdate =>
+        !m_Started
+        || m_TutorialInProgress
+        || m_CurrentStep >= m_Steps.Count
+        || Popup.AnyActive
+        || Scene.Time.Time - m_StartTime < START_DELAY
+        || !m_Steps[m_CurrentStep].CanStart();
+
+    protected override void Update()
+    {
+        if (!m_Started) StartTutorial();
+        if (SkipUpdate) return;
+        m_TutorialInProgress = true;
+        DisableButtons();
+        StartRoutine(RunStep(m_Steps[m_CurrentStep]));
+    }
+
+    private IEnumerator<Wait> RunStep(BaseTutorialStep step)
+    {
+        yield return Wait.For(step.ShowTutorial());
+        EnableButtons();
+        m_TutorialInProgress = false;
+        CurrentStep = m_CurrentStep + 1;
+        HideArrow();
+        HidePointer();
+        HideOneMessage();
+    }
+
+    /// <summary>Freezes the camera, world taps, the back key and every button of the interface.</summary>
+    public void DisableButtons()
+    {
+        if (!m_Frozen) CameraMove.BlockMove(true);
+        m_Frozen = true;
+        ClickableObjectsController.BlockClick(true);
+        if (MappingController.HasInstance) MappingController.Instance.Block(true);
+        for (int i = 0; i < m_AllButtons.Count; i++)
+        {
+            Button button = m_AllButtons[i];
+            if (button.IsDestroyed) continue;
+            m_AllButtonsInteractable[i] = button.Interactable;
+            button.Interactable = false;
+        }
+    }
+
+    /// <summary>Releases the freeze and gives every button back the flag it had.</summary>
+    public void EnableButtons()
+    {
+        Unfreeze();
+        for (int i = 0; i < m_AllButtons.Count; i++)
+        {
+            if (!m_AllButtons[i].IsDestroyed) m_AllButtons[i].Interactable = m_AllButtonsInteractable[i];
+        }
+    }
+
+    private void Unfreeze()
+    {
+        if (MappingController.HasInstance) MappingController.Instance.Block(false);
+        if (m_Frozen) CameraMove.BlockMove(false);
+        m_Frozen = false;
+        if (!ArrowShown) ClickableObjectsController.BlockClick(false);
+    }
+
+    /// <summary>Messages the player taps through; done after the last tap.</summary>
+    public IEnumerator<Wait> Speech(IReadOnlyList<string> messages, bool left)
+    {
+        if (m_Dialog is null) yield break;
+        yield return Wait.For(m_Dialog.Speech(messages, left));
+    }
+
+    public void ShowOneMessage(string message, bool left) => m_Dialog?.ShowOneMessage(message, left);
+
+    public void HideOneMessage() => m_Dialog?.HideOneMessage();
+
+    /// <summary>Points at a button and waits for its click; the button is the only one that can be pressed meanwhile.</summary>
+    public IEnumerator<Wait> PointerTo(Button target, bool onHud, float rotation)
+    {
+        if (m_Pointer is null) yield break;
+        if (rotation != 0f) m_Pointer.Rotation = rotation;
+        if (onHud && m_Hud is not null)
+        {
+            while (!m_Hud.IsShowed) yield return Wait.Frame;
+        }
+        m_Pointer.Target = target.GetComponent<RectTransform>();
+        m_Pointer.SceneObject.SetActive(true);
+        m_Pointer.Transform.SetAsLastSibling();
+        target.Interactable = true;
+        bool clicked = false;
+        void OnClicked() => clicked = true;
+        target.Clicked += OnClicked;
+        try
+        {
+            while (!clicked) yield return Wait.Frame;
+        }
+        finally
+        {
+            target.Clicked -= OnClicked;
+            m_Pointer.Rotation = 0f;
+        }
+    }
+
+    /// <summary>Shows the world arrow over a target; world taps work again while it shows.</summary>
+    public void ArrowTo(Transform target)
+    {
+        if (m_Arrow is null) return;
+        if (!ArrowShown) ClickableObjectsController.BlockClick(false);
+        m_Arrow.Target = target;
+        m_Arrow.Offset = new System.Numerics.Vector3(0f, ARROW_HEIGHT, 0f);
+        m_Arrow.SceneObject.SetActive(true);
+    }
+
+    public void HideArrow() => m_Arrow?.SceneObject.SetActive(false);
+
+    public void HidePointer()
+    {
+        if (m_Pointer is null) return;
+        m_Pointer.Target = null;
+        m_Pointer.SceneObject.SetActive(false);
+    }
+
+    public ISaveData Serialize() => new SaveData { CurrentStep = m_CurrentStep };
+
+    public void Deserialize(ISaveData? saveData)
+    {
+        if (saveData is not SaveData data) return;
+        // A damaged index never replays the greeting over a played game nor skips past the end by more than the end.
+        CurrentStep = Math.Max(0, data.CurrentStep);
+    }
+}

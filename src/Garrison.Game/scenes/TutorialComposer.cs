@@ -1,0 +1,194 @@
+using System.Numerics;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+using static Garrison.Game.PopupKit;
+
+namespace Garrison.Game;
+
+/// <summary>Composes the tutorial: the manager (created before the save system wakes up), its speech box, arrow, pointer and nine steps.</summary>
+public static class TutorialComposer
+{
+    private static readonly Color Skin = new(226, 186, 150);
+    private static readonly Color Cap = new(92, 110, 60);
+    private static readonly Color Eye = new(40, 34, 30);
+    private static readonly Color Arrow = new(255, 214, 64);
+
+    /// <summary>What the steps point at in the base.</summary>
+    public sealed record Targets(
+        Vector3 TruckStop,
+        Func<Vector3> ArmyTent,
+        Func<Vector3> FirstBus,
+        TruckController Truck,
+        PManager Poligons,
+        TManager Transports,
+        OrdersManager Orders,
+        LootBoxesController LootBoxes,
+        PopupsComposer.Parts Popups,
+        SidePopupsComposer.Parts SidePopups,
+        MissionsUI? Missions);
+
+    public static TutorialManager CreateManager(Scene scene) => scene.CreateObject("TutorialManager").AddComponent<TutorialManager>();
+
+    /// <summary>Builds the tutorial's interface over the HUD and the popups and its steps in their order.</summary>
+    public static void Build(Scene scene, TutorialManager manager, Canvas canvas, HudBuilder.Parts hud, Targets targets)
+    {
+        using (scene.Batch())
+        {
+            TutorialDialog dialog = CreateDialog(canvas.Transform);
+            WorldAnchor arrow = CreateArrow(canvas.Transform);
+            TutorialPointer pointer = CreatePointer(canvas.Transform);
+
+            SceneObject stepsRoot = scene.CreateObject("TutorialSteps");
+            Transform Spot(string name, Func<Vector3> position)
+            {
+                SceneObject spot = scene.CreateObject(name, stepsRoot.Transform);
+                spot.AddComponent<FollowPoint>().Point = position;
+                spot.Transform.Position = position();
+                return spot.Transform;
+            }
+
+            PopupsComposer.Parts popups = targets.Popups;
+            var hello = stepsRoot.AddComponent<HelloStep>();
+            hello.m_HUD = hud.Hud;
+            hello.m_BusArrowPosition = Spot("TruckStop", () => targets.TruckStop);
+            hello.m_BusPopup = popups.BusPopup.SceneObject;
+            hello.m_BuyBusButton = popups.BusPopup.m_Buy;
+            hello.m_TruckController = targets.Truck;
+            hello.m_StopButton = () => scene.FindObjectOfType<TruckBuyButton>(includeInactive: true)?.Button;
+
+            var upgrade = stepsRoot.AddComponent<UpgradePoligonStep>();
+            upgrade.m_ArrowPosition = Spot("ArmyTent", targets.ArmyTent);
+            upgrade.m_PManager = targets.Poligons;
+
+            var buy = stepsRoot.AddComponent<BuyPoligonStep>();
+            buy.m_PoligonsButton = popups.PoligonListButton;
+            buy.m_BuyButton = popups.PoligonList.GetPoligonItem(2).BuyButton;
+            buy.m_PoligonsPopup = popups.PoligonList;
+            buy.m_P = targets.Poligons;
+
+            var sleep1 = stepsRoot.AddComponent<SleepDriver1Step>();
+            sleep1.m_Driver = Spot("FirstDriver", targets.FirstBus);
+            sleep1.m_TManager = targets.Transports;
+
+            var sleep2 = stepsRoot.AddComponent<SleepDriver2Step>();
+            sleep2.m_SleepBtn = popups.SleepingButton;
+
+            var boxes = stepsRoot.AddComponent<LootBoxesStep>();
+            boxes.m_LootBoxesButton = targets.LootBoxes.Button;
+            boxes.m_Controller = targets.LootBoxes;
+
+            var officers = stepsRoot.AddComponent<OfficersStep>();
+            officers.m_OfficersButton = popups.OfficersListButton;
+            officers.m_UnlockButton = () => popups.OfficersListPopup.GetItem(OfficerType.FirstTransport).Button;
+
+            var orders = stepsRoot.AddComponent<OrdersStep>();
+            orders.m_OrdersManager = targets.Orders;
+            orders.m_OrdersButton = popups.OrdersButton;
+
+            var prestige = stepsRoot.AddComponent<PrestigeStep>();
+            prestige.m_PrestigeButton = popups.PrestigeButton;
+            prestige.m_BuildButton = targets.SidePopups.Prestige.Level2?.BuildButton;
+
+            manager.SetSceneData(dialog, arrow, pointer, canvas.Transform, hud.Hud,
+                [hello, upgrade, buy, sleep1, sleep2, boxes, officers, orders, prestige]);
+
+            if (targets.Missions is { } missions)
+            {
+                missions.OnTutorialStepChanged(manager.CurrentStep);
+                manager.CurrentStepChanged += () => missions.OnTutorialStepChanged(manager.CurrentStep);
+            }
+        }
+    }
+
+    private static TutorialDialog CreateDialog(Transform canvas)
+    {
+        RectTransform root = Ui.CreateElement(canvas, "TutorialDialog", active: false);
+        root.Stretch();
+        TutorialDialog dialog = root.SceneObject.AddComponent<TutorialDialog>();
+        // The whole screen takes the taps of a speech; a single message lets them through.
+        Button button = Ui.CreateButton(root.Transform, "Next", new Color(0, 0, 0, 60));
+        button.GetComponent<RectTransform>()!.Stretch();
+        button.Transition = SelectableTransition.None;
+        dialog.m_Button = button;
+        dialog.m_ButtonImage = button.GetComponent<Image>();
+        (dialog.m_Left, dialog.m_Message) = CreateLayout(root.Transform, left: true);
+        (dialog.m_Right, dialog.m_RightMessage) = CreateLayout(root.Transform, left: false);
+        return dialog;
+    }
+
+    private static (SceneObject Layout, Label Message) CreateLayout(Transform root, bool left)
+    {
+        // Under the top bar: the HUD's buttons at the bottom stay in sight when a step points at them.
+        RectTransform layout = Group(root, left ? "Left" : "Right", TopCenter, new Vector2(0f, 96f), new Vector2(980f, 170f));
+        Image box = Panel(layout.Transform, "Box", UiStyle.PanelDark, TopLeft, Vector2.Zero, Vector2.Zero, UiStyle.CornerRadius, UiStyle.Gold);
+        box.RectTransform.Stretch();
+        Vector2 side = left ? MiddleLeft : MiddleRight;
+        float x = left ? 20f : -20f;
+        Image frame = Panel(layout.Transform, "Portrait", UiStyle.PanelLight, side, new Vector2(x, 0f), new Vector2(140f, 140f), 70f, UiStyle.Gold);
+        Panel(frame.Transform, "Face", Skin, Center, new Vector2(0f, 10f), new Vector2(84f, 92f), 40f);
+        Panel(frame.Transform, "Cap", Cap, Center, new Vector2(0f, -34f), new Vector2(100f, 34f), 14f);
+        Panel(frame.Transform, "Brim", Cap, Center, new Vector2(0f, -16f), new Vector2(112f, 10f), 5f);
+        Panel(frame.Transform, "EyeL", Eye, Center, new Vector2(-16f, 10f), new Vector2(10f, 12f), 5f);
+        Panel(frame.Transform, "EyeR", Eye, Center, new Vector2(16f, 10f), new Vector2(10f, 12f), 5f);
+        Panel(frame.Transform, "Mouth", new Color(170, 90, 80), Center, new Vector2(0f, 34f), new Vector2(26f, 6f), 3f);
+        Text(layout.Transform, "Name", "Marla", UiStyle.SmallSize, UiStyle.Gold, side, new Vector2(left ? 180f : -180f, -58f), new Vector2(300f, 30f),
+            left ? UiAlignment.Left : UiAlignment.Right, LabelFont.Heading);
+        Label message = Text(layout.Transform, "Message", "", UiStyle.BodySize + 2f, UiStyle.Text, side, new Vector2(left ? 180f : -180f, 12f),
+            new Vector2(770f, 100f), left ? UiAlignment.Left : UiAlignment.Right);
+        message.Wrap = true;
+        return (layout.SceneObject, message);
+    }
+
+    private static WorldAnchor CreateArrow(Transform canvas)
+    {
+        Image arrow = Ui.CreateImage(canvas, "TutorialArrow", Arrow);
+        arrow.Sprite = UiGlyphs.ArrowUp;
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(TopLeft, Vector2.Zero, new Vector2(72f, 72f));
+        arrow.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        // The glyph points up: turned over it points down at the marked object.
+        arrow.RectTransform.Rotation = 180f;
+        WorldAnchor anchor = arrow.SceneObject.AddComponent<WorldAnchor>();
+        arrow.SceneObject.AddComponent<Bob>();
+        arrow.SceneObject.SetActive(false);
+        return anchor;
+    }
+
+    private static TutorialPointer CreatePointer(Transform canvas)
+    {
+        // The element's pivot is the tip, which sits on the top edge of the target; the arrow above it points down.
+        RectTransform root = Ui.CreateElement(canvas, "TutorialPointer", TopLeft, Vector2.Zero, new Vector2(64f, 64f));
+        root.Pivot = new Vector2(0.5f, 1f);
+        Image hand = Ui.CreateImage(root.Transform, "Hand", Arrow, 0f);
+        hand.Sprite = UiGlyphs.ArrowUp;
+        hand.RaycastTarget = false;
+        hand.OutlineWidth = 3f;
+        hand.OutlineColor = UiStyle.PanelDark;
+        hand.RectTransform.Stretch();
+        hand.RectTransform.Rotation = 180f;
+        TutorialPointer pointer = root.SceneObject.AddComponent<TutorialPointer>();
+        root.SceneObject.SetActive(false);
+        return pointer;
+    }
+
+    /// <summary>Keeps a marker object on a moving point (a bus, a building).</summary>
+    private sealed class FollowPoint : Component
+    {
+        public Func<Vector3>? Point;
+
+        protected override void LateUpdate()
+        {
+            if (Point is not null) Transform.Position = Point();
+        }
+    }
+
+    /// <summary>Lets the world arrow bob up and down.</summary>
+    private sealed class Bob : Component
+    {
+        protected override void LateUpdate()
+        {
+            if (GetComponent<WorldAnchor>() is { } anchor)
+                anchor.Offset = new Vector3(0f, TutorialManager.ARROW_HEIGHT + MathF.Sin(Scene.Time.UnscaledTime * 5f) * 0.8f, 0f);
+        }
+    }
+}
