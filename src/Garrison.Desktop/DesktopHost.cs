@@ -48,6 +48,7 @@ internal sealed class DesktopHost
 
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using PosixSignalRegistration hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
@@ -91,6 +92,7 @@ internal sealed class DesktopHost
                 first = scenario;
             }
             loader.SceneLoaded += scene => SetScreen(scene);
+            X11Errors.Install(() => m_QuitRequested = true, () => EmergencySave(loader));
             // An imported save is played at once: the game is built afresh from it.
             SaveSystem.ReloadRequested += () => loader.Load(StartScene);
             loader.Load(first);
@@ -98,7 +100,14 @@ internal sealed class DesktopHost
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
             if (first == StartupScene.Name && !services.Preferences.HasKey(GDPRController.GDPR_ID))
                 log.Write(LogType.Log, "First start: asking for consent before the base opens (--skip-consent goes straight to it).");
-            return Loop(loader, renderer, sound, services, desktop.Notifications);
+            try
+            {
+                return Loop(loader, renderer, sound, services, desktop.Notifications);
+            }
+            catch (Exception e) when (SaveBeforeCrash(loader, e))
+            {
+                throw; // never reached: the filter saves and lets the crash go on
+            }
         }
         catch (Exception e) when (e is InvalidDataException or IOException or FormatException or GameAssetException)
         {
@@ -235,9 +244,32 @@ internal sealed class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or GameAssetException or ArgumentException)
         {
-            Console.Error.WriteLine($"garrison-idle: {e.Message}");
+            string file = m_Options.ExportSave ?? m_Options.ImportSave!;
+            Console.Error.WriteLine($"garrison-idle: {(m_Options.ExportSave is not null ? "exporting to" : "importing")} {file} failed: {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>An exception that ends the game: save what there is first (the previous save stays the first backup).</summary>
+    private static bool SaveBeforeCrash(SceneLoader loader, Exception e)
+    {
+        Console.Error.WriteLine($"garrison-idle: the game stops on an error ({e.GetType().Name}); saving first.");
+        try
+        {
+            EmergencySave(loader);
+        }
+        catch (Exception saveError)
+        {
+            Console.Error.WriteLine($"garrison-idle: the last save failed: {saveError.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>Saves the game outside the frame loop, when the process is about to end without a quit.</summary>
+    private static void EmergencySave(SceneLoader loader)
+    {
+        if (loader.Active is not { } scene) return;
+        using (scene.MakeCurrent()) scene.FindObjectOfType<SaveSystem>()?.SaveGame();
     }
 
     private static void SetScreen(Scene scene)

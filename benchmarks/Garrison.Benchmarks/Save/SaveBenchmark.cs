@@ -7,7 +7,7 @@ namespace Garrison.Benchmarks.Save;
 /// <summary>A full save (serialise, encrypt, write with flush and replace) and a full load of a large base.</summary>
 /// <remarks>
 /// The base: 20 training grounds, 8 transports with full seats, 7 officers, 14 waiting-room lines of 6 rooms holding
-/// 2,000 soldiers in all, a running order, money with 40-digit mantissas: about 10 KB of JSON, a 13 KB file.
+/// every seat taken (1,278 soldiers in all), a running order, money with 40-digit mantissas: about 8 KB of JSON.
 /// </remarks>
 [MemoryDiagnoser]
 public class SaveBenchmark
@@ -79,10 +79,11 @@ public class SaveBenchmark
             soldiers.WR1, soldiers.WR2, soldiers.WR3, soldiers.WR4, soldiers.WR5, soldiers.WR6, soldiers.WR7,
             soldiers.WR8, soldiers.WR9, soldiers.WR10, soldiers.WR11, soldiers.WR12, soldiers.WR13, soldiers.WR14,
         ];
-        foreach (List<SoldiersSaveable.SoldierSave> line in lines)
+        for (int l = 0; l < lines.Length; l++)
         {
+            // Every room full: as many soldiers as the line's rooms seat.
             for (int room = 0; room < 6; room++)
-                line.Add(new() { Index = room, Soldiers = Enumerable.Range(0, 23).Select(_ => NextSkin()).ToList() });
+                lines[l].Add(new() { Index = room, Soldiers = Enumerable.Range(0, WRManager.SeatsPerLine[l]).Select(_ => NextSkin()).ToList() });
         }
         system.m_SoldiersSaveable = new Saveable<SoldiersSaveable.SaveData>(soldiers);
 

@@ -216,6 +216,32 @@ internal static class MeasurementScenes
         anchor.Offset = new Vector3(0f, 1f, 0f);
         Label bubbleText = Ui.CreateLabel(bubble.Transform, "Anchored Text", "Over the box", 20f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
         bubbleText.RectTransform.Stretch();
+
+        // A payout's money text: over the box, it rises and fades, switches itself off, and is shown again.
+        Label money = Ui.CreateLabel(root, "Money Fx", "+<color=#eebe40>$1.5k</color>", 30f, UiStyle.Text, UiAlignment.Center, LabelFont.Heading);
+        money.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(90f, -10f), new Vector2(160f, 44f));
+        WorldAnchor moneyAnchor = money.SceneObject.AddComponent<WorldAnchor>();
+        moneyAnchor.Target = target.Transform;
+        moneyAnchor.Offset = new Vector3(0f, 1f, 0f);
+        money.SceneObject.AddComponent(new FloatAndFade { Rise = 70f, Duration = 1.2f });
+        scene.CreateObject("Payouts").AddComponent(new Replay { Target = money.SceneObject, Every = 1.5f });
+    }
+
+    /// <summary>Switches an object on again at a fixed interval (it switches itself off).</summary>
+    private sealed class Replay : Component
+    {
+        private float m_Next;
+
+        public SceneObject? Target { get; set; }
+
+        public float Every { get; set; } = 1f;
+
+        protected override void Update()
+        {
+            if (Target is null || Scene.Time.Time < m_Next) return;
+            m_Next = Scene.Time.Time + Every;
+            Target.SetActive(true);
+        }
     }
 
     /// <summary>Turns its element steadily, as the rays behind a reward do.</summary>

@@ -45,7 +45,7 @@ public static class StartupScene
         }
     }
 
-    /// <summary>A few tents, a watchtower and the flag on a sunny field.</summary>
+    /// <summary>A few tents, a watchtower and the flag on a sunny field, set wide so they frame the dialog at 16:9 and 4:3.</summary>
     private static void BuildBackdrop(Scene scene)
     {
         SceneObject cameraObject = scene.CreateObject("Camera");
@@ -54,24 +54,32 @@ public static class StartupScene
         cameraObject.AddComponent<Camera>().FieldOfView = 45f;
 
         Transform t = scene.CreateObject("Backdrop").Transform;
-        ShapeRenderer.Create(t, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(200f, 1f, 200f), Grass);
-        ShapeRenderer.Create(t, "Parade Ground", ShapeKind.Plane, new Vector3(0f, 0.02f, 2f), new Vector3(26f, 1f, 16f), Sand);
-        for (int i = 0; i < 3; i++) Tent(t, new Vector3(-8f + i * 8f, 0f, 8f));
-        for (int i = 0; i < 4; i++)
+        ShapeRenderer.Create(t, "Ground", ShapeKind.Plane, new Vector3(0f, 0f, 40f), new Vector3(260f, 1f, 200f), Grass);
+        ShapeRenderer.Create(t, "Parade Ground", ShapeKind.Plane, new Vector3(0f, 0.02f, 4f), new Vector3(40f, 1f, 22f), Sand);
+        foreach (float side in new[] { -1f, 1f })
         {
-            ShapeRenderer.Create(t, $"Trunk {i}", ShapeKind.Cylinder, new Vector3(-18f + i * 12f, 1f, 18f), new Vector3(0.5f, 2f, 0.5f), Wood);
-            ShapeRenderer.Create(t, $"Crown {i}", ShapeKind.Sphere, new Vector3(-18f + i * 12f, 3f, 18f), new Vector3(3f, 3f, 3f), Leaves);
+            for (int i = 0; i < 2; i++) Tent(t, new Vector3(side * (15f + i * 3f), 0f, 2f + i * 9f));
+            ShapeRenderer.Create(t, "Tower", ShapeKind.Box, new Vector3(side * 22f, 6f, 20f), new Vector3(2.4f, 12f, 2.4f), Wood);
+            ShapeRenderer.Create(t, "Tower Hut", ShapeKind.Box, new Vector3(side * 22f, 12.6f, 20f), new Vector3(3.6f, 2f, 3.6f), Sand);
+            ShapeRenderer.Create(t, "Tower Cap", ShapeKind.Box, new Vector3(side * 22f, 13.9f, 20f), new Vector3(4.4f, 0.6f, 4.4f), Cloth);
+            // Sandbags near the camera, below the dialog.
+            for (int i = 0; i < 4; i++)
+                ShapeRenderer.Create(t, "Sandbag", ShapeKind.Capsule, new Vector3(side * (4f + i * 1.6f), 0.35f, -14f), new Vector3(1.5f, 0.7f, 0.8f), Sand);
         }
-        ShapeRenderer.Create(t, "Tower", ShapeKind.Box, new Vector3(14f, 3.5f, 8f), new Vector3(2.4f, 7f, 2.4f), Wood);
-        ShapeRenderer.Create(t, "Tower Cap", ShapeKind.Box, new Vector3(14f, 7.4f, 8f), new Vector3(3.4f, 0.6f, 3.4f), Cloth);
-        ShapeRenderer.Create(t, "Flag Pole", ShapeKind.Cylinder, new Vector3(-14f, 4f, 6f), new Vector3(0.25f, 8f, 0.25f), Metal);
-        ShapeRenderer.Create(t, "Flag", ShapeKind.Box, new Vector3(-12.9f, 7.2f, 6f), new Vector3(2f, 1.2f, 0.06f), new Color(176, 52, 44));
+        for (int i = 0; i < 9; i++)
+        {
+            float x = -40f + i * 10f;
+            ShapeRenderer.Create(t, $"Trunk {i}", ShapeKind.Cylinder, new Vector3(x, 1.5f, 44f + (i % 2) * 5f), new Vector3(0.7f, 3f, 0.7f), Wood);
+            ShapeRenderer.Create(t, $"Crown {i}", ShapeKind.Sphere, new Vector3(x, 5f, 44f + (i % 2) * 5f), new Vector3(5f, 5f, 5f), Leaves);
+        }
+        ShapeRenderer.Create(t, "Flag Pole", ShapeKind.Cylinder, new Vector3(-9f, 6f, 16f), new Vector3(0.3f, 12f, 0.3f), Metal);
+        ShapeRenderer.Create(t, "Flag", ShapeKind.Box, new Vector3(-7.6f, 11f, 16f), new Vector3(2.6f, 1.6f, 0.08f), new Color(176, 52, 44));
     }
 
     private static void Tent(Transform parent, Vector3 position)
     {
-        ShapeRenderer.Create(parent, "Tent", ShapeKind.Box, position + new Vector3(0f, 0.6f, 0f), new Vector3(5f, 1.2f, 6f), Cloth);
-        ShapeRenderer.Create(parent, "Tent Roof", ShapeKind.Box, position + new Vector3(0f, 1.6f, 0f), new Vector3(3.6f, 0.9f, 6.2f), Cloth);
+        ShapeRenderer.Create(parent, "Tent", ShapeKind.Box, position + new Vector3(0f, 0.7f, 0f), new Vector3(5f, 1.4f, 6f), Cloth);
+        ShapeRenderer.Create(parent, "Tent Roof", ShapeKind.Box, position + new Vector3(0f, 1.8f, 0f), new Vector3(3.4f, 1f, 6.2f), Cloth);
     }
 
     private static (GDPRPopup, ScalableButton, ScalableButton, ScalableButton) BuildDialog(Transform canvas)

@@ -54,6 +54,7 @@ public static class TutorialComposer
             hello.m_BusPopup = popups.BusPopup.SceneObject;
             hello.m_BuyBusButton = popups.BusPopup.m_Buy;
             hello.m_TruckController = targets.Truck;
+            hello.m_StopButton = () => scene.FindObjectOfType<TruckBuyButton>(includeInactive: true)?.Button;
 
             var upgrade = stepsRoot.AddComponent<UpgradePoligonStep>();
             upgrade.m_ArrowPosition = Spot("ArmyTent", targets.ArmyTent);
@@ -117,7 +118,8 @@ public static class TutorialComposer
 
     private static (SceneObject Layout, Label Message) CreateLayout(Transform root, bool left)
     {
-        RectTransform layout = Group(root, left ? "Left" : "Right", BottomCenter, new Vector2(0f, -150f), new Vector2(980f, 170f));
+        // Under the top bar: the HUD's buttons at the bottom stay in sight when a step points at them.
+        RectTransform layout = Group(root, left ? "Left" : "Right", TopCenter, new Vector2(0f, 96f), new Vector2(980f, 170f));
         Image box = Panel(layout.Transform, "Box", UiStyle.PanelDark, TopLeft, Vector2.Zero, Vector2.Zero, UiStyle.CornerRadius, UiStyle.Gold);
         box.RectTransform.Stretch();
         Vector2 side = left ? MiddleLeft : MiddleRight;
@@ -154,15 +156,18 @@ public static class TutorialComposer
 
     private static TutorialPointer CreatePointer(Transform canvas)
     {
-        Image hand = Ui.CreateImage(canvas, "TutorialPointer", Arrow, 0f);
+        // The element's pivot is the tip, which sits on the top edge of the target; the arrow above it points down.
+        RectTransform root = Ui.CreateElement(canvas, "TutorialPointer", TopLeft, Vector2.Zero, new Vector2(64f, 64f));
+        root.Pivot = new Vector2(0.5f, 1f);
+        Image hand = Ui.CreateImage(root.Transform, "Hand", Arrow, 0f);
         hand.Sprite = UiGlyphs.ArrowUp;
         hand.RaycastTarget = false;
         hand.OutlineWidth = 3f;
         hand.OutlineColor = UiStyle.PanelDark;
-        hand.RectTransform.Place(TopLeft, Vector2.Zero, new Vector2(64f, 64f));
-        hand.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        TutorialPointer pointer = hand.SceneObject.AddComponent<TutorialPointer>();
-        hand.SceneObject.SetActive(false);
+        hand.RectTransform.Stretch();
+        hand.RectTransform.Rotation = 180f;
+        TutorialPointer pointer = root.SceneObject.AddComponent<TutorialPointer>();
+        root.SceneObject.SetActive(false);
         return pointer;
     }
 

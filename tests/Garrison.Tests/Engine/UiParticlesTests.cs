@@ -144,3 +144,33 @@ public sealed class DeactivateAfterTests
         Assert.False(bubble.ActiveSelf);
     }
 }
+
+public sealed class FloatAndFadeTests
+{
+    [Fact]
+    public void A_money_text_rises_fades_and_switches_off_and_plays_again_from_the_start_when_shown_again()
+    {
+        using var t = new SceneTester();
+        Canvas canvas = Ui.CreateCanvas(t.Scene);
+        Label money = Ui.CreateLabel(canvas.Transform, "money fx", "+$10", 24f, Color.White);
+        money.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(120f, 40f));
+        money.SceneObject.SetActive(false);
+        var fx = (FloatAndFade)money.SceneObject.AddComponent(new FloatAndFade { Rise = 50f, Duration = 1f, HoldShare = 0.5f });
+        int finished = 0;
+        fx.Finished += _ => finished++;
+        for (int show = 1; show <= 2; show++)
+        {
+            money.SceneObject.SetActive(true);
+            t.StepSeconds(0.4f);
+            CanvasGroup group = money.GetComponent<CanvasGroup>()!;
+            Assert.Equal(1f, group.Alpha);
+            Assert.InRange(money.RectTransform.AnchoredPosition.Y, -70f, -40f);
+            t.StepSeconds(0.35f);
+            Assert.InRange(group.Alpha, 0.2f, 0.8f);
+            t.StepSeconds(0.35f);
+            Assert.False(money.SceneObject.ActiveSelf);
+            Assert.Equal(show, finished);
+            Assert.Equal(new Vector2(0f, -20f), money.RectTransform.AnchoredPosition);
+        }
+    }
+}

@@ -240,4 +240,17 @@ public sealed class SoldierFigureTests : IDisposable
         m_Tester.Step(5);
         Assert.NotEqual(Quaternion.Identity, a.StateMachine.Transform.Find("LegL")!.LocalRotation);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(-4)]
+    public void A_skin_number_that_is_no_skin_is_shown_as_the_first_civilian_with_a_warning(int number)
+    {
+        var roster = m_Tester.Add<SoldiersSaveable>("Roster");
+        roster.SoldierTemplate = SoldierFigure.CreateTemplate(m_Tester.Scene);
+        Soldier soldier = roster.CreateSoldier((Skin)number);
+        Assert.Equal(Skin.Civilian1, soldier.CurrentSkinType);
+        Assert.Contains(m_Tester.Logged, l => l.Type == LogType.Warning && l.Message.Contains($"unknown skin {number}", StringComparison.Ordinal));
+    }
 }

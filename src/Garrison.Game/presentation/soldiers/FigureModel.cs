@@ -7,7 +7,8 @@ namespace Garrison.Game;
 /// <remarks>
 /// The joints are named children ("Hips", "Torso", "Head", "ArmL", "ForearmL", "ArmR", "ForearmR", "LegL", "ShinL",
 /// "LegR", "ShinR") that the clips pose; the figure stands on its object's origin and faces +z. <see cref="Apply"/>
-/// recolours the parts and switches the gear, so one model serves every outfit: at most 17 boxes are shown at once.
+/// recolours the parts and switches the gear, so one model serves every outfit: at most 17 parts are shown at once
+/// (boxes, and six-sided prisms for round gear).
 /// </remarks>
 public sealed class FigureModel : Component
 {
@@ -123,28 +124,32 @@ public sealed class FigureModel : Component
 
         bool hair = look.Gear == HeadGear.Hair;
         Show(m_Hair, hair, look.GearColor);
+        // Round gear on six-sided prisms (flat side to the front), visors and marks on boxes.
+        m_Gear.Kind = ShapeKind.Prism6;
+        m_Brim.Kind = ShapeKind.Box;
         switch (look.Gear)
         {
             case HeadGear.Cap:
-                Shape(m_Gear, new Vector3(0.33f, 0.12f, 0.33f), new Vector3(0f, 0.37f, -0.01f), Vector3.Zero);
-                Shape(m_Brim, new Vector3(0.28f, 0.035f, 0.15f), new Vector3(0f, 0.32f, 0.2f), Vector3.Zero);
+                Shape(m_Gear, new Vector3(0.38f, 0.13f, 0.36f), new Vector3(0f, 0.38f, -0.01f), Vector3.Zero);
+                Shape(m_Brim, new Vector3(0.28f, 0.035f, 0.15f), new Vector3(0f, 0.33f, 0.2f), Vector3.Zero);
                 break;
             case HeadGear.Helmet:
-                Shape(m_Gear, new Vector3(0.36f, 0.17f, 0.37f), new Vector3(0f, 0.36f, -0.01f), Vector3.Zero);
+                Shape(m_Gear, new Vector3(0.42f, 0.19f, 0.39f), new Vector3(0f, 0.37f, -0.01f), Vector3.Zero);
                 break;
             case HeadGear.BrimHelmet:
-                Shape(m_Gear, new Vector3(0.32f, 0.15f, 0.32f), new Vector3(0f, 0.38f, 0f), Vector3.Zero);
-                Shape(m_Brim, new Vector3(0.46f, 0.035f, 0.46f), new Vector3(0f, 0.31f, 0f), Vector3.Zero);
+                Shape(m_Gear, new Vector3(0.36f, 0.16f, 0.34f), new Vector3(0f, 0.4f, 0f), Vector3.Zero);
+                m_Brim.Kind = ShapeKind.Prism6;
+                Shape(m_Brim, new Vector3(0.56f, 0.035f, 0.5f), new Vector3(0f, 0.32f, 0f), Vector3.Zero);
                 break;
             case HeadGear.Beret:
-                Shape(m_Gear, new Vector3(0.36f, 0.09f, 0.35f), new Vector3(0.03f, 0.35f, -0.01f), new Vector3(0f, 0f, -10f));
+                Shape(m_Gear, new Vector3(0.4f, 0.09f, 0.37f), new Vector3(0.03f, 0.365f, -0.01f), new Vector3(0f, 0f, -10f));
                 break;
         }
         Show(m_Gear, !hair, look.GearColor);
         Show(m_Brim, look.Gear is HeadGear.Cap or HeadGear.BrimHelmet, look.BrimColor ?? look.GearColor);
 
-        if (look.MarkOnTop) Shape(m_GearMark, new Vector3(0.07f, 0.1f, 0.18f), new Vector3(0f, 0.48f, -0.01f), Vector3.Zero);
-        else Shape(m_GearMark, new Vector3(0.3f, 0.06f, 0.03f), new Vector3(0f, 0.34f, 0.18f), Vector3.Zero);
+        if (look.MarkOnTop) Shape(m_GearMark, new Vector3(0.07f, 0.1f, 0.18f), new Vector3(0f, 0.5f, -0.01f), Vector3.Zero);
+        else Shape(m_GearMark, new Vector3(0.3f, 0.06f, 0.03f), new Vector3(0f, 0.36f, 0.19f), Vector3.Zero);
         Show(m_GearMark, look.GearMark is not null && !hair, look.GearMark ?? default);
 
         float width = 0.1f + 0.06f * Math.Clamp(look.EpauletteWidth, 0f, 2f);

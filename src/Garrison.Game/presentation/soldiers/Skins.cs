@@ -85,10 +85,16 @@ public sealed class Skins : Component
     }
 
     /// <summary>Shows the given skin at once, without animation or effect.</summary>
-    /// <exception cref="InvalidOperationException">The figure has no model for the skin (a fault of the figure's set-up).</exception>
+    /// <remarks>A number that is no skin at all (a damaged save) is logged and shown as the first civilian, so the soldier lives on.</remarks>
+    /// <exception cref="InvalidOperationException">The figure has no model for a skin (a fault of the figure's set-up).</exception>
     public void ApplySkin(Skin skin)
     {
         if (m_SkinsMap.Count == 0) BuildMap();
+        if (!Enum.IsDefined(skin))
+        {
+            Scene.Log.Write(LogType.Warning, $"Figure '{Name}': unknown skin {(int)skin}, shown as {Skin.Civilian1}.");
+            skin = Skin.Civilian1;
+        }
         if (!m_SkinsMap.TryGetValue(skin, out SkinInstance? instance))
             throw new InvalidOperationException($"Figure '{Name}' has no model for skin {skin}.");
         SceneObject model = instance.StateMachine.SceneObject;

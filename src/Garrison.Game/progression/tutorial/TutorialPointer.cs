@@ -4,7 +4,7 @@ using Garrison.Engine.UI;
 
 namespace Garrison.Game;
 
-/// <summary>The pointing hand: stays over its target button, bobbing toward it, turned as the step asks.</summary>
+/// <summary>The pointing hand: its tip on the top edge of its target button, bobbing toward it, turned as the step asks.</summary>
 public class TutorialPointer : Component
 {
     private RectTransform? m_Rect;
@@ -26,6 +26,6 @@ public class TutorialPointer : Component
         if (Target is null || Target.IsDestroyed) return;
         UiRect target = Target.Rect;
         float bob = MathF.Sin(Scene.Time.UnscaledTime * 6f) * 6f;
-        Rect.AnchoredPosition = new Vector2(target.X + target.Width / 2f, target.Y + target.Height / 2f + bob);
+        Rect.AnchoredPosition = new Vector2(target.X + target.Width / 2f, target.Y + 8f - MathF.Abs(bob));
     }
 }

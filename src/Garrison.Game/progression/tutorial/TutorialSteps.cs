@@ -14,6 +14,9 @@ public sealed class HelloStep : BaseTutorialStep
     internal Button? m_BuyBusButton;
     internal TruckController? m_TruckController;
 
+    /// <summary>The call to buy that stands at the truck's stop: tapping it is tapping the stop.</summary>
+    internal Func<Button?>? m_StopButton;
+
     public static List<string> Messages =>
     [
         "Hi. My name is Marla. I am your supervisor",
@@ -37,7 +40,10 @@ public sealed class HelloStep : BaseTutorialStep
         }
         Manager.ShowOneMessage("Buy bus to bring new Recruits", left: true);
         if (m_BusArrowPosition is not null) Manager.ArrowTo(m_BusArrowPosition);
+        if (m_StopButton?.Invoke() is { } stop) stop.Interactable = true;
         while (m_BusPopup is { ActiveInHierarchy: false }) yield return Wait.Frame;
+        // The popup covers the stop: the arrow's work is done.
+        Manager.HideArrow();
         Manager.HideOneMessage();
         if (m_BuyBusButton is not null) yield return Wait.For(Manager.PointerTo(m_BuyBusButton, onHud: false, 0f));
         m_HUD?.Show();

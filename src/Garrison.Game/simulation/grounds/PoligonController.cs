@@ -320,11 +320,13 @@ public partial class PoligonController
         State = (int)m_State,
     };
 
+    /// <summary>Restores levels and state; a level outside its table (a damaged or foreign file) is brought within it, so
+    /// that every paid upgrade afterwards still raises it.</summary>
     public void Deserialize(ISaveData? data)
     {
         if (data is not SaveData save) return;
-        SpeedLevel = save.SpeedLevel;
-        IncomeLevel = save.IncomeLevel;
+        SpeedLevel = Math.Clamp(save.SpeedLevel, 0, MAX_SPEED_LEVEL);
+        IncomeLevel = Math.Clamp(save.IncomeLevel, 0, m_IncomeModifiers[^1].Level);
         State = (PoligonState)save.State;
         UpdateIncomeModifier();
     }

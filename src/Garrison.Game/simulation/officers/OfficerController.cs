@@ -85,6 +85,7 @@ public partial class OfficerController
         Cards = data.Cards;
         int highest = Math.Max(0, Math.Min(m_Costs.Count - 1, m_Modifiers.Count));
         Level = Math.Clamp(data.Level, 0, highest);
+        if (Level != data.Level) Garrison.Engine.Log.Warning($"Officer {Type}: the saved level {data.Level} is outside the level table; it is set to {Level}.");
         m_View.ApplyLevel(Level);
     }
 }

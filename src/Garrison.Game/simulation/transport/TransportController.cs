@@ -430,6 +430,7 @@ public partial class TransportController
     {
         if (saveData is not SaveData data) return;
         SetLevel(data.Level);
+        if (Level != data.Level) Log.Warning($"Transport {Index}: the saved level {data.Level} is outside the level table; it is set to {Level}.");
         View.UpdateView(TransportViewLevel);
     }
 

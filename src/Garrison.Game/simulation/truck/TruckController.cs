@@ -185,11 +185,11 @@ public partial class TruckController : Component, ISaveable
 
     public ISaveData Serialize() => new SaveData { Period = PeriodLevel, Capacity = CapacityLevel };
 
-    /// <summary>Applied at once.</summary>
+    /// <summary>Applied at once; a level outside its range (a damaged or foreign file) is brought within it.</summary>
     public void Deserialize(ISaveData? saveData)
     {
         var data = saveData as SaveData ?? new SaveData();
-        PeriodLevel = data.Period;
-        CapacityLevel = data.Capacity;
+        PeriodLevel = Math.Clamp(data.Period, 0, MAX_PERIOD_LEVEL);
+        CapacityLevel = Math.Clamp(data.Capacity, 0, MAX_CAPACITY_LEVEL);
     }
 }
