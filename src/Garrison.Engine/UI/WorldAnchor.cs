@@ -7,8 +7,9 @@ namespace Garrison.Engine.UI;
 /// Put it on an element under a canvas. Each time the interface is laid out (for the pointer before the frame's updates,
 /// and for drawing after them) the element's pivot is placed where <see cref="Camera"/> (the scene's main camera unless
 /// set) shows <see cref="Target"/>'s position plus <see cref="Offset"/>; its anchored position then moves it off that
-/// point in canvas units, and its anchors give only its size. While the point lies behind the camera, or the element lies
-/// wholly outside the window, the element and its children are neither drawn nor hit. Taps on it are taken by the
+/// point in canvas units, and its anchors give only its size. While the point lies behind the camera, the element lies
+/// wholly outside the window, the camera is switched off or the target is destroyed, the element and its children are
+/// neither drawn nor hit. Taps on it are taken by the
 /// interface as on any element, so they never reach the world behind it.
 /// </remarks>
 public sealed class WorldAnchor : Component
@@ -50,7 +51,8 @@ public sealed class WorldAnchor : Component
     internal Vector2 CanvasPoint()
     {
         Camera? camera = Camera is { IsDestroyed: false } own ? own : Engine.Camera.MainOf(Scene);
-        if (camera is null || Target is null || Target.SceneObject.IsDestroyed)
+        // With its camera switched off the world is not shown, so neither is what hangs over it.
+        if (camera is null || !camera.IsActiveAndEnabled || Target is null || Target.SceneObject.IsDestroyed)
         {
             m_Behind = true;
             return Vector2.Zero;

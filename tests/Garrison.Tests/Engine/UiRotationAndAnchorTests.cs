@@ -157,6 +157,23 @@ public sealed class WorldAnchorTests : IDisposable
         Assert.Equal(new[] { "build", "price" }, items.Select(i => i.Source.Name));
     }
 
+    [Fact]
+    public void An_element_over_the_world_hides_while_the_camera_is_off_or_its_target_is_gone()
+    {
+        Button button = AnchoredButton(Vector3.Zero);
+        var items = new List<UiDrawItem>();
+        m_Camera.Enabled = false;
+        UiSystem.For(m_Tester.Scene).BuildDrawList(items);
+        Assert.Empty(items);
+        m_Camera.Enabled = true;
+        UiSystem.For(m_Tester.Scene).BuildDrawList(items);
+        Assert.Single(items);
+        m_Ground.Destroy();
+        UiSystem.For(m_Tester.Scene).BuildDrawList(items);
+        Assert.Empty(items);
+        _ = button;
+    }
+
     private sealed class Ground : Component, IClickableView
     {
         public int Clicks;
