@@ -69,6 +69,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public int LastCulledCount { get; private set; }
 
+    /// <summary>
+    /// Size on screen in pixels (the diameter of the bounding sphere) below which any moving shape is left out, whatever
+    /// its own <see cref="ShapeRenderer.MinScreenSize"/>: such a shape would be a speck.
+    /// </summary>
+    public float MinShapePixels { get; set; } = 1.5f;
+
     /// <summary>Shapes of the last frame left out for being smaller on screen than their minimum size.</summary>
     public int LastSmallCount { get; private set; }
 
@@ -167,7 +173,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Static shapes: note changes, rebuild the regions that changed, keep the ones in view.
         m_Static.BeginFrame();
-        foreach (ShapeRenderer shape in m_StaticList) m_Static.Observe(shape, shape.WorldMatrix);
+        foreach (ShapeRenderer shape in m_StaticList) m_Static.Observe(shape, ShapeMatrix(shape));
         m_Static.EndFrame();
         m_StaticMeshes.Clear();
         int rebuilt = 0;
@@ -190,13 +196,14 @@ internal sealed class SceneRenderer : IDisposable
         int culled = 0, small = 0;
         foreach (ShapeRenderer shape in m_ShapeList)
         {
-            Matrix4x4 m = shape.WorldMatrix;
+            Matrix4x4 m = ShapeMatrix(shape);
             if (!frustum.Intersects(m.Translation, Frustum.UnitShapeRadius(m)))
             {
                 culled++;
                 continue;
             }
-            if (shape.MinScreenSize > 0f && LevelOfDetail.ProjectedSize(m, viewProjection, focalPixels) < shape.MinScreenSize)
+            float minimum = MathF.Max(shape.MinScreenSize, MinShapePixels);
+            if (minimum > 0f && LevelOfDetail.ProjectedSize(m, viewProjection, focalPixels) < minimum)
             {
                 small++;
                 continue;
@@ -284,6 +291,21 @@ internal sealed class SceneRenderer : IDisposable
             m_Pictures.Quad(center - ax + ay, center + ax + ay, center + ax - ay, center - ax - ay, uv0, uv1, PackedColor.Of(quad.Color));
         }
         m_Pictures.Draw(viewProjection, Rlgl.GetTextureIdDefault(), Raylib.GetRenderHeight(), depthTest: true);
+    }
+
+    /// <summary>A shape's local-to-world matrix (as <see cref="ShapeRenderer.WorldMatrix"/>), with its size and offset applied row by row.</summary>
+    internal static Matrix4x4 ShapeMatrix(ShapeRenderer shape)
+    {
+        Matrix4x4 w = shape.Transform.WorldMatrix;
+        Vector3 size = shape.Size, offset = shape.Offset;
+        var x = new Vector3(w.M11, w.M12, w.M13);
+        var y = new Vector3(w.M21, w.M22, w.M23);
+        var z = new Vector3(w.M31, w.M32, w.M33);
+        Vector3 t = new Vector3(w.M41, w.M42, w.M43) + x * offset.X + y * offset.Y + z * offset.Z;
+        x *= size.X;
+        y *= size.Y;
+        z *= size.Z;
+        return new Matrix4x4(x.X, x.Y, x.Z, w.M14, y.X, y.Y, y.Z, w.M24, z.X, z.Y, z.Z, w.M34, t.X, t.Y, t.Z, w.M44);
     }
 
     /// <summary>Soft dark patches on the ground under shadow casters, drawn over the ground and under the solids.</summary>

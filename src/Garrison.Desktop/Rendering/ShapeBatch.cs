@@ -191,8 +191,21 @@ internal sealed unsafe class ShapeBatch : IDisposable
     {
         int k = (int)kind;
         if ((uint)k >= KindCount) k = 0;
-        if (!Matrix4x4.Invert(m, out Matrix4x4 inverse)) return false;
-        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+        // Normals and face areas transform by the cofactor matrix of m's 3×3 part (the inverse transpose times the
+        // determinant): a face's area vector n·A becomes the transformed face's true area vector.
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var az = new Vector3(m.M31, m.M32, m.M33);
+        Vector3 cx = Vector3.Cross(ay, az), cy = Vector3.Cross(az, ax), cz = Vector3.Cross(ax, ay);
+        float determinant = Vector3.Dot(ax, cx);
+        if (!(MathF.Abs(determinant) > 1e-12f)) return false;
+        if (determinant < 0f)
+        {
+            cx = -cx;
+            cy = -cy;
+            cz = -cz;
+        }
+        var cofactor = new Matrix4x4(cx.X, cx.Y, cx.Z, 0f, cy.X, cy.Y, cy.Z, 0f, cz.X, cz.Y, cz.Z, 0f, 0f, 0f, 0f, 1f);
         float endScale = 1f, endOffset = 0f;
         if (kind == ShapeKind.Capsule)
         {
@@ -208,13 +221,13 @@ internal sealed unsafe class ShapeBatch : IDisposable
         uint packedColor = PackedColor.Of(color);
         uint litBits = lit ? 0x7Fu << 24 : 0u;
         // A face's world area vector is det(m) times its normal under the normal matrix, times its unit area.
-        float areaFactor = FocalPixels * FocalPixels * MathF.Abs(m.GetDeterminant());
+        float areaFactor = FocalPixels * FocalPixels;
         float minArea = FocalPixels > 0f ? MinFacePixels : 0f;
         foreach (ShapeGroup group in m_Templates[k])
         {
             if (group.Planar)
             {
-                Vector3 normal = Vector3.TransformNormal(group.Normal, normalMatrix);
+                Vector3 normal = Vector3.TransformNormal(group.Normal, cofactor);
                 if (staticFaces)
                 {
                     if (normal.Y < -0.999f * normal.Length()) continue;
@@ -241,21 +254,32 @@ internal sealed unsafe class ShapeBatch : IDisposable
             ushort[] indices = group.Indices;
             int baseIndex = mesh.Reserve(source.Length, indices.Length);
             Span<SolidVertex> target = mesh.Vertices.AsSpan(mesh.VertexCount, source.Length);
-            for (int i = 0; i < source.Length; i++)
+            if (group.Planar)
             {
-                ShapeVertex v = source[i];
-                Vector3 p = v.Position, n = v.Normal;
-                if (v.CapSign != 0f || endScale != 1f)
+                // One normal for the whole face.
+                uint packedNormal = PackNormal(SafeNormalize(Vector3.TransformNormal(group.Normal, cofactor))) | litBits;
+                for (int i = 0; i < source.Length; i++)
                 {
-                    p.Y = p.Y * endScale + v.CapSign * endOffset;
-                    n.Y /= endScale;
+                    target[i].Position = Vector3.Transform(source[i].Position, m);
+                    target[i].NormalAndLit = packedNormal;
+                    target[i].Color = packedColor;
                 }
-                Vector3 wn = Vector3.TransformNormal(n, normalMatrix);
-                float length = wn.Length();
-                if (length > 1e-12f) wn /= length;
-                target[i].Position = Vector3.Transform(p, m);
-                target[i].NormalAndLit = PackNormal(wn) | litBits;
-                target[i].Color = packedColor;
+            }
+            else
+            {
+                for (int i = 0; i < source.Length; i++)
+                {
+                    ShapeVertex v = source[i];
+                    Vector3 p = v.Position, n = v.Normal;
+                    if (v.CapSign != 0f || endScale != 1f)
+                    {
+                        p.Y = p.Y * endScale + v.CapSign * endOffset;
+                        n.Y /= endScale;
+                    }
+                    target[i].Position = Vector3.Transform(p, m);
+                    target[i].NormalAndLit = PackNormal(SafeNormalize(Vector3.TransformNormal(n, cofactor))) | litBits;
+                    target[i].Color = packedColor;
+                }
             }
             Span<ushort> targetIndices = mesh.Indices.AsSpan(mesh.IndexCount, indices.Length);
             for (int i = 0; i < indices.Length; i++) targetIndices[i] = (ushort)(indices[i] + baseIndex);
@@ -263,6 +287,12 @@ internal sealed unsafe class ShapeBatch : IDisposable
             mesh.IndexCount += indices.Length;
         }
         return true;
+    }
+
+    private static Vector3 SafeNormalize(Vector3 n)
+    {
+        float length = n.Length();
+        return length > 1e-12f ? n / length : n;
     }
 
     private static uint PackNormal(Vector3 n) =>

@@ -14,14 +14,16 @@ internal static class LivingBaseScene
 {
     private static readonly Color Ground = new(112, 158, 78);
     private static readonly Color Road = new(150, 140, 120);
-    private static readonly Color Skin = new(226, 186, 150);
+    private static readonly Color SkinTone = new(226, 186, 150);
     private static readonly Color Boots = new(60, 50, 40);
     private static readonly Color Metal = new(70, 74, 80);
     private static readonly Color[] Uniforms = [new(92, 110, 60), new(120, 112, 80), new(70, 90, 110), new(110, 80, 60), new(80, 84, 90)];
     private static readonly Color[] Walls = [new(200, 190, 160), new(170, 160, 130), new(190, 170, 140), new(160, 170, 150)];
+    private static readonly Skin[] s_Skins = [Skin.Jungle1, Skin.Police2, Skin.Snow3, Skin.WoldWar4, Skin.Jungle5, Skin.Civilian3, Skin.Police5];
     private static readonly Color[] Roofs = [new(150, 70, 55), new(90, 100, 70), new(110, 90, 70)];
 
-    public static void Build(Scene scene, int figures, int buildings, int labels)
+    /// <summary>Builds the scene; the crowd is made of the game's soldier figure walking, or of the simple stand-in.</summary>
+    public static void Build(Scene scene, int figures, int buildings, int labels, bool soldierFigure)
     {
         scene.Background = new Color(150, 190, 220);
         CameraMove.CreateRig(scene, new Vector3(-CameraMove.FocusOffset, CameraMove.FocusHeight, -CameraMove.FocusOffset));
@@ -59,6 +61,14 @@ internal static class LivingBaseScene
         {
             int row = i / perRow, col = i % perRow;
             var at = new Vector3((col - perRow / 2f) * 1.5f, 0f, (row - figures / perRow / 2f) * 1.8f);
+            if (soldierFigure)
+            {
+                Soldier soldier = SoldierFigure.Create(scene, at, s_Skins[i % s_Skins.Length], crowd.Transform);
+                soldier.StateMachine.Play("Walk", 0, random.Range(0f, 1f));
+                ShadowCaster.AddRound(soldier.SceneObject, 0.8f);
+                soldier.SceneObject.AddComponent<Marcher>().Phase = random.Range(0f, 6.28f);
+                continue;
+            }
             SceneObject figure = Figure(crowd.Transform, $"Figure {i}", at, Uniforms[i % Uniforms.Length]);
             figure.AddComponent<Marcher>().Phase = random.Range(0f, 6.28f);
         }
@@ -108,7 +118,7 @@ internal static class LivingBaseScene
         ShapeRenderer.Create(t, "Torso", ShapeKind.Box, new Vector3(0f, 1.2f, 0f), new Vector3(0.52f, 0.66f, 0.3f), uniform);
         ShapeRenderer belt = ShapeRenderer.Create(t, "Belt", ShapeKind.Box, new Vector3(0f, 0.92f, 0f), new Vector3(0.54f, 0.08f, 0.32f), Boots);
         belt.MinScreenSize = 5f;
-        ShapeRenderer.Create(t, "Head", ShapeKind.Box, new Vector3(0f, 1.72f, 0f), new Vector3(0.28f, 0.3f, 0.28f), Skin);
+        ShapeRenderer.Create(t, "Head", ShapeKind.Box, new Vector3(0f, 1.72f, 0f), new Vector3(0.28f, 0.3f, 0.28f), SkinTone);
         ShapeRenderer helmet = ShapeRenderer.Create(t, "Helmet", ShapeKind.Prism6, new Vector3(0f, 1.9f, 0f), new Vector3(0.38f, 0.14f, 0.38f), uniform.Mix(Metal));
         helmet.MinScreenSize = 4f;
         ShadowCaster.AddRound(root, 0.8f);
@@ -155,6 +165,7 @@ internal static class LivingBaseScene
         protected override void Start()
         {
             m_Start = Transform.LocalPosition;
+            if (Transform.Find("Leg L") is null) return;
             m_LegL = Transform.Find("Leg L");
             m_LegR = Transform.Find("Leg R");
             m_ArmL = Transform.Find("Arm L");
@@ -164,14 +175,18 @@ internal static class LivingBaseScene
         protected override void Update()
         {
             float t = Scene.Time.Time * 5f + Phase;
-            float swing = MathF.Sin(t) * 0.6f;
-            Quaternion forward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing), back = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
-            m_LegL!.LocalRotation = forward;
-            m_LegR!.LocalRotation = back;
-            m_ArmL!.LocalRotation = back;
-            m_ArmR!.LocalRotation = forward;
+            // The stand-in swings its own limbs; the soldier figure's walk clip moves its joints.
+            if (m_LegL is not null)
+            {
+                float swing = MathF.Sin(t) * 0.6f;
+                Quaternion forward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing), back = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
+                m_LegL.LocalRotation = forward;
+                m_LegR!.LocalRotation = back;
+                m_ArmL!.LocalRotation = back;
+                m_ArmR!.LocalRotation = forward;
+            }
             float walk = MathF.Sin(t * 0.1f) * 0.6f;
-            Transform.LocalPosition = m_Start + new Vector3(walk, MathF.Abs(MathF.Cos(t)) * 0.05f, 0f);
+            Transform.LocalPosition = m_Start + new Vector3(walk, m_LegL is null ? 0f : MathF.Abs(MathF.Cos(t)) * 0.05f, 0f);
             Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Cos(t * 0.1f) > 0f ? MathF.PI / 2f : -MathF.PI / 2f);
         }
     }

@@ -26,7 +26,7 @@ internal static class MeasurementScenes
                 FullBase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
                 break;
             case "figures-300":
-                LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100);
+                LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100, soldierFigure: Environment.GetEnvironmentVariable("STANDIN") is null);
                 break;
             case "figures-gallery":
                 FiguresGallery.Build(scene);

@@ -9,7 +9,9 @@ public static class BaseScenery
     /// <summary>Builds the ground and the roads under <paramref name="root"/>.</summary>
     public static void BuildGround(Transform root, BaseLayout layout)
     {
-        ModelKit.Part(root, "Ground", ShapeKind.Plane, BaseLayout.At(layout.GroundCenter), new Vector3(layout.GroundSize[0], 1f, layout.GroundSize[1]), Palette.Grass).Lit = false;
+        ShapeRenderer ground = ModelKit.Part(root, "Ground", ShapeKind.Plane, BaseLayout.At(layout.GroundCenter), new Vector3(layout.GroundSize[0], 1f, layout.GroundSize[1]), Palette.Grass);
+        ground.Lit = false;
+        ground.Static = true;
         foreach (BaseLayout.Road road in layout.Roads)
         {
             for (int i = 1; i < road.Points.Count; i++)
@@ -23,6 +25,7 @@ public static class BaseScenery
                 ShapeRenderer piece = ModelKit.Part(root, $"{road.Name} {i}", ShapeKind.Box, (a + b) / 2f + new Vector3(0f, 0.02f, 0f),
                     new Vector3(road.Width, 0.04f, length + road.Width), Palette.Road, new Vector3(0f, yaw, 0f));
                 piece.Lit = false;
+                piece.Static = true;
             }
         }
     }
@@ -48,6 +51,7 @@ public static class BaseScenery
                 case "Tents": for (int i = 0; i < 3; i++) Tent(t, new Vector3((i - 1) * 5f, 0f, 0f)); break;
                 default: throw new GameAssetException(BaseLayout.AssetPath, $"unknown scenery kind '{item.Kind}'.");
             }
+            ShapeRenderer.MarkStatic(t.SceneObject);
             if (item.Levels.Count > 0) leveled.Add((t.SceneObject, item.Levels));
         }
         return leveled;

@@ -109,6 +109,23 @@ public sealed class StaticShapesTests : IDisposable
         Assert.Single(m_Static.Regions);
     }
 
+    [Fact]
+    public void TheRenderersShapeMatrixIsTheShapesOwnWorldMatrix()
+    {
+        SceneObject root = m_Tester.Create("Root");
+        root.Transform.Position = new Vector3(3f, 1f, -2f);
+        root.Transform.EulerAngles = new Vector3(10f, 35f, -20f);
+        root.Transform.LocalScale = new Vector3(1.5f, 0.5f, 2f);
+        ShapeRenderer shape = ShapeRenderer.Create(root.Transform, "Part", ShapeKind.Prism8, new Vector3(0.2f, 0.7f, 0.1f), new Vector3(0.3f, 0.9f, 0.4f), Color.White);
+        shape.Offset = new Vector3(0.05f, -0.3f, 0.2f);
+        shape.Transform.LocalEulerAngles = new Vector3(0f, 0f, 40f);
+        Matrix4x4 expected = shape.WorldMatrix, actual = SceneRenderer.ShapeMatrix(shape);
+        for (int r = 0; r < 4; r++)
+        {
+            for (int c = 0; c < 4; c++) Assert.Equal(expected[r, c], actual[r, c], 4);
+        }
+    }
+
     [Theory]
     [InlineData(10f, 0f, 0f)]
     [InlineData(40f, 0f, 0f)]
