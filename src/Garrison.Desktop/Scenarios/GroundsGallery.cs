@@ -9,7 +9,7 @@ namespace Garrison.Desktop.Scenarios;
 /// Columns are the tiers 1 to 5; rows, from the back, show building stage 3, 2, 1 and the locked plot (buildable, with
 /// its button, for tiers 2 to 5). The camera changes view by frame count, so that <c>--frames N</c> picks one: up to
 /// frame 299 tiers 1–3 at stages 3 and 2, up to 599 tiers 3–5 at stages 3 and 2, up to 899 tiers 1–3 at stage 1 and
-/// locked, then tiers 3–5 at stage 1 and locked.
+/// locked, up to 1199 tiers 3–5 at stage 1 and locked, then a close-up of each tier at stage 3 for 200 frames each.
 /// </remarks>
 internal static class GroundsGallery
 {
@@ -63,20 +63,31 @@ internal static class GroundsGallery
         protected override void Update()
         {
             long frame = Scene.Time.FrameCount;
-            int view = frame < 300 ? 0 : frame < 600 ? 1 : frame < 900 ? 2 : 3;
+            int view = frame < 1200 ? (int)(frame / 300) : 4 + (int)Math.Min(4, (frame - 1200) / 200);
             if (view == m_View) return;
             m_View = view;
-            int column = view % 2 == 0 ? 1 : 3;
-            float row = view < 2 ? 0.5f : 2.5f;
-            Vector3 focus = Right * ((column - 2) * Spacing) - Away * (row * Spacing);
+            Vector3 focus;
+            float scale;
+            if (view < 4)
+            {
+                int column = view % 2 == 0 ? 1 : 3;
+                float row = view < 2 ? 0.5f : 2.5f;
+                focus = Right * ((column - 2) * Spacing) - Away * (row * Spacing);
+                // A little further out than the game's own view, so that three grounds fit side by side.
+                scale = 1.08f;
+            }
+            else
+            {
+                // Close-ups of each tier at stage 3, a little nearer than the game's own view.
+                focus = Cell(view - 4, 0) - Away * 1.5f;
+                scale = 0.55f;
+            }
             Camera? camera = Camera.Main;
             if (camera is null)
             {
                 CameraMove.CreateRig(Scene, Vector3.Zero);
                 camera = Camera.Main!;
             }
-            // A little further out than the game's own view, so that three grounds fit side by side.
-            const float scale = 1.08f;
             camera.Transform.Position = focus + new Vector3(-CameraMove.FocusOffset, CameraMove.FocusHeight, -CameraMove.FocusOffset) * scale;
         }
     }

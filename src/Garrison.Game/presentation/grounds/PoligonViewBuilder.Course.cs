@@ -36,7 +36,9 @@ public static partial class PoligonViewBuilder
             Box(lane, "Wire Long R", new Vector3(0.45f, 0.73f, -0.5f), new Vector3(0.03f, 0.03f, 2.1f), MetalDark);
 
             Transform platform = Node(lane, "Deck", new Vector3(1f, 0f, 4.4f));
-            Box(platform, "Deck", new Vector3(0f, deck - 0.1f, 0f), new Vector3(4.4f, 0.2f, 6.4f), WoodLight);
+            Box(platform, "Deck", new Vector3(0f, deck - 0.1f, 0f), new Vector3(4.4f, 0.2f, 6.4f), Wood);
+            Box(platform, "Mat", new Vector3(0f, deck + 0.005f, 0f), new Vector3(4f, 0.02f, 6f), new Color(82, 110, 66));
+            Box(platform, "Edge", new Vector3(0f, deck + 0.01f, -3.1f), new Vector3(4.4f, 0.03f, 0.2f), Tape);
             for (int l = 0; l < 6; l++)
                 Post(platform, $"Leg {l}", new Vector3(l % 2 == 0 ? -2f : 2f, 0f, -3f + (l / 2) * 3f), 0.22f, deck - 0.2f, Wood);
             Box(platform, "Wall", new Vector3(-1f, deck / 2f, -3.15f), new Vector3(2.2f, deck, 0.14f), Wood);
@@ -63,8 +65,28 @@ public static partial class PoligonViewBuilder
             });
         }
 
+        // A red and white barrier pole at each lane's start.
+        for (int i = 0; i < 3; i++)
+        {
+            Transform stage = kit.Stages[i];
+            float x = xs[i];
+            // On the left of the lane: runners come in from the right and leave to the right.
+            Post(stage, $"Barrier Post {i + 1}", new Vector3(x - 1.5f, 0f, -2.6f), 0.14f, 1f, MetalDark);
+            for (int b = 0; b < 3; b++)
+                Box(stage, $"Barrier {i + 1}.{b}", new Vector3(x - 1.25f + b * 0.3f, 0.95f, -2.6f), new Vector3(0.3f, 0.1f, 0.1f), b % 2 == 0 ? TargetRed : TargetWhite);
+        }
+
         Transform s2 = kit.Stages[1];
         FlagPole(s2, "Flag", new Vector3(8.4f, 0f, -2.5f), 5f, Flag);
+        // A rope climbing frame beside the lanes.
+        Transform frame = Node(s2, "Climbing Frame", new Vector3(-9f, 0f, 4.5f), new Vector3(0f, 90f, 0f));
+        Post(frame, "Post L", new Vector3(-1.4f, 0f, 0f), 0.18f, 3.4f, Wood);
+        Post(frame, "Post R", new Vector3(1.4f, 0f, 0f), 0.18f, 3.4f, Wood);
+        Box(frame, "Beam", new Vector3(0f, 3.35f, 0f), new Vector3(3f, 0.16f, 0.16f), Wood);
+        for (int r = 0; r < 5; r++)
+            Box(frame, $"Rope {r}", new Vector3(-1.1f + r * 0.55f, 1.7f, 0f), new Vector3(0.04f, 3.3f, 0.04f), Rope);
+        for (int r = 0; r < 5; r++)
+            Box(frame, $"Knot Row {r}", new Vector3(0f, 0.5f + r * 0.6f, 0f), new Vector3(2.3f, 0.04f, 0.04f), Rope);
         Transform stand = Node(s2, "Instructor Stand", new Vector3(-8.8f, 0f, 7.5f));
         Box(stand, "Step", new Vector3(0f, 0.3f, 0f), new Vector3(1.4f, 0.6f, 1.4f), Wood);
 

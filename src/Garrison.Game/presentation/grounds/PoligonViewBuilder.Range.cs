@@ -90,12 +90,13 @@ public static partial class PoligonViewBuilder
         return rifle;
     }
 
-    /// <summary>A pop-up target on a hinge at its foot; gives its animator and the plate's centre when up, in the lane's space.</summary>
+    /// <summary>A pop-up target in a trench behind an earth lip; gives its animator and the plate's centre when up, in the lane's space.</summary>
     private static (Animator, Vector3) BuildTarget(Context kit, Transform lane, string name, Vector3 at)
     {
         Transform target = Node(lane, name, at);
-        Box(target, "Foot", new Vector3(0f, 0.08f, 0.1f), new Vector3(1f, 0.16f, 0.3f), MetalDark);
-        Transform hinge = Node(target, "Hinge", new Vector3(0f, 0.16f, 0f));
+        Mark(target, "Trench", new Vector3(0f, 0f, 0.05f), new Vector2(1.1f, 0.4f), Black, 0.075f);
+        Shape(target, "Lip", ShapeKind.Wedge, new Vector3(0f, 0.15f, -0.45f), new Vector3(1.3f, 0.3f, 0.5f), DirtDark);
+        Transform hinge = Node(target, "Hinge", Vector3.Zero);
         Box(hinge, "Plate", new Vector3(0f, 0.6f, 0f), new Vector3(0.8f, 1.1f, 0.06f), TargetWhite);
         Shape(hinge, "Ring", ShapeKind.Prism8, new Vector3(0f, 0.72f, -0.04f), new Vector3(0.56f, 0.02f, 0.56f), TargetRed, new Vector3(90f, 0f, 0f));
         Shape(hinge, "Bull", ShapeKind.Prism8, new Vector3(0f, 0.72f, -0.055f), new Vector3(0.24f, 0.02f, 0.24f), TargetWhite, new Vector3(90f, 0f, 0f));
@@ -106,7 +107,7 @@ public static partial class PoligonViewBuilder
         PopUpTarget pose = target.SceneObject.AddComponent<PopUpTarget>();
         pose.m_Animator = animator;
         pose.m_Hinge = hinge;
-        hinge.LocalEulerAngles = new Vector3(PopUpTarget.DownAngle, 0f, 0f);
+        PopUpTarget.Pose(hinge, 1f);
         kit.Moving.Add(hinge.SceneObject);
         return (animator, at + new Vector3(0f, 0.9f, 0f));
     }

@@ -29,6 +29,21 @@ public static partial class PoligonViewBuilder
         Box(tent, "Back Wall", new Vector3(0f, 1.35f, 2.9f), new Vector3(14.6f, 2.7f, 0.12f), CanvasDark);
         Box(tent, "Side Left", new Vector3(-7.3f, 1.35f, 0f), new Vector3(0.12f, 2.7f, 5.8f), CanvasDark);
         Box(tent, "Side Right", new Vector3(7.3f, 1.35f, 0f), new Vector3(0.12f, 2.7f, 5.8f), CanvasDark);
+        // Rolled-up front flaps along the eave, a ridge cap and guy ropes to pegs: what makes the roof a tent's.
+        Shape(tent, "Flap Roll", ShapeKind.Prism6, new Vector3(0f, 2.55f, -3.15f), new Vector3(0.32f, 15.2f, 0.32f), CanvasDark, new Vector3(0f, 0f, 90f));
+        Box(tent, "Ridge", new Vector3(0f, 4.22f, 0f), new Vector3(15.5f, 0.12f, 0.3f), CanvasDark);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i < 2 ? -7.7f : 7.7f, z = i % 2 == 0 ? -2.8f : 2.8f;
+            float side = x < 0f ? -1f : 1f;
+            Box(tent, $"Guy {i}", new Vector3(x + side * 0.55f, 1.3f, z), new Vector3(0.04f, 2.9f, 0.04f), Rope, new Vector3(0f, 0f, side * 22f));
+            Box(tent, $"Peg {i}", new Vector3(x + side * 1.1f, 0.08f, z), new Vector3(0.12f, 0.16f, 0.12f), Wood);
+        }
+        Shape(tent, "Emblem", ShapeKind.Prism8, new Vector3(0f, 3.5f, -1.55f), new Vector3(1.6f, 0.04f, 1.6f), TargetWhite, new Vector3(-25f, 0f, 0f));
+        // A sergeant's chevron on the disc: two bars meeting in a point.
+        Transform chevron = Node(tent, "Chevron", new Vector3(0f, 3.53f, -1.57f), new Vector3(-25f, 0f, 0f));
+        Box(chevron, "Bar L", new Vector3(-0.26f, 0f, 0.05f), new Vector3(0.7f, 0.03f, 0.16f), Olive, new Vector3(0f, 35f, 0f));
+        Box(chevron, "Bar R", new Vector3(0.26f, 0f, 0.05f), new Vector3(0.7f, 0.03f, 0.16f), Olive, new Vector3(0f, -35f, 0f));
         Shadow(tent, new Vector2(15.6f, 6.6f));
         Crates(s1, "Supplies", new Vector3(-8.6f, 0f, 1.2f), 5, 90f);
         Mark(s1, "Duckboards", new Vector3(-2.2f, 0f, -2.2f), new Vector2(1.4f, 5f), WoodLight, 0.07f);
@@ -71,6 +86,14 @@ public static partial class PoligonViewBuilder
 
         Transform s2 = kit.Stages[1];
         FlagPole(s2, "Flag", new Vector3(8.6f, 0f, -1.5f), 5.5f, Flag);
+        // A rail of uniforms ready for issue.
+        Transform rail = Node(s2, "Uniform Rail", new Vector3(-7.8f, 0f, -1.6f), new Vector3(0f, 90f, 0f));
+        Post(rail, "Post L", new Vector3(-1.3f, 0f, 0f), 0.08f, 1.8f, MetalDark);
+        Post(rail, "Post R", new Vector3(1.3f, 0f, 0f), 0.08f, 1.8f, MetalDark);
+        Box(rail, "Bar", new Vector3(0f, 1.76f, 0f), new Vector3(2.7f, 0.06f, 0.06f), MetalDark);
+        Color[] uniforms = [Olive, new Color(70, 96, 140), TargetWhite, new Color(120, 112, 84), CanvasDark];
+        for (int u = 0; u < uniforms.Length; u++)
+            Box(rail, $"Uniform {u}", new Vector3(-1f + u * 0.5f, 1.2f, 0f), new Vector3(0.42f, 1f, 0.12f), uniforms[u]);
         Box(s2, "Bench", new Vector3(-8.5f, 0.45f, 5.8f), new Vector3(0.5f, 0.1f, 3f), Wood);
         Box(s2, "Bench Legs", new Vector3(-8.5f, 0.2f, 5.8f), new Vector3(0.4f, 0.4f, 2.6f), WoodLight);
 
