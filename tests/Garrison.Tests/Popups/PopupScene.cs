@@ -10,11 +10,12 @@ namespace Garrison.Tests.Popups;
 /// <summary>The real base scene played with the pointer alone: clicks on interface elements and taps on the world through the camera.</summary>
 public sealed class PopupScene : IDisposable
 {
-    public PopupScene(int seed = 1)
+    /// <param name="tutorial">Whether the tutorial runs as in a new game (it then gives the starting money itself).</param>
+    public PopupScene(int seed = 1, bool tutorial = false, Garrison.Engine.DataFolder? folder = null)
     {
-        Base = new RealBase(seed: seed);
-        // The tutorial is not about these scenes; its greeting's starting money is.
-        Base.Wallet.SoftCurrency += HelloStep.STARTING_MONEY;
+        Base = new RealBase(folder, seed: seed, tutorial: tutorial);
+        // Without the tutorial, the scene starts with the money its greeting would have given.
+        if (!tutorial) Base.Wallet.SoftCurrency += HelloStep.STARTING_MONEY;
         Pointer = new UiPointer(Base.Tester);
         Base.Start();
         Base.Tester.Step();

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+using Garrison.Game;
+using Garrison.Tests.Popups;
+
+namespace Garrison.Tests.Progression;
+
+/// <summary>The tutorial on the real base scene of a new game, played with the pointer alone.</summary>
+public sealed class TutorialTests
+{
+    private static TutorialManager Tutorial(PopupScene s) => s.Base.Parts.Tutorial;
+
+    /// <summary>Taps through the greeting's three messages.</summary>
+    private static void TapThroughGreeting(PopupScene s)
+    {
+        s.StepSeconds(1.3f);
+        TutorialDialog dialog = Tutorial(s).Dialog!;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(dialog.Shown);
+            Assert.False(dialog.LetsTapsThrough);
+            s.Pointer.Click(new Vector2(640f, 600f));
+        }
+        s.Step();
+    }
+
+    [Fact]
+    public void A_new_game_is_greeted_given_its_starting_money_and_led_to_buy_the_truck_through_a_frozen_interface()
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        s.StepSeconds(0.2f);
+        Assert.True(tutorial.InProgress);
+        Assert.Equal((BigDecimal)300, s.Wallet.SoftCurrency);
+
+        // Frozen: no button, no world tap, no back key, no camera move.
+        PoligonListButton list = s.Find<PoligonListButton>();
+        Assert.False(list.Interactable);
+        Assert.True(ClickableObjectsController.IsClickBlocked);
+        Assert.True(MappingController.Instance.IsBlocked);
+        Assert.True(CameraMove.MoveBlockers > 0);
+
+        TutorialDialog dialog = tutorial.Dialog!;
+        s.StepSeconds(1.3f);
+        Assert.Equal(HelloStep.Messages[0], dialog.Text);
+        TapThroughGreeting(s);
+        Assert.Equal("Buy bus to bring new Recruits", dialog.Text);
+        Assert.True(dialog.LetsTapsThrough);
+        Assert.True(tutorial.ArrowShown);
+        Assert.False(ClickableObjectsController.IsClickBlocked);
+
+        TruckBuyButton call = s.Find<TruckBuyButton>();
+        Assert.True(call.Button.Interactable);
+        s.Click(call.Button);
+        BusPopup popup = s.Get<BusPopup>();
+        Assert.True(popup.IsOpen);
+        s.Step();
+        Assert.True(tutorial.PointerShown);
+        Assert.False(tutorial.ArrowShown);
+        Assert.True(popup.m_Buy.Interactable);
+        Assert.False(popup.CloseButton!.Interactable);
+        s.PressBack();
+        Assert.True(popup.IsOpen);
+
+        s.Click(popup.m_Buy);
+        s.Step();
+        Assert.Equal(1, s.Base.Parts.Truck.PeriodLevel);
+        Assert.Equal(1, tutorial.CurrentStep);
+        Assert.False(tutorial.InProgress);
+        Assert.False(tutorial.PointerShown);
+        Assert.False(MappingController.Instance.IsBlocked);
+        Assert.Equal(0, CameraMove.MoveBlockers);
+        Assert.True(popup.CloseButton.Interactable);
+        s.Settle();
+        Assert.True(s.Base.Parts.Hud.Hud.IsShowed);
+    }
+
+    [Fact]
+    public void The_first_three_steps_buy_the_truck_upgrade_the_army_tent_and_build_the_shooting_range_by_pointer_alone()
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        s.StepSeconds(0.2f);
+        TapThroughGreeting(s);
+        s.Click(s.Find<TruckBuyButton>().Button);
+        s.Click(s.Get<BusPopup>().m_Buy);
+        s.Step();
+        Assert.Equal(1, tutorial.CurrentStep);
+
+        // The next step waits for a soldier to finish at the Army Tent.
+        for (int i = 0; i < 120 && !tutorial.InProgress; i++) s.Base.Run(1f);
+        Assert.True(tutorial.InProgress);
+        s.StepSeconds(0.5f);
+        s.Pointer.Click(new Vector2(640f, 600f));
+        s.Step();
+        Assert.Equal("Tap to upgrade Army Tent", tutorial.Dialog!.Text);
+        Assert.True(tutorial.ArrowShown);
+        s.Look(s.PoligonPoint(1));
+        s.Tap(s.PoligonPoint(1));
+        PoligonPopup tent = s.Get<PoligonPopup>();
+        Assert.True(tent.IsOpen);
+        s.Step();
+        Assert.Equal(2, tutorial.CurrentStep);
+        Assert.True(s.Base.Parts.Missions.UI!.SceneObject.ActiveSelf);
+        tent.Close();
+
+        // Money enough for the Shooting Range starts the third step.
+        s.Wallet.SoftCurrency += s.Base.Tier(2).BuildCost;
+        s.Settle();
+        Assert.True(tutorial.InProgress);
+        PoligonListButton list = s.Find<PoligonListButton>();
+        Assert.True(list.Interactable);
+        s.Click(list);
+        PoligonList popup = s.Get<PoligonList>();
+        Assert.True(popup.IsOpen);
+        Assert.True(popup.IsPoligonState);
+        s.StepSeconds(0.3f);
+        UpgradeButton build = popup.GetPoligonItem(2).BuyButton;
+        Assert.True(tutorial.PointerShown);
+        s.Click(build);
+        s.Step();
+        Assert.Equal(PoligonState.Active, s.Base.Tier(2).State);
+        Assert.Equal(3, tutorial.CurrentStep);
+    }
+
+    [Fact]
+    public void No_step_starts_while_a_popup_is_open_nor_before_a_tenth_of_a_second()
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        Popup.Show<SettingsPopup>();
+        s.StepSeconds(2f);
+        Assert.False(tutorial.InProgress);
+        Assert.Equal((BigDecimal)0, s.Wallet.SoftCurrency);
+        s.Get<SettingsPopup>().Close();
+        s.Step(2);
+        Assert.True(tutorial.InProgress);
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(1, false)]
+    public void A_restored_step_resumes_there_and_the_end_never_runs_again(int saved, bool runs)
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        tutorial.Deserialize(new TutorialManager.SaveData { CurrentStep = saved });
+        s.StepSeconds(3f);
+        // Step 9 is past the end; step 1 waits for a soldier to finish at the Army Tent after this start.
+        Assert.Equal(runs, tutorial.InProgress);
+        Assert.Equal(saved, tutorial.CurrentStep);
+        Assert.Equal(saved >= tutorial.Steps.Count, tutorial.Finished);
+    }
+
+    [Fact]
+    public void Replaying_the_greeting_with_the_truck_bought_and_money_in_the_wallet_adds_nothing_and_ends_after_the_speech()
+    {
+        using var s = new PopupScene(tutorial: true);
+        s.Wallet.SoftCurrency = 50;
+        s.Base.Parts.Truck.PeriodLevel = 1;
+        s.StepSeconds(0.2f);
+        TapThroughGreeting(s);
+        Assert.Equal((BigDecimal)50, s.Wallet.SoftCurrency);
+        Assert.Equal(1, Tutorial(s).CurrentStep);
+        Assert.False(Tutorial(s).ArrowShown);
+    }
+
+    [Fact]
+    public void Buttons_that_were_off_before_a_step_are_off_after_it()
+    {
+        using var s = new PopupScene(tutorial: true);
+        PrestigeButton prestige = s.Find<PrestigeButton>();
+        prestige.Interactable = false;
+        s.Base.Parts.Truck.PeriodLevel = 1;
+        s.StepSeconds(0.2f);
+        TapThroughGreeting(s);
+        Assert.False(Tutorial(s).InProgress);
+        Assert.False(prestige.Interactable);
+        Assert.True(s.Find<SettingsButton>().Interactable);
+    }
+
+    [Fact]
+    public void The_supply_box_of_its_step_holds_the_first_bus_officers_card_and_the_prestige_step_above_level_1_points_only_at_the_button()
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        tutorial.Deserialize(new TutorialManager.SaveData { CurrentStep = 5 });
+        LootBoxesController boxes = s.Base.Parts.LootBoxes;
+        s.Base.Parts.Orders.CompletedOrders = 1;
+        s.StepSeconds(0.5f);
+        Assert.True(tutorial.InProgress);
+        s.Pointer.Click(new Vector2(640f, 600f));
+        s.Settle();
+        Assert.Equal((RewardType.FirstTransportOfficer, (BigDecimal)1), boxes.ForcedReward);
+        s.Click(boxes.Button!);
+        Assert.True(boxes.ViewOpened);
+        s.Click(boxes.View!.FreeCollectButton!);
+        Assert.Equal(1, s.Base.Parts.Officers.Officers.Single(o => o.Type == OfficerType.FirstTransport).Cards);
+        Assert.Equal(6, tutorial.CurrentStep);
+        boxes.View.Close();
+
+        using var later = new PopupScene(tutorial: true);
+        TutorialManager last = Tutorial(later);
+        last.Deserialize(new TutorialManager.SaveData { CurrentStep = 8 });
+        later.Base.Parts.Levels.Level = 2;
+        later.Wallet.SoftCurrency = later.Base.Parts.Levels.NextCost;
+        later.StepSeconds(0.5f);
+        Assert.True(last.InProgress);
+        later.Click(later.Find<PrestigeButton>());
+        later.Step(2);
+        Assert.True(last.Finished);
+        Assert.True(later.Get<PrestigePopup>().IsOpen);
+    }
+}
