@@ -45,7 +45,11 @@ public sealed class BaseLayout
         public bool Drive = true;
     }
 
-    /// <summary>One waiting room: its seats stand in rows of <see cref="Columns"/> around its position.</summary>
+    /// <summary>One waiting room: its seats stand in rows of <see cref="Columns"/> around its position, facing the road.</summary>
+    /// <remarks>
+    /// The entry and exit rooms of a training ground stand where the ground puts them and leave <see cref="Position"/>
+    /// empty. Without <see cref="Boarding"/> or <see cref="Deboarding"/> a bus stops on the road point nearest the room.
+    /// </remarks>
     public sealed class Room
     {
         public int Line;
@@ -56,6 +60,18 @@ public sealed class BaseLayout
         /// <summary>Where a bus stops to take soldiers from the room, and to bring them.</summary>
         public float[] Boarding = [];
         public float[] Deboarding = [];
+    }
+
+    /// <summary>One stop of a walker's round: where to walk (or none: act where it stands), what to do there.</summary>
+    public sealed class WalkerStopData
+    {
+        public float[] Point = [];
+        public float Facing;
+        public string Animation = "";
+        public int Count = 1;
+        public float DelayBetween;
+        public float DelayAfter;
+        public string Prop = "None";
     }
 
     public sealed class Ground
@@ -108,10 +124,17 @@ public sealed class BaseLayout
         public List<float[]> Points = new();
     }
 
+    /// <summary>A member of the base staff and the round it walks.</summary>
     public sealed class Walker
     {
-        public List<float[]> Points = new();
+        public string Name = "";
+        public string Role = "";
+        public List<WalkerStopData> Stops = new();
     }
+
+    /// <summary>The headquarters that grows with the base level: where it stands and the way its door faces.</summary>
+    public float[] Headquarters = [];
+    public float HeadquartersAngle;
 
     /// <summary>One piece of scenery; <see cref="Levels"/> lists the base levels at which it stands (empty: always).</summary>
     public sealed class Scenery
@@ -150,9 +173,9 @@ public sealed class BaseLayout
             List<Room> rooms = Rooms.FindAll(r => r.Line == line);
             if (rooms.Count != 1) throw new FormatException($"'Rooms' must hold exactly one room of line {line}, not {rooms.Count}.");
             Room room = rooms[0];
-            Point(room.Position, $"Rooms line {line} Position");
-            Point(room.Boarding, $"Rooms line {line} Boarding");
-            Point(room.Deboarding, $"Rooms line {line} Deboarding");
+            if (!IsGroundLine(line)) Point(room.Position, $"Rooms line {line} Position");
+            if (room.Boarding.Length > 0) Point(room.Boarding, $"Rooms line {line} Boarding");
+            if (room.Deboarding.Length > 0) Point(room.Deboarding, $"Rooms line {line} Deboarding");
             if (room.Columns < 1) throw new FormatException($"Rooms line {line}: 'Columns' must be at least 1.");
         }
         for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
@@ -186,10 +209,20 @@ public sealed class BaseLayout
         }
         foreach (Walker walker in Walkers)
         {
-            foreach (float[] p in walker.Points) Point(p, "Walkers");
+            if (!Enum.TryParse(walker.Role, out StaffRole _)) throw new FormatException($"Walker '{walker.Name}': unknown role '{walker.Role}'.");
+            if (walker.Stops.Count == 0) throw new FormatException($"Walker '{walker.Name}' needs at least one stop.");
+            foreach (WalkerStopData stop in walker.Stops)
+            {
+                if (stop.Point.Length > 0) Point(stop.Point, $"Walker '{walker.Name}'");
+                if (!Enum.TryParse(stop.Prop, out WalkerProp _)) throw new FormatException($"Walker '{walker.Name}': unknown prop '{stop.Prop}'.");
+            }
         }
+        Point(Headquarters, "Headquarters");
         foreach (Scenery scenery in Sceneries) Point(scenery.Position, $"Sceneries '{scenery.Kind}'");
     }
+
+    /// <summary>Whether the line is the entry or exit room of a training ground (lines 2, 3 and 5 to 12).</summary>
+    public static bool IsGroundLine(int line) => line is 2 or 3 or (>= 5 and <= 12);
 
     private static void Point(float[]? p, string what)
     {
@@ -233,8 +266,11 @@ public sealed class BaseLayout
             minZ = MathF.Min(minZ, p[1] - pad);
             maxZ = MathF.Max(maxZ, p[1] + pad);
         }
-        foreach (Room room in Rooms) Add(room.Position, 3f);
-        foreach (Ground ground in Grounds) Add(ground.Position, 9f);
+        foreach (Room room in Rooms)
+        {
+            if (room.Position.Length == 2) Add(room.Position, 3f);
+        }
+        foreach (Ground ground in Grounds) Add(ground.Position, 10f);
         foreach (BusStop stop in BusStops) Add(stop.Position, 3f);
         Add(Gate.Barrier, 3f);
         Add(Yard.Position, 0f);

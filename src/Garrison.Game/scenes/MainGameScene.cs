@@ -35,6 +35,7 @@ public static class MainGameScene
         public required IReadOnlyList<BasePoligonView> PoligonViews { get; init; }
         public required IReadOnlyList<TransportView> BusViews { get; init; }
         public required IReadOnlyList<OfficerView> OfficerViews { get; init; }
+        public required FactoryLevelView Headquarters { get; init; }
         public required GateTruckView TruckView { get; init; }
         public required Barrier Barrier { get; init; }
         public required YardView Yard { get; init; }
@@ -72,19 +73,44 @@ public static class MainGameScene
         CameraMove camera = BuildCamera(scene, layout);
 
         SceneObject world = scene.CreateObject("Base");
-        BaseScenery.BuildGround(world.Transform, layout);
+        SceneObject groundRoot = scene.CreateObject("Ground", world.Transform);
+        BaseScenery.BuildGround(groundRoot.Transform, layout);
         SceneObject sceneryRoot = scene.CreateObject("Scenery", world.Transform);
         List<(SceneObject, IReadOnlyList<int>)> leveled = BaseScenery.BuildScenery(sceneryRoot.Transform, layout);
 
-        // The views of the base.
-        var roomViews = new List<WaitingRoomView>(WRManager.LINE_COUNT);
-        for (int line = 1; line <= WRManager.LINE_COUNT; line++)
-            roomViews.Add(RoomView.Create(scene, world.Transform, layout.RoomOf(line), WRManager.SeatsPerLine[line - 1]));
+        // The views of the base: the training grounds first, since they place their own entry and exit rooms.
         var poligonViews = new List<BasePoligonView>(PManager.TIER_COUNT);
+        var roomAnchors = new Dictionary<int, Transform>();
         for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
         {
             BaseLayout.Ground ground = layout.GroundOf(tier);
-            poligonViews.Add(PlainPoligonView.Create(scene, world.Transform, tier, BaseLayout.At(ground.Position), ground.Angle));
+            PoligonViewBuilder.Built built = PoligonViewBuilder.Create(scene, world.Transform, tier, BaseLayout.At(ground.Position), ground.Angle);
+            poligonViews.Add(built.View);
+            PManager.TierInfo info = PManager.Tiers[tier - 1];
+            roomAnchors[info.EntryLine] = built.EntryRoom;
+            roomAnchors[info.ExitLine] = built.ExitRoom;
+        }
+        NavGraph roads = Navigation.Graph!;
+        var roomViews = new List<WaitingRoomView>(WRManager.LINE_COUNT);
+        for (int line = 1; line <= WRManager.LINE_COUNT; line++)
+        {
+            BaseLayout.Room room = layout.RoomOf(line);
+            Vector3 position;
+            float angle;
+            if (roomAnchors.TryGetValue(line, out Transform? anchor))
+            {
+                // A ground's room faces the road, the way the ground's front does.
+                position = anchor.Position;
+                angle = anchor.EulerAngles.Y + 180f;
+            }
+            else
+            {
+                position = BaseLayout.At(room.Position);
+                angle = room.Angle;
+            }
+            Vector3 boarding = room.Boarding.Length == 2 ? BaseLayout.At(room.Boarding) : NearestRoadPoint(roads, position);
+            Vector3 deboarding = room.Deboarding.Length == 2 ? BaseLayout.At(room.Deboarding) : boarding;
+            roomViews.Add(RoomView.Create(scene, world.Transform, line, position, angle, room.Columns, WRManager.SeatsPerLine[line - 1], boarding, deboarding));
         }
         var busViews = new List<TransportView>(TManager.TRANSPORT_COUNT);
         for (int i = 0; i < TManager.TRANSPORT_COUNT; i++)
@@ -92,21 +118,27 @@ public static class MainGameScene
             BaseLayout.BusStop stop = layout.StopOf(i);
             busViews.Add(BusView.Create(scene, world.Transform, $"Bus {i}", BaseLayout.At(stop.Position), stop.Angle, s_BusColours[i]));
         }
+        Transform bubbles = PoligonBuildButton.WorldCanvas(scene).Transform;
         var officerViews = new List<OfficerView>(OManager.OFFICER_COUNT);
-        // The officers' emotion bubbles sit under every other interface.
-        Canvas bubbles = Ui.CreateCanvas(scene, "Officer Bubbles", sortOrder: -20);
         for (int type = 0; type < OManager.OFFICER_COUNT; type++)
         {
             var officer = (OfficerType)type;
-            var points = layout.OfficerOf(officer).Points.ConvertAll(p => BaseLayout.At(p));
-            officerViews.Add(OfficerFigure.Create(scene, officer, points, world.Transform, bubbles.Transform));
+            List<Vector3> points = layout.OfficerOf(officer).Points.ConvertAll(p => BaseLayout.At(p));
+            officerViews.Add(OfficerFigure.Create(scene, officer, points, world.Transform, bubbles));
         }
+        foreach (BaseLayout.Walker walker in layout.Walkers) BuildWalker(scene, world.Transform, walker);
         GateTruckView truckView = GateTruckView.Create(scene, world.Transform, layout.Gate);
         Barrier barrier = Barrier.Create(scene, world.Transform, BaseLayout.At(layout.Gate.Barrier), layout.Gate.BarrierAngle, 5f);
         YardView yard = YardView.Create(scene, world.Transform, layout.Yard);
         Soldier template = SoldierFigure.CreateTemplate(scene);
-        FactoryLevelView sceneryLevels = sceneryRoot.AddComponent<FactoryLevelView>();
-        sceneryLevels.AddPieces(leveled);
+        FactoryLevelView headquarters = FactoryLevelView.Create(scene, BaseLayout.At(layout.Headquarters), layout.HeadquartersAngle, world.Transform);
+        headquarters.AddPieces(leveled);
+        // The ground, the roads, the rooms and the scenery never move: the host builds them into meshes once.
+        ShapeRenderer.MarkStatic(groundRoot);
+        ShapeRenderer.MarkStatic(sceneryRoot);
+        ShapeRenderer.MarkStatic(headquarters.SceneObject);
+        foreach (WaitingRoomView room in roomViews) ShapeRenderer.MarkStatic(room.SceneObject);
+        yard.MarkStillPartsStatic();
 
         LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
         MissionsManager missions = MissionsComposer.CreateManager(scene);
@@ -187,8 +219,6 @@ public static class MainGameScene
             save.m_TutorialManager = tutorial;
         }
 
-        BootstrapHooks hooks = scene.Get<BootstrapHooks>();
-        hooks.InitFactoryLevelView = sceneryLevels.Init;
         scene.Get<SleepDriversHooks>().FocusTo = CameraMove.FocusTo;
         ServicesComposer.Build(scene);
 
@@ -228,6 +258,7 @@ public static class MainGameScene
             PoligonViews = poligonViews,
             BusViews = busViews,
             OfficerViews = officerViews,
+            Headquarters = headquarters,
             TruckView = truckView,
             Barrier = barrier,
             Yard = yard,
@@ -236,6 +267,23 @@ public static class MainGameScene
             LootBoxes = lootBoxes,
             Missions = missions,
         };
+    }
+
+    /// <summary>The road point nearest a room: where a bus stops for it.</summary>
+    private static Vector3 NearestRoadPoint(NavGraph roads, Vector3 position) =>
+        roads.TryGetClosestPoint(position, out Vector3 point) ? point : position;
+
+    private static void BuildWalker(Scene scene, Transform parent, BaseLayout.Walker walker)
+    {
+        var stops = new List<WalkerStop>(walker.Stops.Count);
+        foreach (BaseLayout.WalkerStopData stop in walker.Stops)
+        {
+            stops.Add(new WalkerStop(stop.Point.Length == 2 ? BaseLayout.At(stop.Point) : null, stop.Facing, stop.Animation, stop.Count,
+                stop.DelayBetween, stop.DelayAfter, Enum.Parse<WalkerProp>(stop.Prop)));
+        }
+        StaffRole role = Enum.Parse<StaffRole>(walker.Role);
+        NpcMover mover = WalkerFigure.Create(scene, walker.Name, role, stops, stops[0].Position ?? Vector3.Zero, parent);
+        mover.SceneObject.SetActive(true);
     }
 
     /// <summary>The camera over the start point, held inside the laid-out base with the layout's margin.</summary>

@@ -38,16 +38,18 @@ public sealed class RoomView : WaitingRoomView
         onFinish?.Invoke();
     }
 
-    /// <summary>Builds a room of <paramref name="seats"/> seats in rows of <see cref="BaseLayout.Room.Columns"/>, front row first.</summary>
-    public static RoomView Create(Scene scene, Transform? parent, BaseLayout.Room room, int seats)
+    /// <summary>Builds the room of a line: <paramref name="seats"/> seats in rows of <paramref name="columns"/>, front row
+    /// (the way the seats face) first, and the two bus stops.</summary>
+    public static RoomView Create(Scene scene, Transform? parent, int line, Vector3 position, float angle, int columns, int seats,
+        Vector3 boarding, Vector3 deboarding)
     {
         using (scene.Batch())
         {
-            SceneObject obj = scene.CreateObject($"Waiting Room {room.Line}", parent);
-            obj.Transform.Position = BaseLayout.At(room.Position);
-            obj.Transform.Rotation = ModelKit.Yaw(room.Angle);
+            SceneObject obj = scene.CreateObject($"Waiting Room {line}", parent);
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = ModelKit.Yaw(angle);
             RoomView view = obj.AddComponent<RoomView>();
-            int columns = Math.Min(room.Columns, seats);
+            columns = Math.Clamp(columns, 1, seats);
             int rows = (seats + columns - 1) / columns;
             float width = columns * SEAT_SPACING + 0.8f, depth = rows * ROW_SPACING + 0.6f;
             // Front row (nearest the road, the way the seats face) fills first.
@@ -67,16 +69,16 @@ public sealed class RoomView : WaitingRoomView
             // A sign post with the room's line, so that the base reads at a glance.
             ModelKit.Part(obj.Transform, "Post", ShapeKind.Box, new Vector3(width / 2f + 0.2f, 0.8f, depth / 2f), new Vector3(0.15f, 1.6f, 0.15f), Palette.Wood);
             ModelKit.Part(obj.Transform, "Sign", ShapeKind.Box, new Vector3(width / 2f + 0.2f, 1.6f, depth / 2f), new Vector3(0.8f, 0.5f, 0.08f), Palette.Yellow);
-            view.m_BoardingStop = Stop(scene, obj.Transform, "Boarding Stop", room.Boarding);
-            view.m_DeboardingStop = Stop(scene, obj.Transform, "Deboarding Stop", room.Deboarding);
+            view.m_BoardingStop = Stop(scene, obj.Transform, "Boarding Stop", boarding);
+            view.m_DeboardingStop = Stop(scene, obj.Transform, "Deboarding Stop", deboarding);
             return view;
         }
     }
 
-    private static Transform Stop(Scene scene, Transform parent, string name, float[] point)
+    private static Transform Stop(Scene scene, Transform parent, string name, Vector3 point)
     {
         SceneObject stop = scene.CreateObject(name, parent);
-        stop.Transform.Position = BaseLayout.At(point);
+        stop.Transform.Position = point;
         return stop.Transform;
     }
 }

@@ -81,6 +81,13 @@ public sealed class YardView : OrdersView
         }
     }
 
+    /// <summary>Marks the yard's pad, fences and dock static; the van and the money text stay dynamic.</summary>
+    public void MarkStillPartsStatic()
+    {
+        ShapeRenderer.MarkStatic(SceneObject);
+        ShapeRenderer.MarkStatic(m_Van.SceneObject, isStatic: false);
+    }
+
     private static Transform Point(Scene scene, Transform parent, string name, Vector3 world, float angle)
     {
         SceneObject p = scene.CreateObject(name, parent);
