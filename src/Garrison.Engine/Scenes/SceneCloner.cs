@@ -208,9 +208,10 @@ internal static class SceneCloner
 
     private static object CopyStruct(object boxed, Dictionary<object, object> map)
     {
-        // The box is already a copy of the field or element; its reference fields are replaced in place.
-        CopyRecordFields(boxed, map);
-        return boxed;
+        // A struct kept in an object field or list is one box shared with the template: copy it before changing it.
+        object copy = MemberwiseCloneOf(boxed);
+        CopyRecordFields(copy, map);
+        return copy;
     }
 
     private static void CopyRecordFields(object record, Dictionary<object, object> map)

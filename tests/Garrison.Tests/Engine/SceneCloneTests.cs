@@ -39,6 +39,7 @@ public sealed class SceneCloneTests
         public List<Seat> Seats = new();
         public Queue<SkinInstance> Waiting = new();
         public object? Boxed;
+        public object? BoxedSeat;
         public Action? Callback;
         public event Action? Changed;
 
@@ -73,6 +74,7 @@ public sealed class SceneCloneTests
         skins.Seats.Add(new Seat { Place = outside, Row = 6 });
         skins.Waiting.Enqueue(skins.m_Skins[1]);
         skins.Boxed = skins.m_Skins[2];
+        skins.BoxedSeat = new Seat { Place = skins.m_Skins[0].Hand, Row = 7 };
         skins.Callback = () => { };
         skins.Changed += () => { };
         return (skins, root);
@@ -109,6 +111,8 @@ public sealed class SceneCloneTests
         Assert.Same(world.Transform, copy.Seats[1].Place);
         Assert.Same(copy.m_Skins[1], copy.Waiting.Peek());
         Assert.Same(copy.m_Skins[2], copy.Boxed);
+        Assert.Same(copy.m_Skins[0].Hand, ((Seat)copy.BoxedSeat!).Place);
+        Assert.Same(template.m_Skins[0].Hand, ((Seat)template.BoxedSeat!).Place);
         // Shared things and things outside the tree stay as they are; callbacks belong to the template.
         Assert.Same(template.Table, copy.Table);
         Assert.Same(world.Transform, copy.Outside);
