@@ -85,7 +85,8 @@ internal sealed class DesktopHost
             loader.Register(StartScene, MainGameScene.Build);
             loader.Register(StartupScene.Name, StartupScene.Build);
             // The start-up scene asks for consent on a first start and then hands over to the game.
-            string first = m_Options.SkipConsent ? StartScene : StartupScene.Name;
+            // A measuring run (--stats) measures the base, never the dialog.
+            string first = m_Options.SkipConsent || m_Options.Stats ? StartScene : StartupScene.Name;
             if (m_Options.Scenario is { } scenario)
             {
                 loader.Register(scenario, scene => MeasurementScenes.Build(scenario, scene));
