@@ -210,7 +210,7 @@ internal sealed class DesktopHost
             int n = Math.Max(1, stats.Count);
             // The breakdown goes to stderr, so scripts reading the summary line see only that on stdout.
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00} of which draw calls {renderer.ShapesSubmitMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} culled={renderer.LastCulledCount} too small={renderer.LastSmallCount} static={renderer.StaticShapeCount} in {renderer.StaticRegionCount} regions, {renderer.LastStaticRebuilds} rebuilt; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+                $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00} of which draw calls {renderer.ShapesSubmitMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} triangles={renderer.LastTriangleCount} culled={renderer.LastCulledCount} too small={renderer.LastSmallCount} static={renderer.StaticShapeCount} in {renderer.StaticRegionCount} regions, {renderer.LastStaticRebuilds} rebuilt; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
         }
         return exitCode;
     }
