@@ -95,7 +95,7 @@ internal sealed class DesktopHost
             loader.SceneLoaded += scene => SetScreen(scene);
             X11Errors.Install(() => m_QuitRequested = true, () => EmergencySave(loader));
             // An imported save is played at once: the game is built afresh from it.
-            SaveSystem.ReloadRequested += () => loader.Load(StartScene);
+            SaveSystem.ReloadRequested += () => SaveSystem.Rebuild(loader, StartScene);
             loader.Load(first);
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");

@@ -175,7 +175,7 @@ public sealed class SpeedBonusOnTheBaseTests
         speed.ActivateBonus();
         Assert.Equal(2f, grounds.SpeedBonusModifier());
         Assert.Equal(2f * busSpeed, bus.Speed);
-        b.Tester.StepSeconds(speed.ActiveDuration + 0.5f);
+        b.Tester.StepSeconds(speed.ActiveDuration + 0.5f, 0.1f);
         Assert.Equal(1f, grounds.SpeedBonusModifier());
         Assert.Equal(busSpeed, bus.Speed);
     }
