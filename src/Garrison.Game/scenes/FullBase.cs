@@ -22,6 +22,8 @@ public sealed class FullBase : Component
     {
         FullBase full = scene.CreateObject("Full Base").AddComponent<FullBase>();
         full.m_Parts = parts;
+        // A full base is a played one: no greeting over it.
+        parts.Tutorial.Finish();
         return full;
     }
 
