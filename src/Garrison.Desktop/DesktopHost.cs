@@ -85,7 +85,8 @@ internal sealed class DesktopHost
             loader.Register(StartScene, MainGameScene.Build);
             loader.Register(StartupScene.Name, StartupScene.Build);
             // The start-up scene asks for consent on a first start and then hands over to the game.
-            string first = m_Options.SkipConsent ? StartScene : StartupScene.Name;
+            // A measuring run (--stats) measures the base, never the dialog.
+            string first = m_Options.SkipConsent || m_Options.Stats ? StartScene : StartupScene.Name;
             if (m_Options.Scenario is { } scenario)
             {
                 loader.Register(scenario, scene => MeasurementScenes.Build(scenario, scene));
@@ -94,7 +95,7 @@ internal sealed class DesktopHost
             loader.SceneLoaded += scene => SetScreen(scene);
             X11Errors.Install(() => m_QuitRequested = true, () => EmergencySave(loader));
             // An imported save is played at once: the game is built afresh from it.
-            SaveSystem.ReloadRequested += () => loader.Load(StartScene);
+            SaveSystem.ReloadRequested += () => SaveSystem.Rebuild(loader, StartScene);
             loader.Load(first);
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
@@ -209,7 +210,7 @@ internal sealed class DesktopHost
             int n = Math.Max(1, stats.Count);
             // The breakdown goes to stderr, so scripts reading the summary line see only that on stdout.
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00} of which draw calls {renderer.ShapesSubmitMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} culled={renderer.LastCulledCount} too small={renderer.LastSmallCount} static={renderer.StaticShapeCount} in {renderer.StaticRegionCount} regions, {renderer.LastStaticRebuilds} rebuilt; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+                $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00} of which draw calls {renderer.ShapesSubmitMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} triangles={renderer.LastTriangleCount} culled={renderer.LastCulledCount} too small={renderer.LastSmallCount} static={renderer.StaticShapeCount} in {renderer.StaticRegionCount} regions, {renderer.LastStaticRebuilds} rebuilt; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
         }
         return exitCode;
     }

@@ -13,6 +13,7 @@ public sealed record HostOptions
           --frames N          quit after N frames
           --screenshot FILE   write the last frame as a PNG
           --stats             run without the 60 FPS cap and print frame-time figures on quit
+                              (measures the base: no consent dialog)
           --scenario NAME     load a measurement scene instead of the game
                               (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300,
                               ui-textures, grounds-gallery, full-base: the game's base with every

@@ -78,6 +78,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Shapes of the last frame left out for being smaller on screen than their minimum size.</summary>
     public int LastSmallCount { get; private set; }
 
+    /// <summary>Triangles of shapes sent to the GPU in the last frame (static regions in view whole, moving shapes without their hidden faces).</summary>
+    public int LastTriangleCount { get; private set; }
+
     /// <summary>Static regions rebuilt in the last frame.</summary>
     public int LastStaticRebuilds { get; private set; }
 
@@ -169,7 +172,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawShapes(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum, Vector3 lightDirection, int height)
     {
         m_Shapes.Clear();
-        m_Shapes.CameraPosition = camera.Transform.Position;
+        m_Shapes.Tessellator.CameraPosition = camera.Transform.Position;
 
         // Static shapes: note changes, rebuild the regions that changed, keep the ones in view.
         m_Static.BeginFrame();
@@ -192,7 +195,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Moving shapes: culled by the view, and by their size on screen where they ask for it.
         float focalPixels = LevelOfDetail.FocalPixels(camera.FieldOfView, height);
-        m_Shapes.FocalPixels = focalPixels;
+        m_Shapes.Tessellator.FocalPixels = focalPixels;
         int culled = 0, small = 0;
         foreach (ShapeRenderer shape in m_ShapeList)
         {
@@ -221,6 +224,9 @@ internal sealed class SceneRenderer : IDisposable
         LastCulledCount = culled;
         LastSmallCount = small;
         LastStaticRebuilds = rebuilt;
+        int indices = m_Shapes.IndexCount;
+        foreach (ShapeMesh mesh in m_StaticMeshes) indices += mesh.DrawnIndexCount;
+        LastTriangleCount = indices / 3;
     }
 
     /// <summary>Draws every rendered texture whose current look is not drawn yet (at the first frame, and after a request).</summary>
@@ -245,8 +251,8 @@ internal sealed class SceneRenderer : IDisposable
             EngineColor clear = render.Clear;
             Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
             m_Shapes.Clear();
-            m_Shapes.CameraPosition = render.Camera.Position;
-            m_Shapes.FocalPixels = 0f;
+            m_Shapes.Tessellator.CameraPosition = render.Camera.Position;
+            m_Shapes.Tessellator.FocalPixels = 0f;
             foreach (ShapeRenderer shape in m_SubjectShapes) m_Shapes.Add(shape.Kind, shape.WorldMatrix, shape.Color, shape.Lit);
             Matrix4x4 viewProjection = render.Camera.ViewMatrix * render.Camera.ProjectionMatrix(texture.Width / (float)texture.Height);
             m_Shapes.DrawOpaque(viewProjection, scene.LightDirection, NoStatics);

@@ -13,8 +13,8 @@ public interface IReminderPresenter
     /// <summary>Starts showing a notification; returns at once.</summary>
     void Show(string title, string body);
 
-    /// <summary>Messages for the game's log gathered since the last call (the presenter may work on another thread).</summary>
-    IEnumerable<(LogType Type, string Message)> TakeMessages();
+    /// <summary>The next message for the game's log, if any (the presenter may work on another thread).</summary>
+    bool TryTakeMessage(out LogType type, out string message);
 }
 
 /// <summary>The local notifications of the desktop: pending reminders are kept in a file of the data folder and shown
@@ -117,10 +117,13 @@ public sealed class DesktopNotifications : ILocalNotifications
     /// <remarks>Called by the host's loop on the main thread, also while the window is minimised.</remarks>
     public void Poll(bool inBackground)
     {
-        foreach ((LogType type, string message) in m_Presenter.TakeMessages()) m_Log.Write(type, message);
+        while (m_Presenter.TryTakeMessage(out LogType type, out string message)) m_Log.Write(type, message);
         if (!m_Loaded || m_Reminders.Count == 0) return;
         long now = m_Clock.Now;
-        if (!m_Reminders.Exists(r => r.DueTicks <= now)) return;
+        // Called every turn of the loop: nothing is allocated until a reminder is due.
+        bool anyDue = false;
+        foreach (Reminder reminder in m_Reminders) anyDue |= reminder.DueTicks <= now;
+        if (!anyDue) return;
         List<Reminder> due = m_Reminders.FindAll(r => r.DueTicks <= now);
         m_Reminders.RemoveAll(r => r.DueTicks <= now);
         Save();

@@ -7,7 +7,7 @@ namespace Garrison.Desktop.Services;
 /// <summary>Shows notifications through the desktop's notification service (org.freedesktop.Notifications) on the session bus.</summary>
 /// <remarks>
 /// The call runs on a worker task, so a slow or missing service never holds up the frame loop; what it has to say
-/// comes back through <see cref="TakeMessages"/> and is logged on the main thread. Without a session bus nothing is
+/// comes back through <see cref="TryTakeMessage"/> and is logged on the main thread. Without a session bus nothing is
 /// shown, and that is said once.
 /// </remarks>
 public sealed class SessionBusNotifier : IReminderPresenter, IDisposable
@@ -51,9 +51,16 @@ public sealed class SessionBusNotifier : IReminderPresenter, IDisposable
         _ = Task.Run(() => SendAsync(title, body));
     }
 
-    public IEnumerable<(LogType Type, string Message)> TakeMessages()
+    public bool TryTakeMessage(out LogType type, out string message)
     {
-        while (m_Messages.TryDequeue(out (LogType, string) message)) yield return message;
+        if (m_Messages.TryDequeue(out (LogType Type, string Message) next))
+        {
+            (type, message) = next;
+            return true;
+        }
+        type = LogType.Log;
+        message = "";
+        return false;
     }
 
     private async Task SendAsync(string title, string body)

@@ -41,7 +41,9 @@ public static class BonusesComposer
             {
                 if (scene.FindObjectOfType<PManager>() is { } poligons) vip.Init(poligons);
             };
-            scene.Get<PoligonHooks>().MoneyBonusModifier = static () => MoneyBonusController.Modifier;
+            PoligonHooks poligonHooks = scene.Get<PoligonHooks>();
+            poligonHooks.MoneyBonusModifier = static () => MoneyBonusController.Modifier;
+            poligonHooks.SpeedBonusModifier = static () => SpeedBonusController.Modifier;
             return new Parts(speed, money, vip);
         }
     }

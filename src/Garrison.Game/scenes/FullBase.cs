@@ -22,6 +22,8 @@ public sealed class FullBase : Component
     {
         FullBase full = scene.CreateObject("Full Base").AddComponent<FullBase>();
         full.m_Parts = parts;
+        // A full base is past its tutorial: nothing freezes the camera or covers the view.
+        parts.Tutorial.Finish();
         return full;
     }
 

@@ -59,6 +59,57 @@ public class RenderingGeometryTests
         }
     }
 
+    [Theory]
+    [InlineData(ShapeKind.Box, 5f, 5f, 5f, false, 3)]
+    [InlineData(ShapeKind.Box, 8f, 0f, 0f, false, 1)]
+    [InlineData(ShapeKind.Box, 0f, 8f, 0f, true, 5)]
+    [InlineData(ShapeKind.Wedge, -4f, 6f, -4f, false, 2)]
+    [InlineData(ShapeKind.Prism8, 0f, 9f, -3f, false, 5)]
+    [InlineData(ShapeKind.Plane, 0f, 5f, 0f, true, 1)]
+    [InlineData(ShapeKind.Plane, 0f, -5f, 0f, false, 0)]
+    public void MovingShapesKeepTheFacesTurnedToTheCameraAndStaticOnesAllButTheirFloors(ShapeKind kind, float x, float y, float z, bool isStatic, int faces)
+    {
+        var tessellator = new ShapeTessellator { CameraPosition = new Vector3(x, y, z) };
+        var mesh = new ShapeMesh();
+        Assert.True(tessellator.Append(mesh, kind, Matrix4x4.CreateTranslation(0f, 0.5f, 0f), Color.White, lit: true, staticFaces: isStatic));
+        var normals = new HashSet<uint>();
+        for (int i = 0; i < mesh.VertexCount; i++) normals.Add(mesh.Vertices[i].NormalAndLit);
+        Assert.Equal(faces, normals.Count);
+        Assert.Equal(0, mesh.IndexCount % 3);
+        Assert.All(mesh.Indices.Take(mesh.IndexCount), index => Assert.InRange(index, 0, mesh.VertexCount - 1));
+    }
+
+    [Fact]
+    public void AStaticMeshSendsOnlyTheFacesTurnedToTheCameraOfTheMoment()
+    {
+        var tessellator = new ShapeTessellator();
+        var mesh = new ShapeMesh();
+        for (int i = 0; i < 3; i++)
+            tessellator.Append(mesh, ShapeKind.Box, Matrix4x4.CreateTranslation(i * 3f, 0.5f, 0f), Color.White, lit: true, staticFaces: true);
+        Assert.Equal(3 * 5 * 6, mesh.IndexCount);
+        var pieces = mesh.VisiblePieces(new Vector3(3f, 40f, -40f), out ushort[] indices);
+        // Tops and fronts, and the outer boxes' sides facing the middle one, where the camera is.
+        Assert.Equal((3 * 2 + 2) * 6, mesh.DrawnIndexCount);
+        Assert.Equal(mesh.DrawnIndexCount, pieces.Sum(p => p.IndexCount));
+        // From high above the middle box: the tops, and the outer boxes' inner sides; no fronts or backs.
+        mesh.VisiblePieces(new Vector3(3f, 1000f, 0f), out indices);
+        Assert.Equal((3 + 2) * 6, mesh.DrawnIndexCount);
+        Assert.All(indices.Take(mesh.DrawnIndexCount), index => Assert.True(mesh.Vertices[index].Position.Y > 0.99f || MathF.Abs(mesh.Vertices[index].Position.X - 3f) < 2.6f));
+    }
+
+    [Theory]
+    [InlineData(1f, 10f, 3)]
+    [InlineData(0.02f, 40f, 0)]
+    public void FacesOfUnderAPixelOnScreenAreLeftOut(float size, float distance, int faces)
+    {
+        var tessellator = new ShapeTessellator { CameraPosition = new Vector3(distance, distance, distance) * 0.577f, FocalPixels = 990f, MinFacePixels = 1f };
+        var mesh = new ShapeMesh();
+        tessellator.Append(mesh, ShapeKind.Box, Matrix4x4.CreateScale(size), Color.White, lit: true, staticFaces: false);
+        Assert.Equal(faces * 4, mesh.VertexCount);
+        Assert.Equal(3 - faces, tessellator.SkippedFaces);
+        Assert.False(tessellator.Append(mesh, ShapeKind.Box, Matrix4x4.CreateScale(1f, 0f, 1f), Color.White, lit: true, staticFaces: false));
+    }
+
     [Fact]
     public void CapsuleHalvesAreMarkedForStretching()
     {

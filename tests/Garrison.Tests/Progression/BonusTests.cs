@@ -160,3 +160,23 @@ public sealed class BonusTests : IDisposable
 
     public void Dispose() => m_Base.Dispose();
 }
+
+/// <summary>The speed bonus on the real base: the training grounds' runs and the buses' drives go twice as fast.</summary>
+public sealed class SpeedBonusOnTheBaseTests
+{
+    [Fact]
+    public void While_the_speed_bonus_runs_grounds_and_buses_work_twice_as_fast()
+    {
+        using var b = new Garrison.Tests.Base.RealBase().Start();
+        PoligonHooks grounds = b.Scene.Get<PoligonHooks>();
+        var bus = (BusView)b.Parts.BusViews[0];
+        float busSpeed = bus.Speed;
+        SpeedBonusController speed = b.Scene.FindObjectOfType<SpeedBonusController>()!;
+        speed.ActivateBonus();
+        Assert.Equal(2f, grounds.SpeedBonusModifier());
+        Assert.Equal(2f * busSpeed, bus.Speed);
+        b.Tester.StepSeconds(speed.ActiveDuration + 0.5f, 0.1f);
+        Assert.Equal(1f, grounds.SpeedBonusModifier());
+        Assert.Equal(busSpeed, bus.Speed);
+    }
+}

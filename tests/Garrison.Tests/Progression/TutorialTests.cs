@@ -7,7 +7,7 @@ using Garrison.Tests.Popups;
 namespace Garrison.Tests.Progression;
 
 /// <summary>The tutorial on the real base scene of a new game, played with the pointer alone.</summary>
-public sealed class TutorialTests
+public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static TutorialManager Tutorial(PopupScene s) => s.Base.Parts.Tutorial;
 
@@ -211,5 +211,65 @@ public sealed class TutorialTests
         later.Step(2);
         Assert.True(last.Finished);
         Assert.True(later.Get<PrestigePopup>().IsOpen);
+    }
+
+    [Fact]
+    public void Following_the_tutorial_a_new_player_buys_the_truck_in_the_first_minute_and_the_shooting_range_within_ten()
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        s.StepSeconds(0.2f);
+        TapThroughGreeting(s);
+        s.Click(s.Find<TruckBuyButton>().Button);
+        s.Click(s.Get<BusPopup>().m_Buy);
+        float truckAt = s.Scene.Time.Time;
+        Assert.Equal(1, s.Base.Parts.Truck.PeriodLevel);
+        Assert.InRange(truckAt, 0f, 60f);
+
+        // From here the player does what the steps ask, takes the HUD's free bonus offers when they show, and between steps
+        // spends on the Army Tent as its popup invites.
+        PoligonController tent = s.Base.Tier(1), range = s.Base.Tier(2);
+        BonusController[] bonuses = [.. s.Scene.FindObjectsOfType<BonusController>()];
+        while (range.State != PoligonState.Active && s.Scene.Time.Time < 900f)
+        {
+            s.Base.Run(1f, 0.1f);
+            if (tutorial.InProgress && tutorial.CurrentStep == 1)
+            {
+                s.Pointer.Click(new Vector2(640f, 600f));
+                s.Look(s.PoligonPoint(1));
+                s.Tap(s.PoligonPoint(1));
+                s.Step();
+                Popup.Get<PoligonPopup>().Close();
+            }
+            else if (tutorial.InProgress && tutorial.CurrentStep == 2)
+            {
+                s.Click(s.Find<PoligonListButton>());
+                s.StepSeconds(0.3f);
+                s.Click(s.Get<PoligonList>().GetPoligonItem(2).BuyButton);
+                s.Step();
+                s.Get<PoligonList>().Close();
+            }
+            else if (!tutorial.InProgress && !Popup.AnyActive && bonuses.FirstOrDefault(b => b.View is { Active: true, Interactable: true }) is { } offer)
+            {
+                s.Click(offer.View!);
+                s.Click(offer.BonusPopup!.RewardedButton!);
+            }
+            else if (!tutorial.InProgress && tutorial.CurrentStep >= 2)
+            {
+                // The cheaper of the tent's two upgrades, as long as it leaves the way to the range open.
+                bool speed = tent.SpeedCost < tent.IncomeCost;
+                BigDecimal price = speed ? tent.SpeedCost : tent.IncomeCost;
+                if (tent.IncomeLevel < 25 && s.Wallet.TryToSpend(price, hard: false))
+                {
+                    if (speed) tent.UpgradeSpeed();
+                    else tent.UpgradeIncome();
+                }
+            }
+        }
+        float rangeAt = s.Scene.Time.Time;
+        output.WriteLine($"truck bought at {truckAt:0.0} s, Shooting Range built at {rangeAt / 60f:0.0} min of game time (tent income level {tent.IncomeLevel}, speed level {tent.SpeedLevel})");
+        Assert.Equal(PoligonState.Active, range.State);
+        Assert.InRange(rangeAt, 0f, 600f);
+        Assert.True(tutorial.CurrentStep >= 3);
     }
 }

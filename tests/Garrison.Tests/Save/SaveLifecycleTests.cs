@@ -218,3 +218,69 @@ public sealed class SaveLifecycleTests
         Assert.Equal(new BigDecimal(1, -1999), new BigDecimal(1, 0) / new BigDecimal(1, 1999));
     }
 }
+
+/// <summary>An import from the running game, through the scene the game starts.</summary>
+public sealed class ImportInGameTests : IDisposable
+{
+    private readonly Garrison.Tests.Support.SceneTester m_Tester = new();
+    private readonly SceneLoader m_Loader;
+
+    public ImportInGameTests()
+    {
+        m_Tester.Services.Outside = new OutsideServices();
+        m_Loader = new SceneLoader(m_Tester.Services);
+        m_Loader.Register(MainGameScene.Name, MainGameScene.Build);
+    }
+
+    public void Dispose()
+    {
+        m_Loader.Active?.Unload();
+        m_Tester.Dispose();
+    }
+
+    private void Frame(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            m_Loader.Active!.Step(Garrison.Tests.Support.SceneTester.FrameTime);
+            m_Loader.ApplyPending();
+        }
+    }
+
+    [Fact]
+    public void An_import_rebuilds_the_base_from_the_imported_save()
+    {
+        m_Loader.Load(MainGameScene.Name);
+        Frame(3);
+        string export = Path.Combine(m_Tester.Scene.DataFolder.Path, "kept.txt");
+        Scene first = m_Loader.Active!;
+        using (first.MakeCurrent())
+        {
+            Currency.Instance.SoftCurrency = 4321;
+            Assert.Null(SaveSystem.Instance.ExportSave(export));
+            Currency.Instance.SoftCurrency = 5;
+        }
+        Action rebuild = () => SaveSystem.Rebuild(m_Loader, MainGameScene.Name);
+        SaveSystem.ReloadRequested += rebuild;
+        try
+        {
+            using (first.MakeCurrent()) Assert.Null(SaveSystem.Instance.ImportSave(export));
+            Frame();
+        }
+        finally
+        {
+            SaveSystem.ReloadRequested -= rebuild;
+        }
+
+        Scene second = m_Loader.Active!;
+        Assert.NotSame(first, second);
+        using (second.MakeCurrent())
+        {
+            Assert.Equal((BigDecimal)4321, Currency.Instance.SoftCurrency);
+            Assert.NotSame(first, SaveSystem.Instance.Scene);
+            // The new scene saves again.
+            SaveSystem.Instance.SaveGame();
+            Assert.False(SaveSystem.Instance.IsSavingFailing);
+        }
+    }
+}

@@ -15,7 +15,12 @@ internal sealed class FakePresenter : IReminderPresenter
 
     public void Show(string title, string body) => Shown.Add((title, body));
 
-    public IEnumerable<(LogType Type, string Message)> TakeMessages() => [];
+    public bool TryTakeMessage(out LogType type, out string message)
+    {
+        type = LogType.Log;
+        message = "";
+        return false;
+    }
 }
 
 public sealed class ReminderTests : IDisposable
@@ -113,9 +118,9 @@ public sealed class ReminderTests : IDisposable
         notifier.CheckAvailable();
         notifier.Show("Garrison Idle", "text");
         notifier.Show("Garrison Idle", "text");
-        (LogType type, string message) = Assert.Single(notifier.TakeMessages());
+        Assert.True(notifier.TryTakeMessage(out LogType type, out string message));
         Assert.Equal(LogType.Warning, type);
         Assert.Contains("session bus", message, StringComparison.Ordinal);
-        Assert.Empty(notifier.TakeMessages());
+        Assert.False(notifier.TryTakeMessage(out _, out _));
     }
 }

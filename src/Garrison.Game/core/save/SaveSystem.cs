@@ -434,6 +434,19 @@ public partial class SaveSystem : Singleton<SaveSystem>
         return null;
     }
 
+    /// <summary>
+    /// Builds a scene afresh, as at a start, so that an imported save is what it reads: nothing of the running scene is
+    /// carried over, not even the scene-unique services (this one included) that a scene change keeps.
+    /// </summary>
+    public static void Rebuild(SceneLoader loader, string sceneName)
+    {
+        if (loader.Active is { } running)
+        {
+            foreach (SceneObject root in running.Roots) root.KeepAcrossLoads = false;
+        }
+        loader.Load(sceneName);
+    }
+
     /// <summary>Deletes the save file (and its backups), every preference, and resets every manager.</summary>
     public void DeleteSave()
     {

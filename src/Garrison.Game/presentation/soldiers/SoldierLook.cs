@@ -30,6 +30,8 @@ public enum HeadGear
 /// <param name="Shins">Lower legs (boots, or the skin colour for shorts).</param>
 /// <param name="Gear">Head gear.</param>
 /// <param name="GearColor">Colour of the head gear, or of the hair for <see cref="HeadGear.Hair"/>.</param>
+/// <remarks>Outfits are shared, unchanging data: a copied figure refers to the same outfits as its template.</remarks>
+[CloneByReference]
 public sealed record SoldierLook(Color Skin, Color Shirt, Color Sleeves, Color Forearms, Color Pants, Color Shins,
     HeadGear Gear, Color GearColor)
 {

@@ -34,8 +34,8 @@ public sealed class BusView : TransportView
     /// <summary>The small model is shown.</summary>
     public bool IsLevel1 => m_Level1.SceneObject.ActiveSelf;
 
-    /// <summary>Bus speed in units per second (the level table's speed; the speed bonus doubles it once bonuses exist).</summary>
-    public float Speed => BaseSpeed;
+    /// <summary>Bus speed in units per second: the level table's speed, doubled while the speed bonus runs.</summary>
+    public float Speed => BaseSpeed * SpeedBonusController.Modifier;
 
     /// <summary>The parking place, remembered by <see cref="Init"/>.</summary>
     public Vector3 StartPosition => m_StartPos;
