@@ -113,8 +113,8 @@ public static class PopupsComposer
         button.m_Timer = Text(timer.Transform, "Text", "", 18f, UiStyle.Text, Center, Vector2.Zero, new Vector2(84f, 28f));
         button.m_TimerRoot = timer.SceneObject;
         timer.SceneObject.SetActive(false);
-        RectTransform progress = Group(t, "Progress", TopCenter, new Vector2(0f, 62f), new Vector2(80f, 12f));
-        button.m_Fill = FillBar(progress.Transform, "Bar", TopLeft, Vector2.Zero, new Vector2(80f, 12f), UiStyle.ButtonGreen);
+        RectTransform progress = Group(t, "Progress", TopCenter, new Vector2(0f, -12f), new Vector2(88f, 16f));
+        button.m_Fill = FillBar(progress.Transform, "Bar", TopLeft, Vector2.Zero, new Vector2(88f, 16f), UiStyle.ButtonGreen);
         button.m_ProgressRoot = progress.SceneObject;
         progress.SceneObject.SetActive(false);
         Image done = Panel(t, "Completed", UiStyle.ButtonGreen, TopRight, new Vector2(10f, -10f), new Vector2(34f, 34f), 17f, UiStyle.Text);

@@ -67,6 +67,7 @@ internal static class GroundKit
             Box(row, $"Bag {i}", new Vector3(x, 0.16f, 0f), new Vector3(0.68f, 0.32f, 0.42f), Sandbag);
             if (i < count - 1) Box(row, $"Top {i}", new Vector3(x + 0.36f, 0.46f, 0f), new Vector3(0.66f, 0.28f, 0.4f), Sandbag);
         }
+        if (center.Y < 0.5f) Shadow(row, new Vector2(count * 0.72f, 0.42f), opacity: 0.22f);
     }
 
     /// <summary>A stack of olive ammunition crates.</summary>
@@ -80,6 +81,7 @@ internal static class GroundKit
             Box(stack, $"Crate {i}", p, new Vector3(0.9f, 0.6f, 0.6f), i % 3 == 0 ? CanvasDark : Olive);
             Box(stack, $"Band {i}", p + new Vector3(0f, 0f, -0.305f), new Vector3(0.92f, 0.1f, 0.02f), WoodLight);
         }
+        if (at.Y < 0.5f) Shadow(stack, new Vector2(Math.Min(count, 2) * 0.95f, 0.6f), opacity: 0.25f);
     }
 
     /// <summary>A low fence of posts and one rail between two local points.</summary>
@@ -114,10 +116,21 @@ internal static class GroundKit
         Box(lamp, "Bulb", new Vector3(0.55f, 2.9f, 0f), new Vector3(0.18f, 0.08f, 0.18f), new Color(250, 236, 170));
     }
 
-    /// <summary>A ground shadow under an object's footprint.</summary>
+    /// <summary>Height of a ground's gravel pad, where the shadows of its buildings lie.</summary>
+    public const float PadTop = 0.07f;
+
+    /// <summary>A soft ground shadow a little wider than an object's footprint, lying on the pad.</summary>
     public static void Shadow(Transform obj, Vector2 footprint, Vector3 offset = default, float opacity = 0.28f)
     {
-        ShadowCaster shadow = ShadowCaster.AddRectangle(obj.SceneObject, footprint, opacity);
+        ShadowCaster shadow = ShadowCaster.AddRectangle(obj.SceneObject, footprint + new Vector2(0.6f), opacity);
         shadow.Offset = offset;
+        shadow.GroundHeight = PadTop + 0.02f;
+    }
+
+    /// <summary>A round soft shadow under a figure or a small prop, lying on the pad.</summary>
+    public static void RoundShadow(Transform obj, float diameter, float opacity = 0.3f, float groundHeight = PadTop + 0.02f)
+    {
+        ShadowCaster shadow = ShadowCaster.AddRound(obj.SceneObject, diameter, opacity);
+        shadow.GroundHeight = groundHeight;
     }
 }

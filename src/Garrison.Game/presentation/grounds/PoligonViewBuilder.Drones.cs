@@ -34,6 +34,7 @@ public static partial class PoligonViewBuilder
             Shape(desk, "Console", ShapeKind.Wedge, new Vector3(0f, 1.12f, 0.05f), new Vector3(1.3f, 0.24f, 0.5f), Metal, new Vector3(0f, 180f, 0f));
             Box(desk, "Screen", new Vector3(0f, 1.45f, 0.24f), new Vector3(0.9f, 0.55f, 0.06f), Black, new Vector3(-12f, 0f, 0f));
             Box(desk, "Glow", new Vector3(0f, 1.45f, 0.2f), new Vector3(0.78f, 0.44f, 0.02f), new Color(110, 200, 150), new Vector3(-12f, 0f, 0f));
+            Shadow(desk, new Vector2(1.3f, 0.6f), opacity: 0.25f);
             Box(desk, "Antenna", new Vector3(0.55f, 1.6f, 0.2f), new Vector3(0.04f, 0.6f, 0.04f), Black);
 
             Transform pad = Node(stage, $"Pad {i + 1}", new Vector3(x, 0f, 2.6f));
@@ -93,7 +94,7 @@ public static partial class PoligonViewBuilder
         flight.m_Rotors = rotors;
         flight.Area = new Vector2(2.6f, 3.2f);
         flight.Height = 3.2f;
-        ShadowCaster.AddRound(body.SceneObject, 0.9f, 0.25f);
+        RoundShadow(body, 0.9f, 0.25f, 0.14f);
         kit.Moving.Add(home.SceneObject);
         return animator;
     }

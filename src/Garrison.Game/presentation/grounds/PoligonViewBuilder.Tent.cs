@@ -58,6 +58,7 @@ public static partial class PoligonViewBuilder
             Box(table, "Side L", new Vector3(-1.22f, 0.48f, 0f), new Vector3(0.08f, 0.86f, 0.9f), Olive);
             Box(table, "Side R", new Vector3(1.22f, 0.48f, 0f), new Vector3(0.08f, 0.86f, 0.9f), Olive);
             Box(table, "Papers", new Vector3(0.8f, 1.02f, 0.1f), new Vector3(0.4f, 0.03f, 0.3f), TargetWhite, new Vector3(0f, 12f, 0f));
+            Shadow(table, new Vector2(2.6f, 1f), opacity: 0.22f);
             Box(table, "Stamp", new Vector3(0.45f, 1.06f, 0.2f), new Vector3(0.12f, 0.12f, 0.12f), TargetRed);
             Box(stage, $"Shelf {i + 1}", new Vector3(x, 0.9f, 8.2f), new Vector3(2.6f, 1.8f, 0.5f), Wood);
             for (int b = 0; b < 4; b++)

@@ -157,6 +157,7 @@ public static partial class PoligonViewBuilder
         Transform holder = Node(parent, name, at, new Vector3(0f, yaw, 0f));
         FigureModel model = FigureModel.Build(kit.Scene, holder, "Model", FigureClips.Controller, SoldierLooks.For(look));
         model.Animator.Play("Idle", 0, kit.Scene.Random.Range(0f, 1f));
+        RoundShadow(holder, 0.8f);
         kit.Moving.Add(holder.SceneObject);
         return model.Animator;
     }

@@ -12,6 +12,7 @@ public sealed class OrdersPopup : BasePopup
     internal OrdersWarehouse m_Warehouse = null!;
     internal OrderView m_OrderView = null!;
     internal SceneObject m_OrderPortraitsRoot = null!;
+    internal SceneObject? m_ServingNote;
     internal readonly List<OrderPortrait> m_Portraits = new();
     internal ScalableButton m_Left = null!;
     internal ScalableButton m_Right = null!;
@@ -130,6 +131,7 @@ public sealed class OrdersPopup : BasePopup
             m_NoOrders.SetActive(false);
             m_OrderView.SceneObject.SetActive(true);
             m_OrderPortraitsRoot.SetActive(true);
+            m_ServingNote?.SetActive(false);
             // Written even when unchanged: the portraits follow the offers of the moment.
             SelectedOrder = SelectedOrder == -1 ? 1 : SelectedOrder;
             int shown = Math.Clamp(SelectedOrder, 0, manager.AvailableOrders.Count - 1);
@@ -138,6 +140,7 @@ public sealed class OrdersPopup : BasePopup
         }
         m_NoOrders.SetActive(false);
         m_OrderPortraitsRoot.SetActive(false);
+        m_ServingNote?.SetActive(true);
         m_OrderView.SceneObject.SetActive(true);
         m_OrderView.PresentOrder(manager.CurrentOrder);
     }
@@ -146,6 +149,7 @@ public sealed class OrdersPopup : BasePopup
     {
         m_OrderView.SceneObject.SetActive(false);
         m_OrderPortraitsRoot.SetActive(false);
+        m_ServingNote?.SetActive(false);
         m_NoOrders.SetActive(true);
         int stored = manager.Storage.SoldiersCount;
         m_Waiting?.SetActive(stored > 1 && manager.NextOrderTime > 0f);
@@ -196,6 +200,15 @@ public sealed class OrdersPopup : BasePopup
             popup.m_Portraits.Add(OrderPortrait.Compose(row.Transform, "Portrait" + i.ToString(CultureInfo.InvariantCulture),
                 new Vector2(rightWidth / 2f - 70f + (i - 1) * 160f, 0f), 140f));
         }
+
+        // In the portraits' place while an order is served.
+        Image serving = Panel(c, "ServingNote", UiStyle.PanelDark, TopLeft, new Vector2(rightX, 10f), new Vector2(rightWidth, 120f), UiStyle.CornerRadius);
+        Picture.Create(serving.Transform, "Van", MiddleLeft, new Vector2(16f, 0f), 92f, "van");
+        Text(serving.Transform, "Text", "The client's van takes up to 6 soldiers a trip from the packing room, and every trip pays its share.",
+            UiStyle.BodySize, UiStyle.Text, MiddleLeft, new Vector2(124f, 0f), new Vector2(rightWidth - 144f, 100f), UiAlignment.Left,
+            LabelFont.Regular).Wrap = true;
+        serving.SceneObject.SetActive(false);
+        popup.m_ServingNote = serving.SceneObject;
 
         popup.m_OrderView = OrderView.Compose(c, new Vector2(rightX, 150f), new Vector2(rightWidth, 386f));
 
