@@ -296,3 +296,61 @@ public sealed class HostileSaveTests
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 #pragma warning restore SYSLIB1054
 }
+
+/// <summary>A read-only data folder with unreadable preferences, for a user whom permissions bind.</summary>
+public sealed class ReadOnlyFolderTests
+{
+    private readonly Xunit.Abstractions.ITestOutputHelper m_Output;
+
+    public ReadOnlyFolderTests(Xunit.Abstractions.ITestOutputHelper output) => m_Output = output;
+
+    [Fact]
+    public void Unreadable_preferences_in_a_read_only_folder_start_with_defaults_and_saving_says_why_it_fails()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var rig = new SaveRig();
+        string folder = rig.FolderPath;
+        string preferences = Path.Combine(folder, Preferences.FileName);
+        File.WriteAllText(preferences, "{\"MusicActive\":0}");
+        File.SetUnixFileMode(preferences, UnixFileMode.None);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            if (CanCreateFileIn(folder))
+            {
+                // Root ignores permission bits; HostileSaveTests covers a rename that fails (a folder in the way).
+                m_Output.WriteLine("Skipped: permission bits do not bind this user (root).");
+                return;
+            }
+            var log = new EngineLog();
+            var messages = new List<string>();
+            log.MessageLogged += (message, _, _) => messages.Add(message);
+            var loaded = new Preferences(rig.Scene.DataFolder, log);
+            Assert.Equal(1, loaded.GetInt("MusicActive", 1));
+            Assert.Contains("could not be renamed aside", Assert.Single(messages), StringComparison.Ordinal);
+
+            rig.System.SaveGame();
+            Assert.Equal("the data folder cannot be written (permission denied)", rig.System.SaveFailure);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(preferences, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    private static bool CanCreateFileIn(string folder)
+    {
+        string probe = Path.Combine(folder, "probe");
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

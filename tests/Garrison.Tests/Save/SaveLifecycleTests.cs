@@ -143,6 +143,7 @@ public sealed class SaveLifecycleTests
         { "disk full", "the disk is full" },
         { "read-only disk", "the data folder is on a read-only disk" },
         { "permission", "the data folder cannot be written (permission denied)" },
+        { "no new files (/proc)", "the data folder does not take new files" },
     };
 
     [Theory]
@@ -153,6 +154,7 @@ public sealed class SaveLifecycleTests
         {
             "disk full" => new IOException("No space left on device", 28),
             "read-only disk" => new IOException("Read-only file system", 30),
+            "no new files (/proc)" => new FileNotFoundException("Could not find file '/proc/garrison.sav.tmp'."),
             _ => new UnauthorizedAccessException("Access to the path is denied."),
         };
         Assert.Equal(reason, SaveSystem.ShortReason(e));

@@ -251,6 +251,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
             SaveObstacleException => e.Message,
             UnauthorizedAccessException => "the data folder cannot be written (permission denied)",
             DirectoryNotFoundException => "the data folder is missing",
+            FileNotFoundException => "the data folder does not take new files",
             IOException { HResult: ENOSPC or EDQUOT or WindowsDiskFull or WindowsHandleDiskFull } => "the disk is full",
             IOException { HResult: EROFS } => "the data folder is on a read-only disk",
             InvalidDataException => "the game state is too large to save",

@@ -106,19 +106,20 @@ public static class FigureClips
             LegR = E(-20f), ShinR = E(100f),
         };
         FigurePose down = stride.Shift(-0.04f);
-        return LinearClip("Run", 0.6f, true,
+        // Two strides a cycle: at the soldiers' 5 units per second each stride covers about 1.2 units.
+        return LinearClip("Run", 0.48f, true,
                 (0f, down), (0.25f, passing), (0.5f, down.Mirror()), (0.75f, passing.Mirror()), (1f, down))
             .Event(0f, StepEvent).Event(0.5f, StepEvent);
     }
 
     private static AnimationClip Walk()
     {
-        FigurePose stride = S.Shift(-0.02f) with
+        FigurePose stride = S.Shift(-0.025f) with
         {
-            ArmL = E(22f, 0f, -4f), ForearmL = E(-15f),
-            ArmR = E(-22f, 0f, 4f), ForearmR = E(-25f),
-            LegL = E(-25f), ShinL = E(8f),
-            LegR = E(18f), ShinR = E(20f),
+            ArmL = E(26f, 0f, -4f), ForearmL = E(-15f),
+            ArmR = E(-26f, 0f, 4f), ForearmR = E(-25f),
+            LegL = E(-30f), ShinL = E(8f),
+            LegR = E(22f), ShinR = E(22f),
         };
         FigurePose passing = S.Shift(0.015f) with
         {
@@ -127,7 +128,8 @@ public static class FigureClips
             LegL = E(-2f), ShinL = E(5f),
             LegR = E(-10f), ShinR = E(45f),
         };
-        return LinearClip("Walk", 1f, true,
+        // The staff and officers walk at 3 units per second: about one unit a step.
+        return LinearClip("Walk", 0.7f, true,
                 (0f, stride), (0.25f, passing), (0.5f, stride.Mirror()), (0.75f, passing.Mirror()), (1f, stride))
             .Event(0f, StepEvent).Event(0.5f, StepEvent);
     }
