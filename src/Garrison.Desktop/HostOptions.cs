@@ -17,7 +17,9 @@ public sealed record HostOptions
           --scenario NAME     load a measurement scene instead of the game
                               (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300,
                               figures-300-soldiers, ui-textures, grounds-gallery, full-base: the
-                              game's base with every tier built high and every room full)
+                              game's base with every tier built high and every room full; progression:
+                              a base a few minutes into play with money for the next base and a free
+                              supply box)
           --time-scale N      run the game clock N times faster (0.1 to 100)
           --window WxH        initial window size in pixels (default 1280x720)
           --skip-consent      start in the game without the consent dialog of a first start
@@ -28,7 +30,7 @@ public sealed record HostOptions
         """;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
-    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "figures-300-soldiers", "ui-textures", "grounds-gallery", "full-base"];
+    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "figures-300-soldiers", "ui-textures", "grounds-gallery", "full-base", "progression"];
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }

@@ -25,6 +25,9 @@ internal static class MeasurementScenes
             case "full-base":
                 FullBase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
                 break;
+            case "progression":
+                ProgressionShowcase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
+                break;
             case "figures-300":
                 LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100, soldierFigure: false);
                 break;
