@@ -16,8 +16,10 @@ public sealed record HostOptions
                               (measures the base: no consent dialog)
           --scenario NAME     load a measurement scene instead of the game
                               (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300,
-                              ui-textures, grounds-gallery, full-base: the game's base with every
-                              tier built high and every room full)
+                              figures-300-soldiers, ui-textures, grounds-gallery, full-base: the
+                              game's base with every tier built high and every room full; progression:
+                              a base a few minutes into play with money for the next base and a free
+                              supply box)
           --time-scale N      run the game clock N times faster (0.1 to 100)
           --window WxH        initial window size in pixels (default 1280x720)
           --skip-consent      start in the game without the consent dialog of a first start
@@ -28,7 +30,7 @@ public sealed record HostOptions
         """;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
-    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "ui-textures", "grounds-gallery", "full-base"];
+    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "figures-300-soldiers", "ui-textures", "grounds-gallery", "full-base", "progression"];
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -37,6 +39,9 @@ public sealed record HostOptions
     public bool Stats { get; init; }
     public string? Scenario { get; init; }
     public int WindowWidth { get; init; } = 1280;
+
+    /// <summary>Whether --window set the size (it then wins over the size remembered from the last run).</summary>
+    public bool WindowGiven { get; init; }
     public int WindowHeight { get; init; } = 720;
     public bool Help { get; init; }
     public float TimeScale { get; init; } = 1f;
@@ -114,7 +119,7 @@ public sealed record HostOptions
                     if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
                     if (!TryParseSize(value!, out int width, out int height))
                         return Fail($"--window needs a size such as 1280x720, not '{value}'", out error);
-                    options = options with { WindowWidth = width, WindowHeight = height };
+                    options = options with { WindowWidth = width, WindowHeight = height, WindowGiven = true };
                     break;
                 case "--export-save":
                     if (!TakeValue(args, ref i, arg, ref value, out error)) return false;

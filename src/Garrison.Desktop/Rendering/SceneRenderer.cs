@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Texture> m_PendingTextures = new();
     private readonly List<ShapeRenderer> m_SubjectShapes = new();
     private static readonly ShapeMesh[] NoStatics = [];
+    private Scene? m_LastScene;
 
     /// <summary>How far above its plane a lying picture (a decal) is drawn.</summary>
     private const float DecalLift = 0.04f;
@@ -92,7 +93,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         using Scene.CurrentScope scope = scene.MakeCurrent();
-        m_Textures.ReleaseUnused();
+        bool sceneChanged = !ReferenceEquals(scene, m_LastScene);
+        m_LastScene = scene;
+        m_Textures.ReleaseUnused(scene.TryGet(out TextureRegistry registry) ? registry : null, sceneChanged);
         RenderPendingTextures(scene);
         EngineColor back = scene.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(back.R, back.G, back.B, (byte)255));

@@ -68,13 +68,21 @@ internal sealed class TextureCache : IDisposable
         return target;
     }
 
-    /// <summary>Frees the pictures of handles that left their registry.</summary>
-    public void ReleaseUnused()
+    /// <summary>
+    /// Frees the pictures of handles that left their registry, and, when <paramref name="registry"/> is given (the
+    /// drawn scene changed), of every handle that is not in it; a rendered one is drawn again if it is ever shown.
+    /// </summary>
+    public void ReleaseUnused(TextureRegistry? registry = null, bool sceneChanged = false)
     {
         m_Released.Clear();
         foreach (EngineTexture texture in m_Entries.Keys)
         {
-            if (texture.IsReleased) m_Released.Add(texture);
+            bool elsewhere = sceneChanged && (registry is null || !ReferenceEquals(registry.Find(texture.Name), texture));
+            if (texture.IsReleased || elsewhere) m_Released.Add(texture);
+        }
+        foreach (EngineTexture texture in m_Released)
+        {
+            if (texture.Source == TextureSource.Rendered && !texture.IsReleased) texture.MarkDrawn(0);
         }
         foreach (EngineTexture texture in m_Released)
         {

@@ -57,6 +57,11 @@ internal static class FiguresGallery
             soldier.Transform.LocalEulerAngles = new Vector3(0f, 150f, 0f);
             soldier.SceneObject.Name = states[i];
             soldier.SceneObject.AddComponent<Replay>().State = states[i];
+            if (states[i] is "RifleIdle" or "Shoot")
+            {
+                // A rifle as the shooting range hands it over: grip on the hand, barrel along its +z.
+                ShapeRenderer.Create(soldier.Hand, "Rifle", ShapeKind.Box, new Vector3(0f, 0.02f, 0.25f), new Vector3(0.07f, 0.1f, 0.9f), new Color(60, 50, 40));
+            }
             Label(soldier.Transform, states[i]);
         }
 

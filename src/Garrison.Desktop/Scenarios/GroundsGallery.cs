@@ -7,7 +7,7 @@ namespace Garrison.Desktop.Scenarios;
 /// <summary>The five training grounds at every stage, with soldiers training, to check their look.</summary>
 /// <remarks>
 /// Columns are the tiers 1 to 5; rows, from the back, show building stage 3, 2, 1 and the locked plot (buildable, with
-/// its button, for tiers 2 to 5). The camera changes view by frame count, so that <c>--frames N</c> picks one: up to
+/// its button, for tiers 2 to 5; the Army Tent of that row builds itself up stage by stage, again and again). The camera changes view by frame count, so that <c>--frames N</c> picks one: up to
 /// frame 299 tiers 1–3 at stages 3 and 2, up to 599 tiers 3–5 at stages 3 and 2, up to 899 tiers 1–3 at stage 1 and
 /// locked, up to 1199 tiers 3–5 at stage 1 and locked, then a close-up of each tier at stage 3 for 200 frames each.
 /// </remarks>
@@ -40,7 +40,9 @@ internal static class GroundsGallery
                 PoligonViewBuilder.Built built = PoligonViewBuilder.Create(scene, root.Transform, tier, at, 45f);
                 GroundDriver driver = built.View.SceneObject.AddComponent<GroundDriver>();
                 driver.Tier = tier;
+                // The Army Tent of the locked row builds itself up stage by stage, over and over, to show the appear effects.
                 driver.Level = levels[row];
+                driver.Cycles = row == levels.Length - 1 && tier == 1;
                 driver.Entry = built.EntryRoom;
                 driver.Exit = built.ExitRoom;
                 ShapeRenderer road = ShapeRenderer.Create(root.Transform, $"Road {tier}.{row}", ShapeKind.Box,
@@ -103,6 +105,8 @@ internal static class GroundsGallery
 
         public int Tier;
         public int Level;
+        public bool Cycles;
+        private float m_NextStage = 1.5f;
         public Transform Entry = null!;
         public Transform Exit = null!;
 
@@ -116,6 +120,22 @@ internal static class GroundsGallery
 
         protected override void Update()
         {
+            if (Cycles && Scene.Time.Time >= m_NextStage)
+            {
+                m_NextStage = Scene.Time.Time + 2.5f;
+                Level = (Level + 1) % 4;
+                if (Level == 0)
+                {
+                    // As at a base-level change: the runs stop and their soldiers leave the base.
+                    m_View.AbortProcess();
+                    for (int i = 0; i < m_Slots.Length; i++)
+                    {
+                        m_Slots[i]?.SceneObject.Destroy();
+                        m_Slots[i] = null;
+                    }
+                }
+                m_View.UpdateView(Level > 0 ? PoligonState.Active : PoligonState.CanBuild, Math.Max(1, Level));
+            }
             if (Level == 0) return;
             for (int i = 0; i < Level; i++)
             {

@@ -25,8 +25,14 @@ internal static class MeasurementScenes
             case "full-base":
                 FullBase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
                 break;
+            case "progression":
+                ProgressionShowcase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
+                break;
             case "figures-300":
-                LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100, soldierFigure: Environment.GetEnvironmentVariable("STANDIN") is null);
+                LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100, soldierFigure: false);
+                break;
+            case "figures-300-soldiers":
+                LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100, soldierFigure: true);
                 break;
             case "figures-gallery":
                 FiguresGallery.Build(scene);

@@ -40,7 +40,7 @@ internal static class TextureScene
             Bounds body = ShapeBounds.Of(soldier.SceneObject);
             var bust = new Bounds(body.Center + new Vector3(0f, body.Size.Y * 0.3f, 0f), body.Size * new Vector3(1f, 0.5f, 1f));
             TextureCamera camera = TextureCamera.Framing(bust, new Vector3(0f, -0.15f, 1f), fieldOfView: 25f, margin: 0.95f);
-            portraits[i] = textures.RenderObject($"portrait-{i}", soldier.SceneObject, camera, 128, 128, new Color(0, 0, 0, 0));
+            portraits[i] = textures.RenderObject($"portrait-{i}", soldier.SceneObject, camera, 128, 128, new Color(150, 190, 220));
         }
 
         var icons = new Texture[Tiers.Length];
@@ -127,7 +127,7 @@ internal static class TextureScene
             bool filled = r % 2 == 1;
             Image row = Ui.CreateImage(content.Transform, $"Row {r}", UiStyle.PanelLight, UiStyle.SmallCornerRadius);
             row.RectTransform.Place(Vector2.Zero, new Vector2(8f, gap + r * (rowHeight + gap)), new Vector2(696f, rowHeight));
-            Image frame = Ui.CreateImage(row.Transform, "Frame", new Color(150, 190, 220), 44f);
+            Image frame = Ui.CreateImage(row.Transform, "Frame", UiStyle.PanelDark, 44f);
             frame.OutlineWidth = 3f;
             frame.OutlineColor = UiStyle.Gold;
             frame.RectTransform.Place(Vector2.Zero, new Vector2(8f, 8f), new Vector2(88f, 88f));

@@ -155,7 +155,23 @@ public sealed class SceneObject
     public void Destroy()
     {
         if (IsDestroyed) return;
-        foreach (Transform child in Transform.ChildList.ToArray()) child.SceneObject.Destroy();
+        List<Transform> children = Transform.ChildList;
+        if (children.Count > 0)
+        {
+            // A copy, as each child leaves the list when destroyed; borrowed, so destroying allocates nothing.
+            int count = children.Count;
+            Transform[] copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+            children.CopyTo(copy);
+            try
+            {
+                for (int i = 0; i < count; i++) copy[i].SceneObject.Destroy();
+            }
+            finally
+            {
+                Array.Clear(copy, 0, count);
+                System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
+            }
+        }
         IsDestroyed = true;
         Scene.Tweens.KillOwnedBy(this);
         foreach (Component c in m_Components)

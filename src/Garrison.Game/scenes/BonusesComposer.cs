@@ -109,6 +109,13 @@ public static class BonusesComposer
         Label text = Ui.CreateLabel(content, "Description", description, UiStyle.BodySize, UiStyle.Text);
         text.Wrap = true;
         text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(520f, 80f));
+        if (popup is not VipBonusPopup)
+        {
+            Label big = Ui.CreateLabel(content, "Badge", "x2", 72f, color, UiAlignment.Center, LabelFont.Heading);
+            big.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(520f, 84f));
+            Label time = Ui.CreateLabel(content, "Duration", "02:00", UiStyle.BodySize, UiStyle.TextDim, UiAlignment.Center, LabelFont.Bold);
+            time.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 168f), new Vector2(520f, 34f));
+        }
         if (popup is VipBonusPopup vip)
         {
             Label reward = Ui.CreateLabel(content, "Reward", "0", 52f, UiStyle.Gold, UiAlignment.Center, LabelFont.Heading);

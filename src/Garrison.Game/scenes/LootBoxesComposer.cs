@@ -28,7 +28,7 @@ public static class LootBoxesComposer
         using (scene.Batch())
         {
             LootBoxesView view = CreateView(canvas);
-            LootBoxesButton button = HudBuilder.CreateHudButton<LootBoxesButton>(hud.BottomBar.Transform, "LootBoxesButton", "Supplies", UiGlyphs.Star);
+            LootBoxesButton button = HudBuilder.CreateHudButton<LootBoxesButton>(hud.BottomBar.Transform, "LootBoxesButton", "SUPPLIES", UiGlyphs.Star);
             Image badge = Ui.CreateImage(button.Transform, "Notify", Badge, 12f);
             badge.RaycastTarget = false;
             badge.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-2f, 2f), new Vector2(24f, 24f));
@@ -93,6 +93,17 @@ public static class LootBoxesComposer
         lid.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(290f, 56f));
 
         RectTransform reward = Ui.CreateElement(root.Transform, "Reward", new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(420f, 150f));
+        // Rays that turn slowly behind the prize.
+        RectTransform rays = Ui.CreateElement(reward.Transform, "Rays", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        for (int i = 0; i < 8; i++)
+        {
+            Image ray = Ui.CreateImage(rays.Transform, "Ray" + i, new Color(238, 190, 64, 46), 10f);
+            ray.RaycastTarget = false;
+            ray.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 560f));
+            ray.RectTransform.Rotation = i * 22.5f;
+        }
+        Label hint = Ui.CreateLabel(reward.Transform, "Hint", "Tap to continue", UiStyle.BodySize, UiStyle.TextDim);
+        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 300f), new Vector2(400f, 40f));
         Image rewardBack = Ui.CreateImage(reward.Transform, "Back", UiStyle.PanelDark, UiStyle.CornerRadius);
         rewardBack.RaycastTarget = false;
         rewardBack.OutlineWidth = UiStyle.OutlineWidth;
@@ -132,6 +143,7 @@ public static class LootBoxesComposer
         view.m_Box = box;
         view.m_Lid = lid.RectTransform;
         view.m_Reward = reward;
+        view.m_Rays = rays;
         view.m_RewardText = amount;
         view.m_RewardIcon = icon;
         view.m_OfficerCard = card.SceneObject;

@@ -27,6 +27,7 @@ public static class PopupsComposer
     public static Parts Build(Scene scene, HudBuilder.Parts hud)
     {
         Parts parts;
+        PortraitStudio.Enable(scene);
         using (scene.Batch())
         {
             Transform root = hud.Popups.Transform;
@@ -128,7 +129,7 @@ public static class PopupsComposer
     private static SleepingButton ComposeSleepingButton(Transform hud)
     {
         SleepingButton button = Ui.CreateButton<SleepingButton>(hud, "SleepingButton", UiStyle.Danger, UiStyle.CornerRadius);
-        button.GetComponent<RectTransform>()!.Place(BottomCenter, new Vector2(0f, -126f), new Vector2(300f, 64f));
+        button.GetComponent<RectTransform>()!.Place(BottomCenter, new Vector2(0f, -152f), new Vector2(300f, 64f));
         Image back = button.GetComponent<Image>()!;
         back.OutlineWidth = 3f;
         back.OutlineColor = UiStyle.Text;

@@ -25,14 +25,8 @@ public static class ServicesComposer
         NotificationsManager notifications;
         using (scene.Batch())
         {
-            SceneObject audioObject = scene.CreateObject("AudioSystem");
-            AudioSource music = scene.CreateObject("Music", audioObject.Transform).AddComponent<AudioSource>();
-            music.Volume = MusicVolume;
-            AudioSource sounds = scene.CreateObject("Sounds", audioObject.Transform).AddComponent<AudioSource>();
-            sounds.Volume = SoundsVolume;
-            audio = audioObject.AddComponent<AudioSystem>();
-            audio.SetSceneData(music, sounds, AudioClipsStorage.Game);
-
+            // The start-up scene's audio system comes along into the base (it is kept across the load).
+            audio = scene.FindObjectOfType<AudioSystem>() ?? CreateAudio(scene);
             vibrator = scene.CreateObject("Vibrator").AddComponent<Vibrator>();
             // The analytics wakes first, so that it hears the social SDK's start however quickly that ends.
             analytics = scene.CreateObject("AnalyticSystem").AddComponent<AnalyticSystem>();
@@ -50,5 +44,21 @@ public static class ServicesComposer
         scene.Get<OfficerHooks>().PlayOfficerUpgrade = audio.PlayUpgradeOfficer;
         scene.Get<LootBoxesSounds>().ChestOpened = audio.PlayOpenChest;
         return new Parts(audio, vibrator, analytics, facebook, notifications);
+    }
+
+    /// <summary>The audio system with its music and sounds sources, at the top of the scene so that it is kept across loads.</summary>
+    public static AudioSystem CreateAudio(Scene scene)
+    {
+        using (scene.Batch())
+        {
+            SceneObject audioObject = scene.CreateObject("AudioSystem");
+            AudioSource music = scene.CreateObject("Music", audioObject.Transform).AddComponent<AudioSource>();
+            music.Volume = MusicVolume;
+            AudioSource sounds = scene.CreateObject("Sounds", audioObject.Transform).AddComponent<AudioSource>();
+            sounds.Volume = SoundsVolume;
+            AudioSystem audio = audioObject.AddComponent<AudioSystem>();
+            audio.SetSceneData(music, sounds, AudioClipsStorage.Game);
+            return audio;
+        }
     }
 }

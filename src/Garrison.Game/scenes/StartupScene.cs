@@ -36,6 +36,8 @@ public static class StartupScene
         scene.Background = new Color(150, 190, 220);
         using (scene.Batch())
         {
+            // The dialog's buttons click like every other; the audio system then goes on into the base.
+            ServicesComposer.CreateAudio(scene);
             BuildBackdrop(scene);
             Canvas canvas = Ui.CreateCanvas(scene, "Interface");
             (GDPRPopup popup, ScalableButton accept, ScalableButton policy, ScalableButton terms) = BuildDialog(canvas.Transform);

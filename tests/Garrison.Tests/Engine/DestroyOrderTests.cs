@@ -29,14 +29,13 @@ public sealed class DestroyOrderTests
 
         probes[2].OnUpdate = null;
         probes[5].SceneObject.Destroy();
-        Probe late = (Probe)t.Create("late").AddComponent(new Probe { Journal = journal, Tag = "late" });
+        t.Create("late").AddComponent(new Probe { Journal = journal, Tag = "late" });
         journal.Clear();
         t.Step();
         Assert.Equal(["late.Start", "p1.Update", "p2.Update", "p4.Update", "p6.Update", "p7.Update", "late.Update"],
             journal.Where(e => !e.EndsWith(".LateUpdate", StringComparison.Ordinal)));
         Assert.Equal(6, t.Scene.ComponentCount);
         Assert.Equal(["p1", "p2", "p4", "p6", "p7", "late"], t.Scene.FindObjectsOfType<Probe>().Select(p => p.Tag));
-        _ = late;
     }
 
     [Fact]

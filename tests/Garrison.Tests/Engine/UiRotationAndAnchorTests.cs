@@ -139,7 +139,7 @@ public sealed class WorldAnchorTests : IDisposable
     public void An_element_whose_point_is_behind_the_camera_or_off_screen_is_neither_drawn_nor_hit(float x, float y, float z)
     {
         Button button = AnchoredButton(Vector3.Zero);
-        Label text = Ui.CreateLabel(button.Transform, "price", "$10", 20f, Color.Black);
+        Ui.CreateLabel(button.Transform, "price", "$10", 20f, Color.Black);
         m_Ground.Transform.Position = new Vector3(x, y, z);
         m_Tester.Step();
 
@@ -147,9 +147,8 @@ public sealed class WorldAnchorTests : IDisposable
         UiSystem.For(m_Tester.Scene).BuildDrawList(items);
         Assert.Empty(items);
         Assert.False(button.GetComponent<WorldAnchor>()!.IsShown);
-        Vector2 projected = new(m_Camera.WorldToScreenPoint(m_Ground.Transform.Position).X, m_Camera.WorldToScreenPoint(m_Ground.Transform.Position).Y);
-        Assert.Null(UiSystem.For(m_Tester.Scene).Raycast(projected));
-        _ = text;
+        Vector3 projected = m_Camera.WorldToScreenPoint(m_Ground.Transform.Position);
+        Assert.Null(UiSystem.For(m_Tester.Scene).Raycast(new Vector2(projected.X, projected.Y)));
 
         m_Ground.Transform.Position = Vector3.Zero;
         m_Tester.Step();
@@ -160,7 +159,7 @@ public sealed class WorldAnchorTests : IDisposable
     [Fact]
     public void An_element_over_the_world_hides_while_the_camera_is_off_or_its_target_is_gone()
     {
-        Button button = AnchoredButton(Vector3.Zero);
+        AnchoredButton(Vector3.Zero);
         var items = new List<UiDrawItem>();
         m_Camera.Enabled = false;
         UiSystem.For(m_Tester.Scene).BuildDrawList(items);
@@ -171,7 +170,6 @@ public sealed class WorldAnchorTests : IDisposable
         m_Ground.Destroy();
         UiSystem.For(m_Tester.Scene).BuildDrawList(items);
         Assert.Empty(items);
-        _ = button;
     }
 
     private sealed class Ground : Component, IClickableView

@@ -56,6 +56,8 @@ public sealed class FigureClipsTests : IDisposable
         Soldier aiming = Figure("Shoot", 1f);
         Assert.True(aiming.Hand.Position.Z > 0.4f, $"hand at {aiming.Hand.Position}");
         Assert.InRange(aiming.Hand.Position.Y, 1.2f, 1.7f);
+        // A rifle held with its barrel along the hand's +z points ahead.
+        Assert.True(Vector3.Dot(aiming.Hand.Forward, Vector3.UnitZ) > 0.9f, $"hand facing {aiming.Hand.Forward}");
 
         // Seated: knees forward of the hips, feet on the floor, the seat 0.5 up.
         Soldier seated = Figure("SittingIdle", 0f);

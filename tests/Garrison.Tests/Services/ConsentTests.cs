@@ -60,12 +60,18 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(["open https://garrison-idle.example/privacy", "open https://garrison-idle.example/privacy"], m_Outside.Calls.Where(c => c.StartsWith("open", StringComparison.Ordinal)));
         Assert.Equal(StartupScene.Name, Active.Name);
 
+        AudioSystem audio = Active.FindObjectOfType<AudioSystem>()!;
         using (Active.MakeCurrent()) popup.m_Accept!.Click();
         Assert.Equal(1, Preferences.GetInt(GDPRController.GDPR_ID));
         Assert.True(m_Tester.Services.DataFolder.Exists(Preferences.FileName));
         Assert.Contains("consent True", m_Outside.Calls);
         Frame();
         Assert.Equal(MainGameScene.Name, Active.Name);
+        // One audio system, the start-up scene's, now plays the base's music.
+        Assert.Same(audio, Assert.Single(Active.FindObjectsOfType<AudioSystem>(includeInactive: true)));
+        Frame();
+        Assert.True(audio.m_MusicSource!.IsPlaying);
+        Assert.Same(audio.Storage.Ambient, audio.m_MusicSource.Clip);
     }
 
     [Fact]

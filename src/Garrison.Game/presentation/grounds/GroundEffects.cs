@@ -20,18 +20,18 @@ internal static class GroundEffects
     {
         ParticleEffect dust = Effect(parent, name, position);
         dust.Duration = 0.3f;
-        dust.Burst = 36;
-        dust.MaxParticles = 40;
+        dust.Burst = 44;
+        dust.MaxParticles = 48;
         dust.ShapeRadius = radius;
         dust.SpreadAngle = 70f;
-        dust.SpeedMin = 1f;
-        dust.SpeedMax = 2.5f;
-        dust.LifetimeMin = 0.6f;
-        dust.LifetimeMax = 1.1f;
-        dust.StartSize = 0.9f;
-        dust.EndSize = 2f;
-        dust.StartColor = new Color(226, 210, 174, 220);
-        dust.EndColor = new Color(226, 210, 174, 0);
+        dust.SpeedMin = 1.5f;
+        dust.SpeedMax = 3.5f;
+        dust.LifetimeMin = 0.9f;
+        dust.LifetimeMax = 1.5f;
+        dust.StartSize = 1.1f;
+        dust.EndSize = 2.4f;
+        dust.StartColor = new Color(250, 246, 234, 235);
+        dust.EndColor = new Color(236, 226, 204, 0);
         dust.Gravity = new Vector3(0f, -1f, 0f);
 
         ParticleEffect sparks = Effect(dust.Transform, "Sparks", new Vector3(0f, 1.5f, 0f));

@@ -11,9 +11,9 @@ public static partial class PoligonViewBuilder
     {
         PoligonOne view = kit.Root.SceneObject.AddComponent<PoligonOne>();
         float[] xs = [-4.5f, 0f, 4.5f];
-        kit.StageCentres[0] = new Vector3(-4.5f, 0f, 3f);
-        kit.StageCentres[1] = new Vector3(0f, 0f, 3f);
-        kit.StageCentres[2] = new Vector3(4.5f, 0f, 3f);
+        kit.StageCentres[0] = new Vector3(-4.5f, 0f, 1.2f);
+        kit.StageCentres[1] = new Vector3(0f, 0f, 1.2f);
+        kit.StageCentres[2] = new Vector3(4.5f, 0f, 1.2f);
 
         Transform s1 = kit.Stages[0];
         Transform tent = Node(s1, "Tent", new Vector3(0f, 0f, 5.8f));

@@ -86,8 +86,11 @@ public sealed class FigureModel : Component
         model.m_Chest = Part(torso.Transform, "Chest", Vector3.Zero, Vector3.One, Vector3.Zero);
         model.m_Belt = Part(hips.Transform, "Belt", Vector3.Zero, new Vector3(0.38f, 0.06f, 0.24f), new Vector3(0f, 0.1f, 0f));
 
+        // The hand's +z runs along the forearm toward the fingers, so that a held rifle (barrel along its +z) points
+        // where the forearm points: ahead when aiming, down when the arm hangs.
         SceneObject hand = scene.CreateObject("Hand", foreR.Transform);
         hand.Transform.LocalPosition = new Vector3(0f, -0.3f, 0.02f);
+        hand.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         model.m_Hand = hand.Transform;
 
         Animator animator = root.AddComponent<Animator>();

@@ -122,19 +122,20 @@ public static class WalkerFigure
         var wood = new Color(140, 100, 60);
         switch (kind)
         {
+            // The hand's +z runs along the forearm toward the fingers, its +y to the front of the forearm.
             case WalkerProp.Broom:
-                ShapeRenderer.Create(prop.Transform, "Handle", ShapeKind.Box, new Vector3(0f, -0.2f, 0f), new Vector3(0.05f, 1.3f, 0.05f), wood);
-                ShapeRenderer.Create(prop.Transform, "Head", ShapeKind.Box, new Vector3(0f, -0.85f, 0f), new Vector3(0.36f, 0.14f, 0.1f), new Color(200, 170, 90));
+                ShapeRenderer.Create(prop.Transform, "Handle", ShapeKind.Box, new Vector3(0f, 0f, 0.25f), new Vector3(0.05f, 0.05f, 1.3f), wood);
+                ShapeRenderer.Create(prop.Transform, "Head", ShapeKind.Box, new Vector3(0f, 0f, 0.9f), new Vector3(0.36f, 0.1f, 0.14f), new Color(200, 170, 90));
                 break;
             case WalkerProp.Hammer:
-                ShapeRenderer.Create(prop.Transform, "Handle", ShapeKind.Box, new Vector3(0f, 0f, 0.15f), new Vector3(0.05f, 0.05f, 0.36f), wood);
-                ShapeRenderer.Create(prop.Transform, "Head", ShapeKind.Box, new Vector3(0f, 0f, 0.34f), new Vector3(0.09f, 0.2f, 0.09f), new Color(120, 124, 130));
+                ShapeRenderer.Create(prop.Transform, "Handle", ShapeKind.Box, new Vector3(0f, 0.15f, 0f), new Vector3(0.05f, 0.36f, 0.05f), wood);
+                ShapeRenderer.Create(prop.Transform, "Head", ShapeKind.Box, new Vector3(0f, 0.34f, 0f), new Vector3(0.09f, 0.09f, 0.2f), new Color(120, 124, 130));
                 break;
             case WalkerProp.Box:
-                ShapeRenderer.Create(prop.Transform, "Crate", ShapeKind.Box, new Vector3(-0.28f, 0f, 0.2f), new Vector3(0.56f, 0.36f, 0.4f), new Color(176, 130, 76));
+                ShapeRenderer.Create(prop.Transform, "Crate", ShapeKind.Box, new Vector3(-0.28f, 0.2f, 0f), new Vector3(0.56f, 0.4f, 0.36f), new Color(176, 130, 76));
                 break;
             default:
-                ShapeRenderer.Create(prop.Transform, "Board", ShapeKind.Box, new Vector3(0f, 0f, 0.1f), new Vector3(0.22f, 0.3f, 0.03f), new Color(150, 110, 70));
+                ShapeRenderer.Create(prop.Transform, "Board", ShapeKind.Box, new Vector3(0f, 0.1f, 0f), new Vector3(0.22f, 0.03f, 0.3f), new Color(150, 110, 70));
                 break;
         }
         return prop;

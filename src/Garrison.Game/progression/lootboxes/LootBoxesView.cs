@@ -47,6 +47,7 @@ public class LootBoxesView : Component
     internal Label? m_OfficerName;
     internal Label? m_OfficerLevel;
     internal OfficersData m_OfficersData = OfficersData.CreateDefault();
+    internal RectTransform? m_Rays;
 
     private bool m_Skip;
     private float m_RefreshTime;
@@ -271,14 +272,17 @@ public class LootBoxesView : Component
                 float t = Math.Clamp(box.NormalizedTime, 0f, 1f);
                 float shake = t < 0.5f ? MathF.Sin(t * 60f) * 6f * (0.5f - t) * 2f : 0f;
                 m_Box.AnchoredPosition = m_BoxHome + new Vector2(shake, 0f);
+                // The lid bursts off, spinning away over the top of the screen.
                 float lift = Ease.OutQuad.Evaluate(Math.Clamp((t - 0.45f) / 0.55f, 0f, 1f));
-                m_Lid.AnchoredPosition = m_LidHome + new Vector2(0f, -160f * lift);
+                m_Lid.AnchoredPosition = m_LidHome + new Vector2(260f * lift, -520f * lift);
+                m_Lid.Rotation = 70f * lift;
             }
             else
             {
                 float bob = MathF.Sin(box.NormalizedTime * MathF.Tau) * 8f;
                 m_Box.AnchoredPosition = m_BoxHome + new Vector2(0f, bob);
-                m_Lid.AnchoredPosition = m_LidHome;
+                m_Lid.AnchoredPosition = m_LidHome + new Vector2(0f, bob);
+                m_Lid.Rotation = 0f;
             }
         }
         if (m_RewardAnimator is not null && m_Reward is not null)
@@ -286,6 +290,7 @@ public class LootBoxesView : Component
             AnimatorStateInfo reward = m_RewardAnimator.GetCurrentAnimatorStateInfo(0);
             float scale = reward.IsName(OPEN) ? Ease.OutBack.Evaluate(Math.Clamp(reward.NormalizedTime, 0f, 1f)) : 0f;
             m_Reward.Transform.LocalScale = new Vector3(MathF.Max(scale, 0.01f));
+            if (m_Rays is not null) m_Rays.Rotation = Scene.Time.UnscaledTime * 20f % 360f;
         }
     }
 }

@@ -14,6 +14,9 @@ public sealed class Picture : Component
     private string? m_Key;
     private RectTransform? m_Root;
 
+    /// <summary>The rendered portrait shown, when the picture is one (null for vector drawings).</summary>
+    public Texture? Texture { get; private set; }
+
     /// <summary>The picture shown; null shows nothing.</summary>
     public string? Key
     {
@@ -50,6 +53,16 @@ public sealed class Picture : Component
         if (own is null) return;
         m_Root = Ui.CreateElement(Transform, "Shapes");
         var painter = new PicturePainter(m_Root.Transform, MathF.Max(1f, MathF.Min(own.SizeDelta.X, own.SizeDelta.Y)));
+        if (PortraitStudio.Of(Scene)?.Portrait(m_Key) is Texture portrait)
+        {
+            // The figure drawn from the game's model, on the person's own coloured disc.
+            PictureLibrary.DrawBackdrop(painter, m_Key);
+            Image image = painter.Disc(Color.White, 0.5f, 0.5f, 0.46f);
+            image.Texture = portrait;
+            Texture = portrait;
+            return;
+        }
+        Texture = null;
         PictureLibrary.Draw(painter, m_Key);
     }
 }

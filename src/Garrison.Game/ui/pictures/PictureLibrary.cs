@@ -79,6 +79,17 @@ public static class PictureLibrary
         p.Disc(Steel, 0.74f, 0.74f, 0.035f);
     }
 
+    /// <summary>The disc behind a rendered portrait: the colour the person's drawing has.</summary>
+    public static void DrawBackdrop(PicturePainter p, string key)
+    {
+        Color back = UiStyle.PanelLight;
+        if (key.StartsWith("officer_", StringComparison.Ordinal) && Enum.TryParse(key.AsSpan(8), ignoreCase: true, out OfficerType officer))
+            back = OfficerLook(officer).Back;
+        else if (key.StartsWith("client_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(7), out int client))
+            back = ClientLook(client).Back;
+        p.Disc(back, 0.5f, 0.5f, 0.48f);
+    }
+
     private static void DrawTier(PicturePainter p, int tier)
     {
         p.Rect(new Color(150, 196, 224), 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
@@ -137,16 +148,7 @@ public static class PictureLibrary
 
     private static void DrawOfficer(PicturePainter p, OfficerType type)
     {
-        (Color back, Color skin, int stars, bool beret) = type switch
-        {
-            OfficerType.Poligon1 => (new Color(120, 150, 90), Skin1, 1, false),
-            OfficerType.Poligon2 => (new Color(96, 130, 170), Skin2, 2, false),
-            OfficerType.Poligon3 => (new Color(150, 110, 160), Skin3, 3, true),
-            OfficerType.Poligon4 => (new Color(176, 120, 70), Skin1, 4, false),
-            OfficerType.Poligon5 => (new Color(170, 70, 60), Skin2, 5, true),
-            OfficerType.FirstTransport => (new Color(90, 150, 150), Skin3, 1, true),
-            _ => (new Color(130, 130, 80), Skin1, 2, false),
-        };
+        (Color back, Color skin, int stars, bool beret) = OfficerLook(type);
         p.Disc(back, 0.5f, 0.5f, 0.48f);
         // Shoulders with epaulettes, collar and face.
         p.Rect(Olive, 0.16f, 0.72f, 0.84f, 1f, 0.2f);
@@ -177,20 +179,33 @@ public static class PictureLibrary
         }
     }
 
+    private static (Color Back, Color Skin, int Stars, bool Beret) OfficerLook(OfficerType type) => type switch
+    {
+        OfficerType.Poligon1 => (new Color(120, 150, 90), Skin1, 1, false),
+        OfficerType.Poligon2 => (new Color(96, 130, 170), Skin2, 2, false),
+        OfficerType.Poligon3 => (new Color(150, 110, 160), Skin3, 3, true),
+        OfficerType.Poligon4 => (new Color(176, 120, 70), Skin1, 4, false),
+        OfficerType.Poligon5 => (new Color(170, 70, 60), Skin2, 5, true),
+        OfficerType.FirstTransport => (new Color(90, 150, 150), Skin3, 1, true),
+        _ => (new Color(130, 130, 80), Skin1, 2, false),
+    };
+
+    private static (Color Back, Color Skin, Color Suit, int Hat, bool Glasses, bool Moustache) ClientLook(int client) => (client % 9) switch
+    {
+        0 => (new Color(200, 170, 110), Skin1, new Color(60, 70, 110), 1, false, true),   // businessman with a hat
+        1 => (new Color(120, 170, 200), Skin2, new Color(150, 60, 50), 0, true, false),   // film director
+        2 => (new Color(170, 200, 130), Skin3, Khaki, 2, false, false),               // ranger
+        3 => (new Color(210, 140, 140), Skin1, new Color(40, 40, 46), 0, true, true),     // secret agent
+        4 => (new Color(160, 140, 200), Skin2, White, 3, false, false),               // chef
+        5 => (new Color(220, 190, 90), Skin3, new Color(90, 110, 60), 4, false, true),    // general of a far country
+        6 => (new Color(130, 190, 170), Skin1, new Color(200, 120, 40), 2, true, false),  // explorer
+        7 => (new Color(190, 150, 110), Skin2, new Color(110, 60, 120), 1, false, false), // mayor
+        _ => (new Color(150, 160, 170), Skin3, SteelDark, 5, false, true),            // pilot
+    };
+
     private static void DrawClient(PicturePainter p, int client)
     {
-        (Color back, Color skin, Color suit, int hat, bool glasses, bool moustache) = (client % 9) switch
-        {
-            0 => (new Color(200, 170, 110), Skin1, new Color(60, 70, 110), 1, false, true),   // businessman with a hat
-            1 => (new Color(120, 170, 200), Skin2, new Color(150, 60, 50), 0, true, false),   // film director
-            2 => (new Color(170, 200, 130), Skin3, Khaki, 2, false, false),                   // ranger
-            3 => (new Color(210, 140, 140), Skin1, new Color(40, 40, 46), 0, true, true),     // secret agent
-            4 => (new Color(160, 140, 200), Skin2, White, 3, false, false),                   // chef
-            5 => (new Color(220, 190, 90), Skin3, new Color(90, 110, 60), 4, false, true),    // general of a far country
-            6 => (new Color(130, 190, 170), Skin1, new Color(200, 120, 40), 2, true, false),  // explorer
-            7 => (new Color(190, 150, 110), Skin2, new Color(110, 60, 120), 1, false, false), // mayor
-            _ => (new Color(150, 160, 170), Skin3, SteelDark, 5, false, true),                // pilot
-        };
+        (Color back, Color skin, Color suit, int hat, bool glasses, bool moustache) = ClientLook(client);
         p.Disc(back, 0.5f, 0.5f, 0.48f);
         p.Rect(suit, 0.16f, 0.72f, 0.84f, 1f, 0.2f);
         p.Rect(White, 0.44f, 0.72f, 0.56f, 0.86f, 0.02f);

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Garrison.Engine;
+
+namespace Garrison.Game;
+
+/// <summary>Draws the portraits of the officers and the clients from the game's own soldier figure into textures.</summary>
+/// <remarks>
+/// Each portrait's figure stands, switched off, far under the base, so it never shows in the world; the host draws it
+/// into its texture once, the first time the portrait is asked for. Pictures without a portrait here (the tier icons)
+/// stay vector drawings.
+/// </remarks>
+public sealed class PortraitStudio
+{
+    /// <summary>Side of a portrait texture in pixels.</summary>
+    public const int Size = 160;
+
+    private static readonly Vector3 Stage = new(0f, -300f, 0f);
+
+    private readonly Scene m_Scene;
+    private readonly Dictionary<string, Texture> m_Portraits = new(StringComparer.Ordinal);
+    private int m_Count;
+
+    private PortraitStudio(Scene scene) => m_Scene = scene;
+
+    /// <summary>The uniform each officer wears in its portrait.</summary>
+    public static Skin OfficerSkin(OfficerType type) => type switch
+    {
+        OfficerType.Poligon1 => Skin.Jungle4,
+        OfficerType.Poligon2 => Skin.Police4,
+        OfficerType.Poligon3 => Skin.Snow4,
+        OfficerType.Poligon4 => Skin.WoldWar4,
+        OfficerType.Poligon5 => Skin.WoldWar5,
+        OfficerType.FirstTransport => Skin.Jungle2,
+        _ => Skin.Police2,
+    };
+
+    /// <summary>What each of the nine clients wears.</summary>
+    public static Skin ClientSkin(int client) => (client % 9) switch
+    {
+        0 => Skin.Civilian1,
+        1 => Skin.Civilian2,
+        2 => Skin.Jungle1,
+        3 => Skin.Civilian3,
+        4 => Skin.Civilian4,
+        5 => Skin.WoldWar2,
+        6 => Skin.Snow1,
+        7 => Skin.Civilian5,
+        _ => Skin.Police1,
+    };
+
+    /// <summary>Turns portraits on for a scene (the game's base); scenes without a studio draw every picture as vectors.</summary>
+    public static PortraitStudio Enable(Scene scene) => scene.Get<Holder>().Studio ??= new PortraitStudio(scene);
+
+    /// <summary>The studio of the current scene, if it has one.</summary>
+    public static PortraitStudio? Of(Scene scene) => scene.Get<Holder>().Studio;
+
+    /// <summary>The portrait texture of a picture key, drawn on first request; null for keys that are not people.</summary>
+    public Texture? Portrait(string key)
+    {
+        if (m_Portraits.TryGetValue(key, out Texture? found)) return found;
+        Skin? skin = null;
+        if (key.StartsWith("officer_", StringComparison.Ordinal) && Enum.TryParse(key.AsSpan(8), ignoreCase: true, out OfficerType officer))
+            skin = OfficerSkin(officer);
+        else if (key.StartsWith("client_", StringComparison.Ordinal) && int.TryParse(key.AsSpan(7), out int client))
+            skin = ClientSkin(client);
+        if (skin is not Skin uniform) return null;
+
+        Soldier figure = SoldierFigure.Create(m_Scene, Stage + new Vector3(m_Count++ * 6f, 0f, 0f), uniform);
+        figure.SceneObject.Name = "Portrait " + key;
+        figure.Transform.EulerAngles = new Vector3(0f, 190f, 0f);
+        figure.SceneObject.SetActive(false);
+        // Head and shoulders, seen from a little above the eyes.
+        Bounds body = ShapeBounds.Of(figure.SceneObject);
+        Vector3 feet = figure.Transform.Position;
+        var bust = new Bounds(new Vector3(feet.X, body.Center.Y + body.Size.Y * 0.27f, feet.Z), new Vector3(body.Size.Y * 0.34f, body.Size.Y * 0.42f, body.Size.Y * 0.2f));
+        TextureCamera camera = TextureCamera.Framing(bust, new Vector3(0f, -0.1f, 1f), fieldOfView: 25f, margin: 1.05f);
+        Texture texture = TextureRegistry.Of(m_Scene).RenderObject("portrait-" + key, figure.SceneObject, camera, Size, Size, Color.Clear);
+        m_Portraits[key] = texture;
+        return texture;
+    }
+
+    /// <summary>The scene's studio slot.</summary>
+    private sealed class Holder
+    {
+        public PortraitStudio? Studio;
+    }
+}
