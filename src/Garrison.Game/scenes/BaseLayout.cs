@@ -241,18 +241,45 @@ public sealed class BaseLayout
 
     public Officer OfficerOf(OfficerType type) => Officers.Find(o => o.Type == type.ToString())!;
 
-    /// <summary>The drive graph of the base: every drivable road, joined where points meet.</summary>
+    /// <summary>The drive graph of the base: every drivable road, joined where points meet and where a road's end
+    /// touches another road's side (a bay off the main road).</summary>
     public Engine.NavGraph BuildNavGraph()
     {
-        var lines = new List<IReadOnlyList<Vector3>>();
+        const float weld = 0.05f;
+        var roads = new List<List<Vector3>>();
         foreach (Road road in Roads)
         {
             if (!road.Drive) continue;
-            var points = new List<Vector3>(road.Points.Count);
-            foreach (float[] p in road.Points) points.Add(At(p));
-            lines.Add(points);
+            roads.Add(road.Points.ConvertAll(p => At(p)));
         }
-        return Engine.NavGraph.FromPolylines(lines, weld: 0.05f);
+        var junctions = new List<Vector3>();
+        foreach (List<Vector3> road in roads) junctions.AddRange(road);
+        var lines = new List<IReadOnlyList<Vector3>>(roads.Count);
+        var inner = new List<(float T, Vector3 P)>();
+        foreach (List<Vector3> road in roads)
+        {
+            var line = new List<Vector3> { road[0] };
+            for (int i = 1; i < road.Count; i++)
+            {
+                Vector3 a = road[i - 1], b = road[i], ab = b - a;
+                float lengthSq = ab.LengthSquared();
+                inner.Clear();
+                if (lengthSq > 0f)
+                {
+                    foreach (Vector3 p in junctions)
+                    {
+                        float t = Vector3.Dot(p - a, ab) / lengthSq;
+                        if (t <= 0f || t >= 1f) continue;
+                        if (Vector3.DistanceSquared(a + ab * t, p) <= weld * weld) inner.Add((t, p));
+                    }
+                }
+                inner.Sort(static (x, y) => x.T.CompareTo(y.T));
+                foreach ((float _, Vector3 p) in inner) line.Add(p);
+                line.Add(b);
+            }
+            lines.Add(line);
+        }
+        return Engine.NavGraph.FromPolylines(lines, weld);
     }
 
     /// <summary>The smallest ground box (min x, min z, max x, max z) holding every room, ground, stop, the gate and the yard (roads leading off the base are left out).</summary>

@@ -31,6 +31,7 @@ public sealed class GateTruckView : TruckView
     private Routine? m_DoPathRoutine;
     private Routine? m_Recruits;
     private int m_Generation;
+    private List<Soldier>? m_Walking;
 
     /// <summary>Truck speed in units per second.</summary>
     public float Speed { get; set; } = 30f;
@@ -50,6 +51,21 @@ public sealed class GateTruckView : TruckView
     public bool Driving => m_DoPathRoutine is { IsDone: false };
 
     public MoneyTextFx? MoneyFx => m_MoneyFx;
+
+    /// <summary>Recruits out of the truck that have not yet been handed to the gate room.</summary>
+    public int WalkingRecruits
+    {
+        get
+        {
+            if (m_Walking is null) return 0;
+            int n = 0;
+            foreach (Soldier soldier in m_Walking)
+            {
+                if (!soldier.IsDestroyed) n++;
+            }
+            return n;
+        }
+    }
 
     protected override void Awake()
     {
@@ -77,6 +93,7 @@ public sealed class GateTruckView : TruckView
             }
             m_MoneyFx?.Play("+" + reward.ToString());
             PayReward(reward);
+            m_Walking = recruits;
             m_Recruits = StartRoutine(LetOut(recruits, generation, onFinish));
         });
     }
@@ -100,6 +117,7 @@ public sealed class GateTruckView : TruckView
             Action? done = i == recruits.Count - 1
                 ? () =>
                 {
+                    if (ReferenceEquals(m_Walking, recruits)) m_Walking = null;
                     if (generation == m_Generation) onFinish(recruits);
                 }
                 : null;

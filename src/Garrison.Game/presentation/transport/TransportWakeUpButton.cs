@@ -1,67 +1,92 @@
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Engine.UI;
 
 namespace Garrison.Game;
 
-/// <summary>The sign over a bus: shows whether its driver sleeps and, while he is awake, how much of his awake time is left.</summary>
-/// <remarks>Hidden for automated buses. Runs after every other per-frame step, and faces the camera.</remarks>
+/// <summary>The round sign over a bus: while the driver is awake a ring empties as his awake time runs out; while he
+/// sleeps it shows "Zz". Tapping it is tapping the bus. Hidden for automated buses.</summary>
+/// <remarks>The component sits on a point over the bus and runs after every other per-frame step; the sign itself is an
+/// interface element kept over that point.</remarks>
 public sealed class TransportWakeUpButton : Component
 {
-    /// <summary>The fixed world turn that makes the sign face the camera.</summary>
+    /// <summary>The fixed world turn of the sign's point, toward the camera.</summary>
     public static readonly Vector3 FacingAngles = new(60f, 45f, 0f);
 
-    internal Transform? m_Fill;
+    internal Image? m_Fill;
     internal SceneObject? m_Active;
     internal SceneObject? m_Sleeping;
     internal SceneObject? m_Root;
     private TransportController? m_Transport;
 
-    /// <summary>The share (0 to 1) of the awake period left, as the fill shows it.</summary>
-    public float Fill { get; private set; }
+    /// <summary>The share (0 to 1) of the awake period left, as the ring shows it.</summary>
+    public float Fill => m_Fill?.FillAmount ?? 0f;
 
     /// <summary>Whether the sign is shown at all.</summary>
-    public bool Shown => m_Root is null || m_Root.ActiveSelf;
+    public bool Shown => m_Root is { ActiveSelf: true };
+
+    /// <summary>Whether the sleeping look is shown.</summary>
+    public bool ShowsSleeping => m_Sleeping is { ActiveSelf: true };
 
     public void SetTransport(TransportController transport) => m_Transport = transport;
+
+    protected override void OnDisable() => m_Root?.SetActive(false);
 
     protected override void LateUpdate()
     {
         if (m_Transport is null) return;
         bool automated = m_Transport.Automate;
-        m_Root?.SetActive(!automated);
+        if (m_Root is not null && m_Root.ActiveSelf == automated) m_Root.SetActive(!automated);
         if (automated) return;
         bool sleeping = m_Transport.Sleeping;
-        m_Sleeping?.SetActive(sleeping);
-        m_Active?.SetActive(!sleeping);
-        if (!sleeping)
-        {
-            Fill = MathUtil.Clamp01((m_Transport.NextSleep - Scene.Time.Time) / TransportController.AWAKE_TIME);
-            if (m_Fill is not null) m_Fill.LocalScale = new Vector3(MathF.Max(0.001f, Fill), 1f, 1f);
-        }
+        if (m_Sleeping is not null && m_Sleeping.ActiveSelf != sleeping) m_Sleeping.SetActive(sleeping);
+        if (m_Active is not null && m_Active.ActiveSelf == sleeping) m_Active.SetActive(!sleeping);
+        if (!sleeping && m_Fill is not null)
+            m_Fill.FillAmount = MathUtil.Clamp01((m_Transport.NextSleep - Scene.Time.Time) / TransportController.AWAKE_TIME);
         Transform.EulerAngles = FacingAngles;
     }
 
-    /// <summary>Builds the sign over a bus: a dark plate with a green bar that empties, or a "Z" mark while the driver sleeps.</summary>
+    private void OnPressed() => m_Transport?.OnViewClicked();
+
+    /// <summary>Builds the sign over a bus: its point at <paramref name="localPosition"/> and the round button on the world canvas.</summary>
     public static TransportWakeUpButton Create(Transform bus, Vector3 localPosition)
     {
-        Transform root = ModelKit.Node(bus, "Wake Up Sign", localPosition);
-        TransportWakeUpButton button = root.SceneObject.AddComponent<TransportWakeUpButton>();
-        // The component's own object stays active so that the sign comes back when the bus loses its automation.
-        Transform visual = ModelKit.Node(root, "Visual", Vector3.Zero);
-        button.m_Root = visual.SceneObject;
-        Transform active = ModelKit.Node(visual, "Awake", Vector3.Zero);
-        ModelKit.Part(active, "Plate", ShapeKind.Box, Vector3.Zero, new Vector3(2.4f, 0.5f, 0.08f), Palette.MetalDark);
-        Transform fillPivot = ModelKit.Node(active, "Fill", new Vector3(-1.1f, 0f, -0.05f));
-        ModelKit.Part(fillPivot, "Bar", ShapeKind.Box, new Vector3(1.1f, 0f, 0f), new Vector3(2.2f, 0.34f, 0.06f), new Color(110, 200, 90)).Lit = false;
-        Transform sleeping = ModelKit.Node(visual, "Sleeping", Vector3.Zero);
-        ModelKit.Part(sleeping, "Plate", ShapeKind.Box, Vector3.Zero, new Vector3(1.2f, 1.2f, 0.08f), Palette.Blue);
-        ModelKit.Part(sleeping, "Z top", ShapeKind.Box, new Vector3(0f, 0.3f, -0.06f), new Vector3(0.7f, 0.14f, 0.04f), Palette.White).Lit = false;
-        ModelKit.Part(sleeping, "Z mid", ShapeKind.Box, Vector3.Zero, new Vector3(0.8f, 0.14f, 0.04f), Palette.White, new Vector3(0f, 0f, 45f)).Lit = false;
-        ModelKit.Part(sleeping, "Z bottom", ShapeKind.Box, new Vector3(0f, -0.3f, -0.06f), new Vector3(0.7f, 0.14f, 0.04f), Palette.White).Lit = false;
-        sleeping.SceneObject.SetActive(false);
-        button.m_Active = active.SceneObject;
-        button.m_Sleeping = sleeping.SceneObject;
-        button.m_Fill = fillPivot;
-        return button;
+        Scene scene = bus.SceneObject.Scene;
+        Transform point = ModelKit.Node(bus, "Wake Up Sign", localPosition);
+        TransportWakeUpButton sign = point.SceneObject.AddComponent<TransportWakeUpButton>();
+        Canvas canvas = PoligonBuildButton.WorldCanvas(scene);
+        Button button = Ui.CreateButton<ScalableButton>(canvas.Transform, $"Wake Up {bus.SceneObject.Name}", UiStyle.PanelDark.WithAlpha(220), 26f);
+        RectTransform rect = button.GetComponent<RectTransform>()!;
+        rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(52f, 52f));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        Image back = button.GetComponent<Image>()!;
+        back.OutlineWidth = UiStyle.OutlineWidth;
+        back.OutlineColor = UiStyle.GoldDark;
+
+        RectTransform awake = Ui.CreateElement(button.Transform, "Awake");
+        awake.Stretch(new UiPadding(6f, 6f, 6f, 6f));
+        Image fill = Ui.CreateImage(awake.Transform, "Fill", new Color(110, 200, 90));
+        fill.Sprite = UiGlyphs.Circle;
+        fill.FillMethod = ImageFillMethod.Radial;
+        fill.FillAmount = 1f;
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 0f));
+        Image hole = Ui.CreateImage(awake.Transform, "Hole", UiStyle.PanelDark);
+        hole.Sprite = UiGlyphs.Circle;
+        hole.RaycastTarget = false;
+        hole.RectTransform.Stretch(new UiPadding(8f, 8f, 8f, 8f));
+
+        Label zz = Ui.CreateLabel(button.Transform, "Sleeping", "Zz", UiStyle.SmallSize + 4f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+        zz.RaycastTarget = false;
+        zz.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 0f));
+        zz.SceneObject.SetActive(false);
+
+        button.SceneObject.AddComponent<WorldAnchor>().Target = point;
+        button.Clicked += sign.OnPressed;
+        sign.m_Root = button.SceneObject;
+        sign.m_Fill = fill;
+        sign.m_Active = awake.SceneObject;
+        sign.m_Sleeping = zz.SceneObject;
+        return sign;
     }
 }

@@ -148,6 +148,9 @@ public partial class TransportController
         }
     }
 
+    /// <summary>Soldiers of an unloading under way: off their seats and not yet in the target room.</summary>
+    public int SoldiersUnloading => m_Deboarded.Count;
+
     /// <summary>Soldiers on the seats below <see cref="Capacity"/>.</summary>
     /// <remarks>Counted from the seats, so a subclass that caps <see cref="FreeSeats"/> never reports phantom passengers.</remarks>
     public int SoldiersAboard
