@@ -20,6 +20,7 @@ internal sealed class DesktopHost
 
     private readonly HostOptions m_Options;
     private volatile bool m_QuitRequested;
+    private WindowPlacement? m_Placement;
 
     public DesktopHost(HostOptions options) => m_Options = options;
 
@@ -53,13 +54,17 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(m_Options.WindowWidth, m_Options.WindowHeight, Title);
+        var placement = new WindowPlacement(services.Preferences);
+        (int windowWidth, int windowHeight) = placement.InitialSize(m_Options);
+        Raylib.InitWindow(windowWidth, windowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
             return 1;
         }
         Raylib.SetWindowMinSize(320, 180);
+        placement.Restore(m_Options);
+        m_Placement = placement;
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!m_Options.Stats) Raylib.SetTargetFPS(60);
 
@@ -163,6 +168,7 @@ internal sealed class DesktopHost
             scene.Screen.Width = Math.Max(1, width);
             scene.Screen.Height = Math.Max(1, height);
             input.Fill(scene.Input, width, height);
+            m_Placement?.Update(scene.Input);
             long stepStart = Stopwatch.GetTimestamp();
             StepScene(scene, dt);
             loader.ApplyPending();
@@ -201,6 +207,7 @@ internal sealed class DesktopHost
             if (!WriteScreenshot(shot)) exitCode = 1;
             Raylib.EndDrawing();
         }
+        m_Placement?.Remember();
         active.Quit();
         services.Preferences.Flush();
         if (sound is not null) services.Log.Write(LogType.Log, sound.Summary());

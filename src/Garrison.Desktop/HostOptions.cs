@@ -39,6 +39,9 @@ public sealed record HostOptions
     public bool Stats { get; init; }
     public string? Scenario { get; init; }
     public int WindowWidth { get; init; } = 1280;
+
+    /// <summary>Whether --window set the size (it then wins over the size remembered from the last run).</summary>
+    public bool WindowGiven { get; init; }
     public int WindowHeight { get; init; } = 720;
     public bool Help { get; init; }
     public float TimeScale { get; init; } = 1f;
@@ -116,7 +119,7 @@ public sealed record HostOptions
                     if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
                     if (!TryParseSize(value!, out int width, out int height))
                         return Fail($"--window needs a size such as 1280x720, not '{value}'", out error);
-                    options = options with { WindowWidth = width, WindowHeight = height };
+                    options = options with { WindowWidth = width, WindowHeight = height, WindowGiven = true };
                     break;
                 case "--export-save":
                     if (!TakeValue(args, ref i, arg, ref value, out error)) return false;

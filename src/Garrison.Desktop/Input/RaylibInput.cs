@@ -18,6 +18,12 @@ internal sealed class RaylibInput
         if (float.IsNaN(wheel)) wheel = 0f;
         m_Mouse.Fill(input, position, Raylib.IsMouseButtonDown(MouseButton.Left), wheel);
 
+        input.Focused = Raylib.IsWindowFocused();
+        input.KeysDown.Clear();
+        foreach (string name in InputState.WatchedKeys)
+        {
+            if (Enum.TryParse(name, out KeyboardKey watched) && Raylib.IsKeyDown(watched)) input.KeysDown.Add(name);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.BackPressed = true;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {

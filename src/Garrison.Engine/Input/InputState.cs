@@ -42,6 +42,15 @@ public sealed class InputState
     /// <summary>Keys that went down this frame (host key names such as "F1").</summary>
     public HashSet<string> KeysPressed { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Keys held down now, of those the game asks the host to watch (see <see cref="WatchedKeys"/>).</summary>
+    public HashSet<string> KeysDown { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The held keys the host reports in <see cref="KeysDown"/>.</summary>
+    public static readonly IReadOnlyList<string> WatchedKeys = ["Up", "Down", "Left", "Right", "W", "A", "S", "D", "LeftAlt", "RightAlt"];
+
+    /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
+    public bool Focused { get; set; } = true;
+
     public void SetTouches(IEnumerable<TouchPoint> touches)
     {
         m_Touches.Clear();

@@ -230,6 +230,8 @@ public static class MainGameScene
         SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);
         // The first bus (the one the first transport officer drives) is transport 0.
         TransportView firstBus = busViews[0];
+        DesktopComposer.Build(scene, hud, () => BaseLayout.At(layout.StartFocus),
+            t => t is >= 1 and <= PManager.TIER_COUNT ? poligonViews[t - 1].Position : null, transports, sidePopups.Settings);
         TutorialComposer.Build(scene, tutorial, canvas, hud, new TutorialComposer.Targets(BaseLayout.At(layout.Gate.TruckStop),
             () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,
             missionsPanel));

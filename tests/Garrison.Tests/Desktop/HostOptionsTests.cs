@@ -22,6 +22,7 @@ public class HostOptionsTests
             Scenario = "shapes-2000",
             WindowWidth = 800,
             WindowHeight = 600,
+            WindowGiven = true,
             SkipConsent = true,
         }, o);
     }

@@ -61,6 +61,10 @@ public sealed class BaseSceneServicesTests : IDisposable
         PoligonController tent = m_Base.Poligons.Get(1)!;
         tent.UpgradeIncome();
         tent.UpgradeSpeed();
+        // Levels bought in one frame sound once; the next frame's sound again.
+        Assert.Equal(["Upgrade"], Sounds);
+        m_Tester.Step();
+        tent.UpgradeIncome();
         Assert.Equal(["Upgrade", "Upgrade"], Sounds);
 
         PoligonController range = m_Base.Poligons.Get(2)!;
@@ -75,6 +79,7 @@ public sealed class BaseSceneServicesTests : IDisposable
         Scene scene = m_Tester.Scene;
         scene.Get<OfficerHooks>().PlayOfficerUpgrade!();
         scene.Get<LootBoxesSounds>().ChestOpened!();
+        m_Tester.Step();
         // A figure growing up where the camera looks, and one far off screen.
         Transform eye = Camera.Main!.Transform;
         scene.Get<FigureHooks>().PlayGrowUp!(eye.Position + eye.Forward * 30f);

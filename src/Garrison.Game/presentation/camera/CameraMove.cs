@@ -156,6 +156,17 @@ public sealed class CameraMove : Component
         if (m_Inertia <= 0f) m_CanMove = false;
     }
 
+    /// <summary>Moves the camera over the ground by <paramref name="delta"/>, held inside the borders; stops any glide.</summary>
+    public void Pan(Vector3 delta)
+    {
+        Camera? camera = Camera;
+        if (camera is null) return;
+        m_CanMove = false;
+        m_Inertia = 0f;
+        Vector3 p = camera.Transform.Position;
+        camera.Transform.Position = new Vector3(ClampX(p.X + delta.X), p.Y, ClampZ(p.Z + delta.Z));
+    }
+
     /// <summary>Lowers (positive increment) or raises the camera within the zoom range, shifting it along its view diagonal.</summary>
     public void Zoom(float increment)
     {

@@ -21,6 +21,8 @@ public sealed class AudioSystem : Singleton<AudioSystem>, IButtonClickSound
     private bool m_MusicActive = true;
     private bool m_SoundsActive = true;
     private float m_DefaultSoundVolume = 1f;
+    private readonly HashSet<AudioClip> m_StartedThisFrame = new(ReferenceEqualityComparer.Instance);
+    private long m_StartedFrame = -1;
 
     /// <summary>Scene data: the two sources, the clips and the camera whose view decides whether a placed sound is heard.</summary>
     /// <remarks>Set before the component wakes up; without a camera the scene's main camera is used.</remarks>
@@ -122,9 +124,20 @@ public sealed class AudioSystem : Singleton<AudioSystem>, IButtonClickSound
     }
 
     /// <summary>Plays a clip once on the sounds source, over whatever plays.</summary>
+    /// <remarks>
+    /// A clip already started in this frame is not started again: the copies would play sample on sample, heard as
+    /// one sound at a multiple of its volume (a hundred levels bought at once would be a blast, not a click).
+    /// </remarks>
     public void PlaySound(AudioClip clip, float volumeScale, float pitch = 1f)
     {
         if (m_SoundsSource is null || !m_SoundsSource.IsActiveAndEnabled) return;
+        long frame = Scene.Time.FrameCount;
+        if (frame != m_StartedFrame)
+        {
+            m_StartedFrame = frame;
+            m_StartedThisFrame.Clear();
+        }
+        if (!m_StartedThisFrame.Add(clip)) return;
         m_SoundsSource.PlayOneShot(clip, volumeScale);
         m_SoundsSource.Pitch = pitch;
     }
