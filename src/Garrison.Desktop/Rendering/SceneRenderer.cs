@@ -65,6 +65,7 @@ internal sealed class SceneRenderer : IDisposable
     public double OverlayMilliseconds { get; private set; }
 
     public int LastShapeCount { get; private set; }
+
     /// <summary>Part of <see cref="ShapesMilliseconds"/> spent in the draw calls (the software renderer's vertex and triangle work).</summary>
     public double ShapesSubmitMilliseconds { get; private set; }
 
@@ -79,7 +80,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Shapes of the last frame left out for being smaller on screen than their minimum size.</summary>
     public int LastSmallCount { get; private set; }
 
-    /// <summary>Triangles of shapes sent to the GPU in the last frame (static regions in view whole, moving shapes without their hidden faces).</summary>
+    /// <summary>Triangles of shapes sent to the GPU in the last frame (the faces turned to the camera, of static regions in view and of moving shapes).</summary>
     public int LastTriangleCount { get; private set; }
 
     /// <summary>Static regions rebuilt in the last frame.</summary>
