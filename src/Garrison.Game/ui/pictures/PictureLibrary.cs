@@ -87,6 +87,11 @@ public static class PictureLibrary
     /// <summary>The disc behind a rendered portrait: the colour the person's drawing has.</summary>
     public static void DrawBackdrop(PicturePainter p, string key)
     {
+        if (key.StartsWith("tier", StringComparison.Ordinal))
+        {
+            DrawSkyAndGrass(p);
+            return;
+        }
         Color back = UiStyle.PanelLight;
         if (key.StartsWith("officer_", StringComparison.Ordinal) && Enum.TryParse(key.AsSpan(8), ignoreCase: true, out OfficerType officer))
             back = OfficerLook(officer).Back;
@@ -95,11 +100,16 @@ public static class PictureLibrary
         p.Disc(back, 0.5f, 0.5f, 0.48f);
     }
 
-    private static void DrawTier(PicturePainter p, int tier)
+    private static void DrawSkyAndGrass(PicturePainter p)
     {
         p.Rect(new Color(150, 196, 224), 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
         p.Rect(new Color(112, 158, 78), 0.04f, 0.66f, 0.96f, 0.96f, 0.16f);
         p.Rect(new Color(112, 158, 78), 0.04f, 0.66f, 0.96f, 0.8f);
+    }
+
+    private static void DrawTier(PicturePainter p, int tier)
+    {
+        DrawSkyAndGrass(p);
         switch (tier)
         {
             case 1: // Army tent: a stepped ridge with a dark opening.
