@@ -9,7 +9,8 @@ namespace Garrison.Desktop.Scenarios;
 /// <remarks>
 /// The camera changes view by frame count, so that <c>--frames N</c> picks one: up to frame 299 the skins close up,
 /// up to 599 the states, up to 899 the officers, staff and orderly,
-/// up to 1199 the skins from the game camera's angle, then everything from the game camera's own distance.
+/// up to 1199 the skins from the game camera's angle, up to 1499 from the height the base starts at, then
+/// everything from the game camera's focus distance.
 /// </remarks>
 internal static class FiguresGallery
 {
@@ -147,6 +148,8 @@ internal static class FiguresGallery
                 < 900 => (new Vector3(81.5f, 9f, -6f), new Vector3(40f, 0f, 0f)),
                 // The skins as the game's camera sees them, from closer than its nearest zoom.
                 < 1200 => (new Vector3(0f, 0f, 5f) - 18f * Forward(CameraMove.ViewAngles), CameraMove.ViewAngles),
+                // The skins from the height the base starts at.
+                < 1500 => (new Vector3(0f, 0f, 5f) - 71f * Forward(CameraMove.ViewAngles), CameraMove.ViewAngles),
                 _ => (new Vector3(20f - CameraMove.FocusOffset, CameraMove.FocusHeight, 6f - CameraMove.FocusOffset), CameraMove.ViewAngles),
             };
             Transform.Position = position;

@@ -19,6 +19,7 @@ public abstract class Component
     internal int m_AllIndex = -1;
     internal int m_UpdateIndex = -1;
     internal int m_LateIndex = -1;
+    internal Lifecycle m_Lifecycle;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 

@@ -168,13 +168,14 @@ public sealed class Scene
     {
         component.m_AllIndex = m_All.Count;
         m_All.Add(component);
-        Type type = component.GetType();
-        if (Overrides(type, nameof(Component.Update)))
+        Lifecycle calls = LifecycleOf(component.GetType());
+        component.m_Lifecycle = calls;
+        if ((calls & Lifecycle.Update) != 0)
         {
             component.m_UpdateIndex = m_Updaters.Count;
             m_Updaters.Add(component);
         }
-        if (Overrides(type, nameof(Component.LateUpdate)))
+        if ((calls & Lifecycle.LateUpdate) != 0)
         {
             component.m_LateIndex = m_LateUpdaters.Count;
             m_LateUpdaters.Add(component);
@@ -216,20 +217,27 @@ public sealed class Scene
         }
     }
 
-    private static readonly Dictionary<(Type, string), bool> s_OverrideCache = new();
+    private static readonly Dictionary<Type, Lifecycle> s_Lifecycles = new();
+
+    /// <summary>Which of the per-frame and teardown calls a component type overrides (the others are empty, so skipped).</summary>
+    private static Lifecycle LifecycleOf(Type type)
+    {
+        lock (s_Lifecycles)
+        {
+            if (s_Lifecycles.TryGetValue(type, out Lifecycle calls)) return calls;
+            if (Overrides(type, nameof(Component.Update))) calls |= Lifecycle.Update;
+            if (Overrides(type, nameof(Component.LateUpdate))) calls |= Lifecycle.LateUpdate;
+            if (Overrides(type, nameof(Component.OnDisable))) calls |= Lifecycle.OnDisable;
+            if (Overrides(type, nameof(Component.OnDestroy))) calls |= Lifecycle.OnDestroy;
+            s_Lifecycles[type] = calls;
+            return calls;
+        }
+    }
 
     private static bool Overrides(Type type, string method)
     {
-        lock (s_OverrideCache)
-        {
-            if (!s_OverrideCache.TryGetValue((type, method), out bool overrides))
-            {
-                MethodInfo? info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-                overrides = info is not null && info.DeclaringType != typeof(Component);
-                s_OverrideCache[(type, method)] = overrides;
-            }
-            return overrides;
-        }
+        MethodInfo? info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+        return info is not null && info.DeclaringType != typeof(Component);
     }
 
     internal void RequestActivation(Component component)
@@ -271,7 +279,14 @@ public sealed class Scene
     {
         if (!component.m_EnableDelivered) return;
         component.m_EnableDelivered = false;
+        if ((component.m_Lifecycle & Lifecycle.OnDisable) == 0) return;
         using (MakeCurrent()) Invoke(component, static x => x.OnDisable());
+    }
+
+    /// <summary>Tears a component down: OnDestroy when it woke (and the type has one).</summary>
+    internal void DeliverDestroy(Component component)
+    {
+        if (component.m_Awoken && (component.m_Lifecycle & Lifecycle.OnDestroy) != 0) Invoke(component, static x => x.OnDestroy());
     }
 
     /// <summary>Runs a lifecycle call; an exception is logged and the frame goes on.</summary>
@@ -540,4 +555,15 @@ public sealed class Scene
         using CurrentScope scope = MakeCurrent();
         foreach (SceneObject root in m_Roots.ToArray()) root.Destroy();
     }
+}
+
+/// <summary>The overridable calls a component type actually overrides.</summary>
+[Flags]
+internal enum Lifecycle : byte
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    OnDisable = 4,
+    OnDestroy = 8,
 }

@@ -184,7 +184,7 @@ public sealed class SceneObject
         {
             if (c.m_Destroyed) continue;
             c.m_Destroyed = true;
-            if (c.m_Awoken) Scene.Invoke(c, static x => x.OnDestroy());
+            Scene.DeliverDestroy(c);
             Scene.UnregisterComponent(c);
         }
         Transform.DetachFromParentForDestroy();
@@ -197,7 +197,7 @@ public sealed class SceneObject
         component.StopAllRoutines();
         Scene.DeliverDisable(component);
         component.m_Destroyed = true;
-        if (component.m_Awoken) Scene.Invoke(component, static x => x.OnDestroy());
+        Scene.DeliverDestroy(component);
         Scene.UnregisterComponent(component);
         m_Components.Remove(component);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
@@ -74,21 +75,53 @@ public static class DesktopComposer
         return row.Transform;
     }
 
-    /// <summary>The log handler's button: writes the run's log to the data folder and says where.</summary>
+    /// <summary>The settings' file row: the log handler's button, and export and import of the save, with a line that says what happened.</summary>
     private static void AddLogButton(Scene scene, SettingsPopup settings)
     {
         if (settings.Extras is not { } extras) return;
-        ScalableButton button = Button(extras.Transform, "SaveLog", "Save log file", UiStyle.PanelLight, TopLeft, new Vector2(0f, 124f), new Vector2(236f, 52f),
-            UiStyle.SmallSize + 2f);
-        Label where = Text(extras.Transform, "LogSaved", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, 180f), new Vector2(496f, 56f),
-            UiAlignment.Left, LabelFont.Regular);
-        where.Wrap = true;
-        button.Clicked += () =>
+        Label status = Text(extras.Transform, "FileStatus", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, FileRowTop + 62f),
+            new Vector2(496f, 56f), UiAlignment.Left, LabelFont.Regular);
+        status.Wrap = true;
+        ScalableButton FileButton(string name, string caption, int column, Action click)
+        {
+            ScalableButton button = Button(extras.Transform, name, caption, UiStyle.PanelLight, TopLeft, new Vector2(column * 170f, FileRowTop),
+                new Vector2(156f, 56f), UiStyle.SmallSize);
+            button.Clicked += click;
+            return button;
+        }
+
+        FileButton("SaveLog", "Save log file", 0, () =>
         {
             if (scene.FindObjectOfType<LogHandler>() is not { } log) return;
             string path = LogHandler.FilePath;
             log.SaveLogs();
-            where.Text = File.Exists(path) ? "Log written to " + path : "The log could not be written: see the console.";
-        };
+            status.Text = File.Exists(path) ? "Log written to " + path : "The log could not be written: see the console.";
+        });
+        FileButton("ExportSave", "Export save", 1, () =>
+        {
+            if (!SaveSystem.HasInstance) return;
+            var now = new DateTime(scene.Clock.Now);
+            string path = scene.DataFolder.FilePath("garrison-save-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".txt");
+            string? failure = SaveSystem.Instance.ExportSave(path);
+            status.Text = failure is null ? "Save exported to " + path : "Export failed: " + failure;
+        });
+        FileButton("ImportSave", "Import save", 2, () =>
+        {
+            if (!SaveSystem.HasInstance) return;
+            string path = scene.DataFolder.FilePath(ImportFileName);
+            if (!File.Exists(path))
+            {
+                status.Text = "To load a save, put it at " + path + " and press Import again.";
+                return;
+            }
+            string? failure = SaveSystem.Instance.ImportSave(path);
+            status.Text = failure is null ? "Save imported: the base restarts from it." : "Import refused: " + failure;
+        });
     }
+
+    /// <summary>Top of the file buttons' row in the settings' extra rows, under the display rows and the statistics button.</summary>
+    private const float FileRowTop = 180f;
+
+    /// <summary>The file the settings' import reads, in the data folder.</summary>
+    public const string ImportFileName = "import.txt";
 }

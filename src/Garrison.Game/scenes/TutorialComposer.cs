@@ -8,9 +8,6 @@ namespace Garrison.Game;
 /// <summary>Composes the tutorial: the manager (created before the save system wakes up), its speech box, arrow, pointer and nine steps.</summary>
 public static class TutorialComposer
 {
-    private static readonly Color Skin = new(226, 186, 150);
-    private static readonly Color Cap = new(92, 110, 60);
-    private static readonly Color Eye = new(40, 34, 30);
     private static readonly Color Arrow = new(255, 214, 64);
 
     /// <summary>What the steps point at in the base.</summary>
@@ -125,12 +122,7 @@ public static class TutorialComposer
         Vector2 side = left ? MiddleLeft : MiddleRight;
         float x = left ? 20f : -20f;
         Image frame = Panel(layout.Transform, "Portrait", UiStyle.PanelLight, side, new Vector2(x, 0f), new Vector2(140f, 140f), 70f, UiStyle.Gold);
-        Panel(frame.Transform, "Face", Skin, Center, new Vector2(0f, 10f), new Vector2(84f, 92f), 40f);
-        Panel(frame.Transform, "Cap", Cap, Center, new Vector2(0f, -34f), new Vector2(100f, 34f), 14f);
-        Panel(frame.Transform, "Brim", Cap, Center, new Vector2(0f, -16f), new Vector2(112f, 10f), 5f);
-        Panel(frame.Transform, "EyeL", Eye, Center, new Vector2(-16f, 10f), new Vector2(10f, 12f), 5f);
-        Panel(frame.Transform, "EyeR", Eye, Center, new Vector2(16f, 10f), new Vector2(10f, 12f), 5f);
-        Panel(frame.Transform, "Mouth", new Color(170, 90, 80), Center, new Vector2(0f, 34f), new Vector2(26f, 6f), 3f);
+        Picture.Create(frame.Transform, "Marla", Center, Vector2.Zero, 132f, PictureLibrary.SupervisorKey);
         Text(layout.Transform, "Name", "Marla", UiStyle.SmallSize, UiStyle.Gold, side, new Vector2(left ? 180f : -180f, -58f), new Vector2(300f, 30f),
             left ? UiAlignment.Left : UiAlignment.Right, LabelFont.Heading);
         Label message = Text(layout.Transform, "Message", "", UiStyle.BodySize + 2f, UiStyle.Text, side, new Vector2(left ? 180f : -180f, 12f),

@@ -118,4 +118,28 @@ public sealed class FigureClipsTests : IDisposable
         Assert.Equal(3, families.Select(f => SoldierLooks.For(f[1]).Gear).Distinct().Count());
         Assert.Equal(5, Enum.GetValues<Skin>().Take(5).Select(s => SoldierLooks.For(s).Shirt).Distinct().Count());
     }
+
+    [Fact]
+    public void Far_from_the_camera_a_figure_leaves_out_its_small_gear_and_puts_it_back_up_close()
+    {
+        SceneObject eye = m_Tester.Create("Camera");
+        eye.AddComponent<Camera>();
+        Soldier soldier = SoldierFigure.Create(m_Tester.Scene, Vector3.Zero, Skin.WoldWar5);
+        FigureModel model = soldier.StateMachine.GetComponent<FigureModel>()!;
+        eye.Transform.Position = new Vector3(0f, 10f, -10f);
+        m_Tester.Step();
+        int near = model.VisibleParts;
+        eye.Transform.Position = new Vector3(0f, 60f, -60f);
+        m_Tester.Step();
+        Assert.False(model.Detailed);
+        // The rank boards, the crest and the medal go; the body and the helmet with its brim stay.
+        Assert.Equal(near - 4, model.VisibleParts);
+        soldier.Skins.ApplySkin(Skin.Jungle4);
+        Assert.Equal(12, model.VisibleParts);
+        eye.Transform.Position = new Vector3(0f, 20f, -20f);
+        m_Tester.Step();
+        Assert.True(model.Detailed);
+        // Eleven body boxes and the helmet, with the boards, the belt and the helmet's band.
+        Assert.Equal(16, model.VisibleParts);
+    }
 }

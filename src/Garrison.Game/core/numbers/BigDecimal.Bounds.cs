@@ -50,6 +50,13 @@ public readonly partial struct BigDecimal
     private static BigDecimal BoundedSlow(BigDecimal value)
     {
         if (value.IsZero) return value;
+        if (value.m_Tier == k_BigTier && value.m_Exponent >= MinExponent)
+        {
+            // The bit length bounds the digit count from above (a digit more at most): no exact count is needed
+            // while that bound is within the limit, which it is for every amount of play.
+            long bits = (long)value.m_Big!.Value.GetBitLength();
+            if ((long)value.m_Exponent + bits * 30103 / 100000 + 1 <= MaxWholeDigits) return value;
+        }
         long digits = DigitCountOf(value);
         if ((long)value.m_Exponent + digits > MaxWholeDigits) return value.Mantissa.Sign < 0 ? -MaxValue : MaxValue;
         if (value.m_Exponent >= MinExponent) return value;

@@ -143,11 +143,17 @@ public static partial class PoligonViewBuilder
         Box(locked, "Pallet", new Vector3(3.5f, 0.1f, 4.5f), new Vector3(2.6f, 0.2f, 1.8f), Wood);
         Box(locked, "Tarp", new Vector3(3.5f, 0.6f, 4.5f), new Vector3(2.4f, 0.8f, 1.6f), CanvasDark);
         Box(locked, "Planks", new Vector3(6f, 0.15f, 6.5f), new Vector3(0.6f, 0.3f, 3f), WoodLight, new Vector3(0f, 12f, 0f));
-        Post(locked, "Sign Post", new Vector3(0f, 0f, -2.5f), 0.14f, 1.6f, Wood);
-        Box(locked, "Sign", new Vector3(0f, 1.5f, -2.55f), new Vector3(1.8f, 0.9f, 0.08f), TargetWhite);
-        Box(locked, "Stripe", new Vector3(0f, 1.2f, -2.6f), new Vector3(1.8f, 0.16f, 0.04f), TargetRed);
-        Box(locked, "Lock", new Vector3(0f, 1.62f, -2.61f), new Vector3(0.36f, 0.3f, 0.04f), MetalDark);
-        Box(locked, "Shackle", new Vector3(0f, 1.84f, -2.61f), new Vector3(0.24f, 0.16f, 0.03f), Metal);
+        // The sign leans back so that it reads from the camera above: a white board, a red stripe and a padlock.
+        Post(locked, "Sign Post L", new Vector3(-0.7f, 0f, -2.5f), 0.12f, 1.2f, Wood);
+        Post(locked, "Sign Post R", new Vector3(0.7f, 0f, -2.5f), 0.12f, 1.2f, Wood);
+        Transform sign = Node(locked, "Sign", new Vector3(0f, 1.25f, -2.55f), new Vector3(40f, 0f, 0f));
+        Box(sign, "Board", Vector3.Zero, new Vector3(2.2f, 1.3f, 0.08f), TargetWhite);
+        Box(sign, "Stripe", new Vector3(0f, -0.42f, -0.05f), new Vector3(2.2f, 0.2f, 0.03f), TargetRed);
+        Box(sign, "Lock", new Vector3(0f, 0.08f, -0.06f), new Vector3(0.5f, 0.42f, 0.04f), MetalDark);
+        Box(sign, "Shackle L", new Vector3(-0.16f, 0.38f, -0.06f), new Vector3(0.07f, 0.22f, 0.03f), Metal);
+        Box(sign, "Shackle R", new Vector3(0.16f, 0.38f, -0.06f), new Vector3(0.07f, 0.22f, 0.03f), Metal);
+        Box(sign, "Shackle Top", new Vector3(0f, 0.48f, -0.06f), new Vector3(0.39f, 0.07f, 0.03f), Metal);
+        Box(sign, "Keyhole", new Vector3(0f, 0.05f, -0.085f), new Vector3(0.07f, 0.14f, 0.01f), Black);
         return locked.SceneObject;
     }
 

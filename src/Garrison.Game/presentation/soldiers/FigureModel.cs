@@ -8,7 +8,7 @@ namespace Garrison.Game;
 /// The joints are named children ("Hips", "Torso", "Head", "ArmL", "ForearmL", "ArmR", "ForearmR", "LegL", "ShinL",
 /// "LegR", "ShinR") that the clips pose; the figure stands on its object's origin and faces +z. <see cref="Apply"/>
 /// recolours the parts and switches the gear, so one model serves every outfit: at most 17 parts are shown at once
-/// (boxes, and six-sided prisms for round gear).
+/// (boxes, and six-sided prisms for round gear). Far from the camera the small gear is left out.
 /// </remarks>
 public sealed class FigureModel : Component
 {
@@ -17,6 +17,13 @@ public sealed class FigureModel : Component
 
     /// <summary>Height of the hip joint above the feet in the rest pose.</summary>
     public const float HipHeight = 0.92f;
+
+    /// <summary>Camera distance beyond which the small gear (rank boards, marks, badge, belt) is left out: a few pixels at most.</summary>
+    public const float DetailDistance = 60f;
+
+    // Half a unit each way around the detail distance, so a figure at the edge does not flicker.
+    private const float DetailBand = 0.5f;
+    private bool m_Detailed = true;
 
     // Body parts, in the order of Joints.
     internal ShapeRenderer[] m_Body = [];
@@ -108,10 +115,37 @@ public sealed class FigureModel : Component
         return shape;
     }
 
+    /// <summary>Whether the small gear is shown (the figure is near enough to the camera to see it).</summary>
+    public bool Detailed => m_Detailed;
+
+    /// <summary>The scene's main camera, looked up once per frame for all the figures.</summary>
+    private sealed class ViewPoint
+    {
+        public int Frame = -1;
+        public Camera? Camera;
+    }
+
+    protected override void LateUpdate()
+    {
+        ViewPoint view = Scene.Get<ViewPoint>();
+        if (view.Frame != Scene.Time.FrameCount)
+        {
+            view.Frame = Scene.Time.FrameCount;
+            view.Camera = Camera.MainOf(Scene);
+        }
+        if (view.Camera is not { IsDestroyed: false } camera) return;
+        float distance = Vector3.Distance(camera.Transform.Position, Transform.Position);
+        bool detailed = m_Detailed ? distance <= DetailDistance + DetailBand : distance < DetailDistance - DetailBand;
+        if (detailed == m_Detailed) return;
+        m_Detailed = detailed;
+        if (Look is { } look) Apply(look);
+    }
+
     /// <summary>Dresses the model in an outfit: colours of every part and the gear it wears.</summary>
     public void Apply(SoldierLook look)
     {
         Look = look;
+        bool detail = m_Detailed;
         ShapeRenderer hips = m_Body[0], torso = m_Body[1], head = m_Body[2];
         hips.Color = look.Pants;
         torso.Color = look.Shirt;
@@ -153,18 +187,19 @@ public sealed class FigureModel : Component
 
         if (look.MarkOnTop) Shape(m_GearMark, new Vector3(0.07f, 0.1f, 0.18f), new Vector3(0f, 0.5f, -0.01f), Vector3.Zero);
         else Shape(m_GearMark, new Vector3(0.3f, 0.06f, 0.03f), new Vector3(0f, 0.36f, 0.19f), Vector3.Zero);
-        Show(m_GearMark, look.GearMark is not null && !hair, look.GearMark ?? default);
+        Show(m_GearMark, detail && look.GearMark is not null && !hair, look.GearMark ?? default);
 
         float width = 0.1f + 0.06f * Math.Clamp(look.EpauletteWidth, 0f, 2f);
         Shape(m_EpauletteL, new Vector3(width, 0.045f, 0.2f), new Vector3(-0.24f, 0.57f, 0f), Vector3.Zero);
         Shape(m_EpauletteR, new Vector3(width, 0.045f, 0.2f), new Vector3(0.24f, 0.57f, 0f), Vector3.Zero);
-        Show(m_EpauletteL, look.Epaulettes is not null, look.Epaulettes ?? default);
-        Show(m_EpauletteR, look.Epaulettes is not null, look.Epaulettes ?? default);
+        Show(m_EpauletteL, detail && look.Epaulettes is not null, look.Epaulettes ?? default);
+        Show(m_EpauletteR, detail && look.Epaulettes is not null, look.Epaulettes ?? default);
 
         if (look.ChestVest) Shape(m_Chest, new Vector3(0.47f, 0.34f, 0.29f), new Vector3(0f, 0.3f, 0f), Vector3.Zero);
         else Shape(m_Chest, new Vector3(0.1f, 0.1f, 0.03f), new Vector3(0.11f, 0.42f, 0.13f), Vector3.Zero);
-        Show(m_Chest, look.Chest is not null, look.Chest ?? default);
-        Show(m_Belt, look.Belt is not null, look.Belt ?? default);
+        // A vest covers the body and stays; a badge is small gear.
+        Show(m_Chest, look.Chest is not null && (detail || look.ChestVest), look.Chest ?? default);
+        Show(m_Belt, detail && look.Belt is not null, look.Belt ?? default);
     }
 
     private static void Shape(ShapeRenderer shape, Vector3 size, Vector3 position, Vector3 euler)

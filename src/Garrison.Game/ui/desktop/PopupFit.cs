@@ -12,7 +12,7 @@ namespace Garrison.Game;
 public sealed class PopupFit : Component
 {
     /// <summary>The largest popup window with a margin, in canvas units.</summary>
-    public static readonly Vector2 LargestPopup = new(1140f, 680f);
+    public static readonly Vector2 LargestPopup = new(1140f, 720f);
 
     protected override void Awake() => Fit();
 

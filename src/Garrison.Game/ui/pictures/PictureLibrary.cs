@@ -37,6 +37,11 @@ public static class PictureLibrary
             DrawClient(p, client);
             return;
         }
+        if (key == SupervisorKey)
+        {
+            DrawSupervisor(p);
+            return;
+        }
         if (key is "bus" or "truck" or "van")
         {
             DrawVehicle(p, key);
@@ -82,6 +87,11 @@ public static class PictureLibrary
     /// <summary>The disc behind a rendered portrait: the colour the person's drawing has.</summary>
     public static void DrawBackdrop(PicturePainter p, string key)
     {
+        if (key.StartsWith("tier", StringComparison.Ordinal))
+        {
+            DrawSkyAndGrass(p);
+            return;
+        }
         Color back = UiStyle.PanelLight;
         if (key.StartsWith("officer_", StringComparison.Ordinal) && Enum.TryParse(key.AsSpan(8), ignoreCase: true, out OfficerType officer))
             back = OfficerLook(officer).Back;
@@ -90,11 +100,16 @@ public static class PictureLibrary
         p.Disc(back, 0.5f, 0.5f, 0.48f);
     }
 
-    private static void DrawTier(PicturePainter p, int tier)
+    private static void DrawSkyAndGrass(PicturePainter p)
     {
         p.Rect(new Color(150, 196, 224), 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
         p.Rect(new Color(112, 158, 78), 0.04f, 0.66f, 0.96f, 0.96f, 0.16f);
         p.Rect(new Color(112, 158, 78), 0.04f, 0.66f, 0.96f, 0.8f);
+    }
+
+    private static void DrawTier(PicturePainter p, int tier)
+    {
+        DrawSkyAndGrass(p);
         switch (tier)
         {
             case 1: // Army tent: a stepped ridge with a dark opening.
@@ -144,6 +159,28 @@ public static class PictureLibrary
                 p.Rect(Red, 0.52f, 0.62f, 0.9f, 0.66f, 0.01f);
                 break;
         }
+    }
+
+    /// <summary>The tutorial's supervisor, Marla: red hair tied up under a field cap, a radio headset.</summary>
+    public const string SupervisorKey = "supervisor";
+
+    private static void DrawSupervisor(PicturePainter p)
+    {
+        Color hair = new(178, 84, 44);
+        p.Disc(new Color(214, 170, 96), 0.5f, 0.5f, 0.48f);
+        p.Rect(Olive, 0.16f, 0.72f, 0.84f, 1f, 0.2f);
+        p.Rect(Khaki, 0.44f, 0.72f, 0.56f, 0.9f, 0.02f);
+        p.Disc(hair, 0.5f, 0.5f, 0.24f);
+        p.Rect(Skin1, 0.42f, 0.6f, 0.58f, 0.76f, 0.02f);
+        p.Disc(Skin1, 0.5f, 0.5f, 0.19f);
+        p.Disc(hair, 0.72f, 0.36f, 0.08f);
+        p.Disc(Ink, 0.43f, 0.51f, 0.022f);
+        p.Disc(Ink, 0.57f, 0.51f, 0.022f);
+        p.Rect(new Color(176, 72, 70), 0.45f, 0.6f, 0.55f, 0.62f, 0.01f);
+        p.Rect(Olive, 0.3f, 0.24f, 0.7f, 0.38f, 0.05f);
+        p.Rect(OliveDark, 0.24f, 0.35f, 0.62f, 0.41f, 0.02f);
+        p.Rect(Ink, 0.29f, 0.44f, 0.33f, 0.58f, 0.02f);
+        p.Rect(Ink, 0.31f, 0.57f, 0.42f, 0.6f, 0.01f);
     }
 
     private static void DrawOfficer(PicturePainter p, OfficerType type)

@@ -223,8 +223,9 @@ public sealed class PoligonPopup : BasePopup
             UiAlignment.Left);
         popup.m_IncomeModifier = Text(it, "Modifier", "", 30f, UiStyle.Gold, TopLeft, new Vector2(18f, 136f), new Vector2(160f, 40f), UiAlignment.Left,
             LabelFont.Heading);
-        Text(it, "ModifierCaption", "income at the next bracket", UiStyle.SmallSize, UiStyle.TextDim, TopLeft, new Vector2(18f, 178f),
-            new Vector2(380f, 24f), UiAlignment.Left, LabelFont.Regular);
+        // Under the step itself, so that it hides with it in the last bracket.
+        Text(popup.m_IncomeModifier.Transform, "Caption", "income at the next bracket", UiStyle.SmallSize, UiStyle.TextDim, TopLeft,
+            new Vector2(0f, 42f), new Vector2(380f, 24f), UiAlignment.Left, LabelFont.Regular);
         popup.m_UpgradeIncome = PriceButton(it, "UpgradeIncome", TopRight, new Vector2(-18f, 62f), new Vector2(176f, 110f));
         popup.m_IncomeMax = MaxPlate(it, TopRight, new Vector2(-18f, 62f), new Vector2(176f, 110f));
 
