@@ -6,7 +6,10 @@ using static Garrison.Game.PopupKit;
 
 namespace Garrison.Game;
 
-/// <summary>Composes what the desktop game adds to the design: the keyboard, the help overlay and the log-file button.</summary>
+/// <summary>
+/// Composes what the desktop game adds to the design: the keyboard, the help overlay, the interface scale and the
+/// layouts of small windows, the money notation, and the settings' display rows and log-file button.
+/// </summary>
 public static class DesktopComposer
 {
     public static DesktopKeys Build(Scene scene, HudBuilder.Parts hud, Func<Vector3> home, Func<int, Vector3?> tier, TManager transports,
@@ -19,6 +22,13 @@ public static class DesktopComposer
             keys.m_Tier = tier;
             keys.m_Transports = transports;
             CreateHelp(hud.Popups.Transform);
+            MoneyText.For(scene);
+            UiScale scale = hud.Popups.Transform.Parent!.SceneObject.AddComponent<UiScale>();
+            hud.Popups.SceneObject.AddComponent<PopupFit>();
+            NarrowHudLayout narrow = hud.TopBar.SceneObject.AddComponent<NarrowHudLayout>();
+            narrow.m_Missions = hud.TopBar.Transform.Find("Missions")?.SceneObject.GetComponent<RectTransform>();
+            narrow.m_SaveNotice = hud.SaveNotice.Panel?.GetComponent<RectTransform>();
+            AddDisplayRows(settings, scale);
             AddLogButton(scene, settings);
             return keys;
         }
@@ -40,16 +50,41 @@ public static class DesktopComposer
         }
     }
 
+    /// <summary>The "Numbers" switch (its caption an example of the notation) and the "Interface" scale with − and + steps.</summary>
+    private static void AddDisplayRows(SettingsPopup settings, UiScale scale)
+    {
+        if (settings.Extras is not { } extras) return;
+        DisplaySettings display = extras.SceneObject.AddComponent<DisplaySettings>();
+        display.m_Scale = scale;
+        Transform numbers = Row(extras.Transform, "NumbersRow", "Numbers", 0f);
+        display.m_Notation = Button(numbers, "Notation", "1.5k", UiStyle.PanelLight, MiddleRight, new Vector2(-10f, 0f), new Vector2(170f, 44f));
+        display.m_NotationText = display.m_Notation.GetComponentInChildren<Label>(includeInactive: true);
+        Transform interfaceRow = Row(extras.Transform, "ScaleRow", "Interface", 60f);
+        display.m_Larger = Button(interfaceRow, "Larger", "+", UiStyle.PanelLight, MiddleRight, new Vector2(-10f, 0f), new Vector2(52f, 44f), UiStyle.MoneySize);
+        display.m_ScaleText = Text(interfaceRow, "Percent", "100 %", UiStyle.BodySize, UiStyle.Text, MiddleRight, new Vector2(-66f, 0f),
+            new Vector2(90f, 44f), UiAlignment.Center, LabelFont.Heading);
+        display.m_Smaller = Button(interfaceRow, "Smaller", "−", UiStyle.PanelLight, MiddleRight, new Vector2(-160f, 0f), new Vector2(52f, 44f),
+            UiStyle.MoneySize);
+    }
+
+    private static Transform Row(Transform parent, string name, string caption, float y)
+    {
+        Image row = Panel(parent, name, UiStyle.PanelDark, TopCenter, new Vector2(0f, y), new Vector2(496f, 54f), UiStyle.CornerRadius);
+        Text(row.Transform, "Caption", caption, UiStyle.BodySize, UiStyle.Text, MiddleLeft, new Vector2(24f, 0f), new Vector2(240f, 44f),
+            UiAlignment.Left, LabelFont.Heading);
+        return row.Transform;
+    }
+
     /// <summary>The settings' file row: the log handler's button, and export and import of the save, with a line that says what happened.</summary>
     private static void AddLogButton(Scene scene, SettingsPopup settings)
     {
         if (settings.Extras is not { } extras) return;
-        Label status = Text(extras.Transform, "FileStatus", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, 62f),
+        Label status = Text(extras.Transform, "FileStatus", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, FileRowTop + 62f),
             new Vector2(496f, 56f), UiAlignment.Left, LabelFont.Regular);
         status.Wrap = true;
         ScalableButton FileButton(string name, string caption, int column, Action click)
         {
-            ScalableButton button = Button(extras.Transform, name, caption, UiStyle.PanelLight, TopLeft, new Vector2(column * 170f, 0f),
+            ScalableButton button = Button(extras.Transform, name, caption, UiStyle.PanelLight, TopLeft, new Vector2(column * 170f, FileRowTop),
                 new Vector2(156f, 56f), UiStyle.SmallSize);
             button.Clicked += click;
             return button;
@@ -83,6 +118,9 @@ public static class DesktopComposer
             status.Text = failure is null ? "Save imported: the base restarts from it." : "Import refused: " + failure;
         });
     }
+
+    /// <summary>Top of the file buttons' row in the settings' extra rows, under the display rows and the statistics button.</summary>
+    private const float FileRowTop = 180f;
 
     /// <summary>The file the settings' import reads, in the data folder.</summary>
     public const string ImportFileName = "import.txt";

@@ -227,6 +227,8 @@ public static class MainGameScene
         LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
         MissionsUI missionsPanel = MissionsComposer.BuildInterface(scene, missions, hud);
         AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
+        // Coins of a visible payout fly to the soft money counter.
+        CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
         SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);
         // The first bus (the one the first transport officer drives) is transport 0.
         TransportView firstBus = busViews[0];
