@@ -32,4 +32,19 @@ public sealed class PictureTests
             TextureRegistry.Of(s.Scene).All.Select(t => t.Name).Where(n => n.StartsWith("portrait-officer_", StringComparison.Ordinal)).Order());
         Assert.Empty(s.Base.Tester.Errors);
     }
+
+    [Fact]
+    public void The_vehicle_pictures_leave_no_wake_up_sign_on_the_base()
+    {
+        using var s = new PopupScene();
+        Popup.Show<PoligonList>().Present(0);
+        s.Step();
+        PoligonList list = s.Get<PoligonList>();
+        Assert.NotNull(list.GetTransportItem(1).GetComponentInChildren<Picture>()!.Texture);
+
+        // Only the eight buses of the base carry a sign, with its round button on the world's interface.
+        Assert.Equal(TManager.TRANSPORT_COUNT, s.Scene.FindObjectsOfType<TransportWakeUpButton>(includeInactive: true).Count);
+        Assert.Equal(TManager.TRANSPORT_COUNT,
+            PoligonBuildButton.WorldCanvas(s.Scene).SceneObject.Transform.Children.Count(c => c.SceneObject.Name.StartsWith("Wake Up", StringComparison.Ordinal)));
+    }
 }

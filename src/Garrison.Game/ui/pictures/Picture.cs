@@ -57,7 +57,7 @@ public sealed class Picture : Component
         {
             // The game's own model, on the backdrop its drawing has: a person's coloured disc, a ground's sky and grass.
             PictureLibrary.DrawBackdrop(painter, m_Key);
-            Image image = m_Key.StartsWith("tier", StringComparison.Ordinal)
+            Image image = m_Key.StartsWith("tier", StringComparison.Ordinal) || m_Key is "bus" or "van" or "truck"
                 ? painter.Rect(Color.White, 0.04f, 0.04f, 0.96f, 0.96f, 0.16f)
                 : painter.Disc(Color.White, 0.5f, 0.5f, 0.46f);
             image.Texture = portrait;
