@@ -20,6 +20,10 @@ public class SoldierFigureBenchmark
     {
         m_Scene = new Scene("bench");
         using Scene.CurrentScope scope = m_Scene.MakeCurrent();
+        // The camera of the base, over the crowd: the figures near it show their small gear.
+        SceneObject eye = m_Scene.CreateObject("Camera");
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(-12f, 45f, -12f);
         m_Roster = m_Scene.CreateObject("Roster").AddComponent<SoldiersSaveable>();
         m_Roster.SoldierTemplate = SoldierFigure.CreateTemplate(m_Scene);
         string[] states = ["Run", "Walk", "Idle", "SittingIdle", "WaitingRoomIdle3", "RifleIdle"];

@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ShapeRenderer> m_SubjectShapes = new();
     private static readonly ShapeMesh[] NoStatics = [];
     private Scene? m_LastScene;
+    private float m_FocalPixels;
 
     /// <summary>How far above its plane a lying picture (a decal) is drawn.</summary>
     private const float DecalLift = 0.04f;
@@ -199,6 +200,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Moving shapes: culled by the view, and by their size on screen where they ask for it.
         float focalPixels = LevelOfDetail.FocalPixels(camera.FieldOfView, height);
+        m_FocalPixels = focalPixels;
         m_Shapes.Tessellator.FocalPixels = focalPixels;
         int culled = 0, small = 0;
         foreach (ShapeRenderer shape in m_ShapeList)
@@ -337,6 +339,9 @@ internal sealed class SceneRenderer : IDisposable
             var half = new Vector2(shadow.Size.X * scaleX, shadow.Size.Y * scaleZ) * 0.5f;
             float softness = MathF.Max(0.02f, shadow.Softness);
             if (!frustum.Intersects(center, MathF.Max(half.X, half.Y) + softness)) continue;
+            // A shadow of a couple of pixels is not worth its quad (a far figure).
+            float w = center.X * viewProjection.M14 + center.Y * viewProjection.M24 + center.Z * viewProjection.M34 + viewProjection.M44;
+            if (w > 1e-4f && 2f * MathF.Max(half.X, half.Y) * m_FocalPixels / w < MinShapePixels * 2f) continue;
             float radius = shadow.Shape == ShadowShape.Round ? MathF.Min(half.X, half.Y) : shadow.CornerRadius;
             byte alpha = (byte)Math.Clamp(MathF.Round(shadow.Opacity * 255f), 0f, 255f);
             m_Ground.WorldBox(center, axisX / scaleX, axisZ / scaleZ, half, radius, softness, white, (uint)alpha << 24);

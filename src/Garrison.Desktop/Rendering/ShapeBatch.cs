@@ -35,6 +35,7 @@ internal sealed unsafe class ShapeMesh : IDisposable
     private bool m_Uploaded;
     private readonly List<Face> m_Faces = new();
     private ushort[] m_Visible = [];
+    private Vector3 m_IndicesCamera = new(float.NaN);
     private readonly List<(int FirstVertex, int FirstIndex, int IndexCount)> m_VisiblePieces = new();
 
     /// <summary>A flat face of a static mesh: its area vector, a point on it, its indices and its piece.</summary>
@@ -77,6 +78,13 @@ internal sealed unsafe class ShapeMesh : IDisposable
         return VertexCount - m_PieceVertex;
     }
 
+    /// <summary>The pieces of the last <see cref="VisiblePieces"/>.</summary>
+    private IReadOnlyList<(int FirstVertex, int FirstIndex, int IndexCount)> CurrentPieces(out ushort[] indices)
+    {
+        indices = m_Visible;
+        return m_VisiblePieces;
+    }
+
     /// <summary>The indices of the faces turned to <paramref name="camera"/>, in pieces; the whole mesh when it has no faces.</summary>
     public IReadOnlyList<(int FirstVertex, int FirstIndex, int IndexCount)> VisiblePieces(Vector3 camera, out ushort[] indices)
     {
@@ -117,14 +125,18 @@ internal sealed unsafe class ShapeMesh : IDisposable
         ClosePiece();
         if (IndexCount == 0) return;
         bool resized = EnsureBuffers();
-        IReadOnlyList<(int FirstVertex, int FirstIndex, int IndexCount)> pieces = VisiblePieces(camera, out ushort[] indices);
-        bool sendIndices = m_Faces.Count > 0;
-        if (upload || resized || !m_Uploaded)
+        bool sendVertices = upload || resized || !m_Uploaded;
+        // The faces in view change only when the camera moves (or the mesh is rebuilt): otherwise the GPU has them.
+        bool sendIndices = sendVertices || (m_Faces.Count > 0 && camera != m_IndicesCamera);
+        IReadOnlyList<(int FirstVertex, int FirstIndex, int IndexCount)> pieces = m_Faces.Count == 0 || sendIndices
+            ? VisiblePieces(camera, out ushort[] indices)
+            : CurrentPieces(out indices);
+        if (sendVertices)
         {
             fixed (SolidVertex* v = Vertices) Rlgl.UpdateVertexBuffer(m_Vbo, v, VertexCount * SolidVertex.Stride, 0);
-            sendIndices = true;
             m_Uploaded = true;
         }
+        m_IndicesCamera = camera;
         if (DrawnIndexCount == 0) return;
         Rlgl.EnableVertexArray(m_Vao);
         if (sendIndices)

@@ -16,7 +16,9 @@ public enum TextureSource
 /// <remarks>
 /// Headless, a texture is only this handle. The desktop host loads a file texture the first time it is drawn, and draws
 /// a rendered texture before the first frame that follows its request (and again after <see cref="Invalidate"/>).
+/// A cloned image or quad shows the same texture as its template.
 /// </remarks>
+[CloneByReference]
 public sealed class Texture
 {
     internal Texture(string name, TextureSource source, int width, int height)

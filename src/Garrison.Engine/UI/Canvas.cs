@@ -5,9 +5,12 @@ namespace Garrison.Engine.UI;
 /// <summary>The root of a user-interface tree, scaled from its reference resolution to the window.</summary>
 /// <remarks>
 /// <para>
-/// Scaling: the canvas keeps its reference resolution (1280×720) fully visible. Its scale factor is
-/// min(window width / 1280, window height / 720), and its rectangle is the window divided by that factor, so one of
-/// its sides is exactly the reference size and the other is at least as long. Elements anchored to corners and edges
+/// Scaling: the canvas keeps its reference resolution (1280×720) visible where the window is wide enough: its base
+/// scale factor is min(window width / 1280, window height / 720), raised for narrow or portrait windows to
+/// min(window width / <see cref="MinimumWidth"/>, window height / 720), so the interface never shrinks below what a
+/// <see cref="MinimumWidth"/> wide layout needs. The player's interface scale (<see cref="UiSystem.Scale"/>)
+/// multiplies that, limited so that at least <see cref="MinimumWidth"/> × <see cref="MinimumHeight"/> canvas units
+/// stay visible. The canvas rectangle is the window divided by the factor. Elements anchored to corners and edges
 /// follow the window; elements anchored to the centre keep their size relative to the reference layout.
 /// </para>
 /// <para>
@@ -40,6 +43,12 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
+    /// <summary>The narrowest layout, in canvas units, that the interface keeps visible: the HUD's button row.</summary>
+    public const float MinimumWidth = 960f;
+
+    /// <summary>The lowest layout, in canvas units, that a larger interface scale keeps visible.</summary>
+    public const float MinimumHeight = 540f;
+
     internal int m_Order;
 
     /// <summary>Size of the layout the canvas is designed for, in canvas units.</summary>
@@ -67,7 +76,7 @@ public sealed class Canvas : Component
     /// <summary>Whether this canvas starts its own drawing layer (a root, or nested with <see cref="OverrideSorting"/>).</summary>
     internal bool IsSortingRoot => OverrideSorting || IsRoot;
 
-    /// <summary>Canvas units to window pixels: min(window width / reference width, window height / reference height).</summary>
+    /// <summary>Canvas units to window pixels: the base scale for the window (see the remarks) times the scene's interface scale.</summary>
     public float ScaleFactor
     {
         get
@@ -81,16 +90,27 @@ public sealed class Canvas : Component
                 }
             }
             ScreenInfo screen = Scene.Screen;
-            return ScaleFor(screen.Width, screen.Height, ReferenceResolution);
+            return ScaleFor(screen.Width, screen.Height, ReferenceResolution, UiSystem.For(Scene).Scale);
         }
     }
 
-    /// <summary>Canvas units to pixels for a window of the given size: min(width / reference width, height / reference height).</summary>
-    public static float ScaleFor(float width, float height, Vector2 referenceResolution)
+    /// <summary>Canvas units to pixels for a window of the given size at an interface scale (1 = 100 %).</summary>
+    public static float ScaleFor(float width, float height, Vector2 referenceResolution, float userScale = 1f)
     {
-        float sx = referenceResolution.X > 0f ? width / referenceResolution.X : 1f;
-        float sy = referenceResolution.Y > 0f ? height / referenceResolution.Y : 1f;
-        float factor = MathF.Min(sx, sy);
+        if (width <= 0f || height <= 0f) return 1f;
+        float refWidth = referenceResolution.X > 0f ? referenceResolution.X : width;
+        float refHeight = referenceResolution.Y > 0f ? referenceResolution.Y : height;
+        float fit = MathF.Min(width / refWidth, height / refHeight);
+        // A narrow or portrait window keeps a layout MinimumWidth wide instead of the whole reference width.
+        float usable = MathF.Min(width / MathF.Min(MinimumWidth, refWidth), height / refHeight);
+        float factor = MathF.Max(fit, usable);
+        if (userScale > 0f && float.IsFinite(userScale) && userScale != 1f)
+        {
+            float scaled = factor * userScale;
+            // Growing stops where the smallest layout would leave the window; shrinking always applies.
+            float largest = MathF.Max(factor, MathF.Min(width / MathF.Min(MinimumWidth, refWidth), height / MathF.Min(MinimumHeight, refHeight)));
+            factor = MathF.Min(scaled, largest);
+        }
         return factor > 0f ? factor : 1f;
     }
 

@@ -56,6 +56,9 @@ public sealed class UiSystem
         set => m_TextMeasurer = value;
     }
 
+    /// <summary>The player's interface scale (1 = 100 %), multiplying every root canvas's scale factor.</summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>Distance in window pixels a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 

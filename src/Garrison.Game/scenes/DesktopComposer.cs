@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
@@ -5,7 +6,10 @@ using static Garrison.Game.PopupKit;
 
 namespace Garrison.Game;
 
-/// <summary>Composes what the desktop game adds to the design: the keyboard, the help overlay and the log-file button.</summary>
+/// <summary>
+/// Composes what the desktop game adds to the design: the keyboard, the help overlay, the interface scale and the
+/// layouts of small windows, the money notation, and the settings' display rows and log-file button.
+/// </summary>
 public static class DesktopComposer
 {
     public static DesktopKeys Build(Scene scene, HudBuilder.Parts hud, Func<Vector3> home, Func<int, Vector3?> tier, TManager transports,
@@ -18,6 +22,14 @@ public static class DesktopComposer
             keys.m_Tier = tier;
             keys.m_Transports = transports;
             CreateHelp(hud.Popups.Transform);
+            MoneyText.For(scene);
+            UiScale scale = hud.Popups.Transform.Parent!.SceneObject.AddComponent<UiScale>();
+            hud.Popups.SceneObject.AddComponent<PopupFit>();
+            NarrowHudLayout narrow = hud.TopBar.SceneObject.AddComponent<NarrowHudLayout>();
+            narrow.m_Missions = hud.TopBar.Transform.Find("Missions")?.SceneObject.GetComponent<RectTransform>();
+            narrow.m_SaveNotice = hud.SaveNotice.Panel?.GetComponent<RectTransform>();
+            CreateTooltip(scene, hud.Popups.Transform);
+            AddDisplayRows(settings, scale);
             AddLogButton(scene, settings);
             return keys;
         }
@@ -39,21 +51,99 @@ public static class DesktopComposer
         }
     }
 
-    /// <summary>The log handler's button: writes the run's log to the data folder and says where.</summary>
+    /// <summary>The tooltip the HUD buttons share, over the HUD and under the popups.</summary>
+    private static void CreateTooltip(Scene scene, Transform popups)
+    {
+        RectTransform root = Ui.CreateElement(popups.Parent!, "Tooltip");
+        root.Stretch();
+        root.Transform.SetSiblingIndex(popups.GetSiblingIndex());
+        HudTooltip tooltip = root.SceneObject.AddComponent<HudTooltip>();
+        Image panel = Panel(root.Transform, "Panel", UiStyle.PanelDark, TopLeft, Vector2.Zero, new Vector2(100f, 40f), UiStyle.SmallCornerRadius,
+            UiStyle.GoldDark);
+        Label label = Ui.CreateLabel(panel.Transform, "Text", "", HudTooltip.FontSize, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+        label.RaycastTarget = false;
+        label.RectTransform.Stretch();
+        panel.SceneObject.SetActive(false);
+        tooltip.m_Panel = panel;
+        tooltip.m_Label = label;
+        foreach (HudButton button in scene.FindObjectsOfType<HudButton>(includeInactive: true))
+        {
+            if (HudTooltip.TextFor(button) is { } text) button.SceneObject.AddComponent<TooltipText>().Text = text;
+        }
+    }
+
+    /// <summary>The "Numbers" switch (its caption an example of the notation) and the "Interface" scale with − and + steps.</summary>
+    private static void AddDisplayRows(SettingsPopup settings, UiScale scale)
+    {
+        if (settings.Extras is not { } extras) return;
+        DisplaySettings display = extras.SceneObject.AddComponent<DisplaySettings>();
+        display.m_Scale = scale;
+        Transform numbers = Row(extras.Transform, "NumbersRow", "Numbers", 0f);
+        display.m_Notation = Button(numbers, "Notation", "1.5k", UiStyle.PanelLight, MiddleRight, new Vector2(-10f, 0f), new Vector2(170f, 44f));
+        display.m_NotationText = display.m_Notation.GetComponentInChildren<Label>(includeInactive: true);
+        Transform interfaceRow = Row(extras.Transform, "ScaleRow", "Interface", 60f);
+        display.m_Larger = Button(interfaceRow, "Larger", "+", UiStyle.PanelLight, MiddleRight, new Vector2(-10f, 0f), new Vector2(52f, 44f), UiStyle.MoneySize);
+        display.m_ScaleText = Text(interfaceRow, "Percent", "100 %", UiStyle.BodySize, UiStyle.Text, MiddleRight, new Vector2(-66f, 0f),
+            new Vector2(90f, 44f), UiAlignment.Center, LabelFont.Heading);
+        display.m_Smaller = Button(interfaceRow, "Smaller", "−", UiStyle.PanelLight, MiddleRight, new Vector2(-160f, 0f), new Vector2(52f, 44f),
+            UiStyle.MoneySize);
+    }
+
+    private static Transform Row(Transform parent, string name, string caption, float y)
+    {
+        Image row = Panel(parent, name, UiStyle.PanelDark, TopCenter, new Vector2(0f, y), new Vector2(496f, 54f), UiStyle.CornerRadius);
+        Text(row.Transform, "Caption", caption, UiStyle.BodySize, UiStyle.Text, MiddleLeft, new Vector2(24f, 0f), new Vector2(240f, 44f),
+            UiAlignment.Left, LabelFont.Heading);
+        return row.Transform;
+    }
+
+    /// <summary>The settings' file row: the log handler's button, and export and import of the save, with a line that says what happened.</summary>
     private static void AddLogButton(Scene scene, SettingsPopup settings)
     {
         if (settings.Extras is not { } extras) return;
-        ScalableButton button = Button(extras.Transform, "SaveLog", "Save log file", UiStyle.PanelLight, TopLeft, Vector2.Zero, new Vector2(236f, 56f),
-            UiStyle.SmallSize + 2f);
-        Label where = Text(extras.Transform, "LogSaved", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, 60f), new Vector2(496f, 56f),
-            UiAlignment.Left, LabelFont.Regular);
-        where.Wrap = true;
-        button.Clicked += () =>
+        Label status = Text(extras.Transform, "FileStatus", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, FileRowTop + 62f),
+            new Vector2(496f, 56f), UiAlignment.Left, LabelFont.Regular);
+        status.Wrap = true;
+        ScalableButton FileButton(string name, string caption, int column, Action click)
+        {
+            ScalableButton button = Button(extras.Transform, name, caption, UiStyle.PanelLight, TopLeft, new Vector2(column * 170f, FileRowTop),
+                new Vector2(156f, 56f), UiStyle.SmallSize);
+            button.Clicked += click;
+            return button;
+        }
+
+        FileButton("SaveLog", "Save log file", 0, () =>
         {
             if (scene.FindObjectOfType<LogHandler>() is not { } log) return;
             string path = LogHandler.FilePath;
             log.SaveLogs();
-            where.Text = File.Exists(path) ? "Log written to " + path : "The log could not be written: see the console.";
-        };
+            status.Text = File.Exists(path) ? "Log written to " + path : "The log could not be written: see the console.";
+        });
+        FileButton("ExportSave", "Export save", 1, () =>
+        {
+            if (!SaveSystem.HasInstance) return;
+            var now = new DateTime(scene.Clock.Now);
+            string path = scene.DataFolder.FilePath("garrison-save-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".txt");
+            string? failure = SaveSystem.Instance.ExportSave(path);
+            status.Text = failure is null ? "Save exported to " + path : "Export failed: " + failure;
+        });
+        FileButton("ImportSave", "Import save", 2, () =>
+        {
+            if (!SaveSystem.HasInstance) return;
+            string path = scene.DataFolder.FilePath(ImportFileName);
+            if (!File.Exists(path))
+            {
+                status.Text = "To load a save, put it at " + path + " and press Import again.";
+                return;
+            }
+            string? failure = SaveSystem.Instance.ImportSave(path);
+            status.Text = failure is null ? "Save imported: the base restarts from it." : "Import refused: " + failure;
+        });
     }
+
+    /// <summary>Top of the file buttons' row in the settings' extra rows, under the display rows and the statistics button.</summary>
+    private const float FileRowTop = 180f;
+
+    /// <summary>The file the settings' import reads, in the data folder.</summary>
+    public const string ImportFileName = "import.txt";
 }

@@ -102,6 +102,26 @@ public sealed class TextureRegistryTests : IDisposable
     }
 
     [Fact]
+    public void ClonesOfPicturesAndShadowsShowTheSameTextureAndKeepTheirSettings()
+    {
+        using var tester = new SceneTester();
+        Texture crest = TextureRegistry.Of(tester.Scene).LoadFile("crest", WritePngHeader("crest.png", 8, 8));
+        SceneObject sign = tester.Create("Sign");
+        TexturedQuad quad = TexturedQuad.Create(sign.Transform, "Picture", crest, Vector3.UnitY, new Vector2(2f, 1f), upright: true);
+        ShadowCaster.AddRectangle(sign, new Vector2(3f, 1f), 0.4f);
+        ShapeRenderer.Create(sign.Transform, "Board", ShapeKind.Box, Vector3.UnitY, Vector3.One, Color.White).Static = true;
+
+        SceneObject copy = tester.Scene.Instantiate(sign);
+        TexturedQuad copiedQuad = copy.GetComponentInChildren<TexturedQuad>()!;
+        Assert.NotSame(quad, copiedQuad);
+        Assert.Same(crest, copiedQuad.Texture);
+        Assert.True(copiedQuad.Upright);
+        ShadowCaster shadow = copy.GetComponent<ShadowCaster>()!;
+        Assert.Equal((ShadowShape.Rectangle, new Vector2(3f, 1f), 0.4f), (shadow.Shape, shadow.Size, shadow.Opacity));
+        Assert.True(copy.GetComponentInChildren<ShapeRenderer>()!.Static);
+    }
+
+    [Fact]
     public void AFramingCameraSeesTheWholeSubjectFromTheGivenSide()
     {
         using var tester = new SceneTester();

@@ -3,29 +3,48 @@ using Garrison.Game;
 
 namespace Garrison.Tests.Popups;
 
-/// <summary>The pictures of the popups: people drawn from the soldier figure into textures, tier icons as vector drawings.</summary>
+/// <summary>The pictures of the popups: drawn from the game's own models into textures, once per picture.</summary>
 public sealed class PictureTests
 {
     [Fact]
-    public void Officers_and_clients_get_one_rendered_portrait_each_and_tier_icons_stay_drawings()
+    public void Officers_and_grounds_are_drawn_from_their_models_once_each_and_the_models_never_show_in_the_world()
     {
         using var s = new PopupScene();
         Popup.Show<OfficerPopup>().SetOfficer(OfficerType.Poligon3);
         OfficerPopup popup = s.Get<OfficerPopup>();
 
         Texture portrait = popup.m_Officer!.Texture!;
-        Assert.NotNull(portrait);
         Assert.Equal(TextureSource.Rendered, portrait.Source);
         Assert.False(portrait.Render!.Subject.ActiveSelf, "the portrait's figure never shows in the world");
         Assert.NotNull(portrait.Render.Subject.GetComponent<Soldier>());
-        Assert.Null(popup.m_Poligon!.Texture);
+        Texture icon = popup.m_Poligon!.Texture!;
         Assert.Equal("tier3", popup.m_Poligon.Key);
+        Assert.False(icon.Render!.Subject.ActiveSelf);
+        Assert.NotNull(icon.Render.Subject.GetComponent<PoligonView>());
+        Assert.True(icon.Render.Subject.GetComponent<PoligonView>()!.m_Level3!.ActiveSelf, "the icon shows the ground fully built");
 
         popup.SetOfficer(OfficerType.Poligon4);
         popup.SetOfficer(OfficerType.Poligon3);
         Assert.Same(portrait, popup.m_Officer.Texture);
+        Assert.Same(icon, popup.m_Poligon.Texture);
         // The HUD's officers button shows the first officer; the popup added the third and the fourth.
         Assert.Equal(new[] { "portrait-officer_poligon1", "portrait-officer_poligon3", "portrait-officer_poligon4" },
             TextureRegistry.Of(s.Scene).All.Select(t => t.Name).Where(n => n.StartsWith("portrait-officer_", StringComparison.Ordinal)).Order());
+        Assert.Empty(s.Base.Tester.Errors);
+    }
+
+    [Fact]
+    public void The_vehicle_pictures_leave_no_wake_up_sign_on_the_base()
+    {
+        using var s = new PopupScene();
+        Popup.Show<PoligonList>().Present(0);
+        s.Step();
+        PoligonList list = s.Get<PoligonList>();
+        Assert.NotNull(list.GetTransportItem(1).GetComponentInChildren<Picture>()!.Texture);
+
+        // Only the eight buses of the base carry a sign, with its round button on the world's interface.
+        Assert.Equal(TManager.TRANSPORT_COUNT, s.Scene.FindObjectsOfType<TransportWakeUpButton>(includeInactive: true).Count);
+        Assert.Equal(TManager.TRANSPORT_COUNT,
+            PoligonBuildButton.WorldCanvas(s.Scene).SceneObject.Transform.Children.Count(c => c.SceneObject.Name.StartsWith("Wake Up", StringComparison.Ordinal)));
     }
 }

@@ -68,6 +68,23 @@ public sealed class ClickableObjectsControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(5, true)]
+    [InlineData(6, true)]
+    [InlineData(8, false)]
+    [InlineData(11, false)]
+    public void The_tap_window_keeps_its_length_after_a_month_of_play(int heldFrames, bool opens)
+    {
+        // A month of seconds counted in floats moves in steps of a quarter second, coarser than the 0.15 s window.
+        m_Tester.Step(1, 30f * 24f * 3600f);
+        m_Fingers.Down(Centre);
+        m_Fingers.Hold(heldFrames);
+        m_Fingers.Up();
+        m_Fingers.Release(5);
+        Assert.Equal(opens ? 1 : 0, m_Building.Clicks);
+    }
+
+    [Theory]
     [InlineData(0.9f, 0f, true)]
     [InlineData(0f, -0.9f, true)]
     [InlineData(1f, 0f, false)]

@@ -141,6 +141,41 @@ public sealed class SidePopupsTests : IDisposable
         Assert.Contains(links.Calls, c => c.StartsWith("open https://", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_settings_write_the_log_and_export_the_save_and_say_where_to_put_one_to_import()
+    {
+        string root = Directory.CreateTempSubdirectory("garrison-settings-").FullName;
+        try
+        {
+            using var b = new RealBase(DataFolder.At(root)).Start();
+            var pointer = new UiPointer(b.Tester);
+            SettingsPopup popup = Popup.Show<SettingsPopup>();
+            b.Tester.StepSeconds(0.3f);
+            Label status = popup.Extras!.SceneObject.GetComponentsInChildren<Label>().Single(l => l.Name == "FileStatus");
+            void Press(string name)
+            {
+                pointer.Click(popup.Extras!.SceneObject.GetComponentsInChildren<ScalableButton>().Single(x => x.Name == name).GetComponent<RectTransform>()!);
+                b.Tester.Step();
+            }
+
+            Press("SaveLog");
+            Assert.StartsWith("Log written to " + root, status.Text);
+            Press("ExportSave");
+            Assert.StartsWith("Save exported to " + root, status.Text);
+            Assert.Single(Directory.GetFiles(root, "garrison-save-*.txt"));
+            Press("ImportSave");
+            Assert.Contains(Path.Combine(root, DesktopComposer.ImportFileName), status.Text);
+            File.WriteAllText(Path.Combine(root, DesktopComposer.ImportFileName), "not a save");
+            Press("ImportSave");
+            Assert.StartsWith("Import refused: ", status.Text);
+        }
+        finally
+        {
+            // The scene tester removes a data folder it was given; this only cleans up after a failure before that.
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("https://example.org/privacy", true)]
     [InlineData("http://example.org/privacy", false)]

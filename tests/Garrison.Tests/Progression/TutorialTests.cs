@@ -25,6 +25,16 @@ public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
         s.Step();
     }
 
+    /// <summary>Plays the greeting of a new game to its end: taps through the speech, the call at the stop, the truck's BUY.</summary>
+    private static void BuyTheTruckAsGreeted(PopupScene s)
+    {
+        s.StepSeconds(0.2f);
+        TapThroughGreeting(s);
+        s.Click(s.Find<TruckBuyButton>().Button);
+        s.Click(s.Get<BusPopup>().m_Buy);
+        s.Step();
+    }
+
     [Fact]
     public void A_new_game_is_greeted_given_its_starting_money_and_led_to_buy_the_truck_through_a_frozen_interface()
     {
@@ -81,11 +91,7 @@ public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var s = new PopupScene(tutorial: true);
         TutorialManager tutorial = Tutorial(s);
-        s.StepSeconds(0.2f);
-        TapThroughGreeting(s);
-        s.Click(s.Find<TruckBuyButton>().Button);
-        s.Click(s.Get<BusPopup>().m_Buy);
-        s.Step();
+        BuyTheTruckAsGreeted(s);
         Assert.Equal(1, tutorial.CurrentStep);
 
         // The next step waits for a soldier to finish at the Army Tent.
@@ -218,10 +224,7 @@ public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var s = new PopupScene(tutorial: true);
         TutorialManager tutorial = Tutorial(s);
-        s.StepSeconds(0.2f);
-        TapThroughGreeting(s);
-        s.Click(s.Find<TruckBuyButton>().Button);
-        s.Click(s.Get<BusPopup>().m_Buy);
+        BuyTheTruckAsGreeted(s);
         float truckAt = s.Scene.Time.Time;
         Assert.Equal(1, s.Base.Parts.Truck.PeriodLevel);
         Assert.InRange(truckAt, 0f, 60f);

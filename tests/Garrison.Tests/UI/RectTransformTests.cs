@@ -12,13 +12,14 @@ public sealed class RectTransformTests
         { 1280, 720, 1f },
         { 2560, 1440, 2f },
         { 2560, 1080, 1.5f },
-        { 1024, 768, 0.8f },
         { 640, 360, 0.5f },
+        { 1024, 768, 1.0666667f }, // narrower than 16:9: a 960-unit wide layout instead of the whole reference width
+        { 540, 960, 0.5625f },
     };
 
     [Theory]
     [MemberData(nameof(ScaleCases))]
-    public void Canvas_keeps_the_reference_resolution_visible(int width, int height, float expectedScale)
+    public void Canvas_keeps_the_reference_height_and_at_least_the_minimum_width_visible(int width, int height, float expectedScale)
     {
         using var t = new SceneTester();
         t.Scene.Screen.Width = width;
@@ -26,8 +27,9 @@ public sealed class RectTransformTests
         Canvas canvas = Ui.CreateCanvas(t.Scene);
 
         Assert.Equal(expectedScale, canvas.ScaleFactor, 4);
-        Assert.True(canvas.Size.X >= 1280f - 0.01f && canvas.Size.Y >= 720f - 0.01f);
-        Assert.True(MathF.Abs(canvas.Size.X - 1280f) < 0.01f || MathF.Abs(canvas.Size.Y - 720f) < 0.01f);
+        Assert.True(canvas.Size.X >= Canvas.MinimumWidth - 0.01f && canvas.Size.Y >= 720f - 0.01f);
+        Assert.True(MathF.Abs(canvas.Size.X - MathF.Min(1280f, Canvas.MinimumWidth)) < 0.01f || MathF.Abs(canvas.Size.Y - 720f) < 0.01f
+            || MathF.Abs(canvas.Size.X - 1280f) < 0.01f);
         Assert.Equal(new UiRect(0, 0, width, height), canvas.RectTransform.ScreenRect);
     }
 

@@ -19,6 +19,16 @@ public readonly partial struct BigDecimal
     /// </remarks>
     public override string ToString()
     {
+        MoneyNotation notation = MoneyText.Current;
+        if (notation != MoneyNotation.Suffixes) return PowerText(notation);
+        return SuffixText();
+    }
+
+    /// <summary>The money text in the given notation; below 1000 every notation writes the suffix text.</summary>
+    public string ToString(MoneyNotation notation) => notation == MoneyNotation.Suffixes ? SuffixText() : PowerText(notation);
+
+    private string SuffixText()
+    {
         if (m_Tier == k_WideTier)
         {
             Int128 wide = Wide;
@@ -28,6 +38,60 @@ public readonly partial struct BigDecimal
         long mantissa = m_Low;
         if (mantissa == 0) return "0";
         return CompactText(mantissa < 0, (ulong)(mantissa < 0 ? -mantissa : mantissa), m_Exponent);
+    }
+
+    /// <summary>
+    /// Three significant digits, cut not rounded, and a power of ten: "1.50e4", or in engineering form "15.0e3" with
+    /// exponents in steps of three. Values below 1000 keep the suffix text, which has no suffix there.
+    /// </summary>
+    private string PowerText(MoneyNotation notation)
+    {
+        bool negative;
+        uint head;
+        long point; // index of the digit before the decimal point, counted from the leading digit
+        if (m_Tier == k_WideTier)
+        {
+            Int128 wide = Wide;
+            negative = wide < 0;
+            var magnitude = (UInt128)(negative ? -wide : wide);
+            int digits = DecimalDigits.DigitCount(magnitude);
+            head = DecimalDigits.LeadingThreeDigits(magnitude, digits);
+            point = (long)m_Exponent + digits - 1;
+        }
+        else if (m_Tier == k_BigTier)
+        {
+            BigInteger mantissa = m_Big!.Value;
+            negative = mantissa.Sign < 0;
+            BigInteger magnitude = BigInteger.Abs(mantissa);
+            long digits = DecimalDigits.DigitCount(magnitude);
+            head = (uint)(magnitude / DecimalDigits.Big(digits - 3));
+            point = m_Exponent + digits - 1;
+        }
+        else
+        {
+            long mantissa = m_Low;
+            if (mantissa == 0) return "0";
+            negative = mantissa < 0;
+            ulong magnitude = (ulong)(negative ? -mantissa : mantissa);
+            int digits = DecimalDigits.DigitCount(magnitude);
+            head = digits >= 3 ? DecimalDigits.LeadingThreeDigits(magnitude, digits) : (uint)(magnitude * DecimalDigits.Table[3 - digits]);
+            point = (long)m_Exponent + digits - 1;
+        }
+        if (point < 3) return SuffixText();
+        long exponent = notation == MoneyNotation.Engineering ? point - point % 3 : point;
+        int before = (int)(point - exponent) + 1; // digits before the decimal point: 1, 2 or 3
+        Span<char> text = stackalloc char[32];
+        int length = 0;
+        if (negative) text[length++] = '-';
+        text[length++] = (char)('0' + head / 100);
+        if (before == 1) text[length++] = '.';
+        text[length++] = (char)('0' + head / 10 % 10);
+        if (before == 2) text[length++] = '.';
+        text[length++] = (char)('0' + head % 10);
+        text[length++] = 'e';
+        exponent.TryFormat(text[length..], out int written, default, CultureInfo.InvariantCulture);
+        length += written;
+        return new string(text[..length]);
     }
 
     private static string CompactText(bool negative, ulong magnitude, int exponent)

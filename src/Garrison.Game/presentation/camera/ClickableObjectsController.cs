@@ -17,7 +17,7 @@ public sealed class ClickableObjectsController : Component
     private RaycastHit m_Hit;
     private LayerMask m_Layer;
     private IClickableView? m_Clickable;
-    private float m_ClickTime;
+    private double m_ClickTime;
     private Vector3 m_ClickCamPos;
 
     /// <summary>Whether world taps are switched off in the current scene.</summary>
@@ -42,11 +42,11 @@ public sealed class ClickableObjectsController : Component
             Ray ray = m_Cam.ScreenPointToRay(Touch.Position);
             if (!Physics.Raycast(ray, out m_Hit, RayLength, m_Layer)) return;
             m_Clickable = m_Hit.Collider.GetComponent<IClickableView>();
-            m_ClickTime = Scene.Time.UnscaledTime;
+            m_ClickTime = Scene.Time.UnscaledTimeAsDouble;
             m_ClickCamPos = m_Cam.Transform.Position;
             return;
         }
-        if (Scene.Time.UnscaledTime - m_ClickTime >= MaxTapSeconds)
+        if (Scene.Time.UnscaledTimeAsDouble - m_ClickTime >= MaxTapSeconds)
         {
             m_Clickable = null;
             return;

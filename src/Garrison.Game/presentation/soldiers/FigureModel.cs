@@ -118,10 +118,22 @@ public sealed class FigureModel : Component
     /// <summary>Whether the small gear is shown (the figure is near enough to the camera to see it).</summary>
     public bool Detailed => m_Detailed;
 
+    /// <summary>The scene's main camera, looked up once per frame for all the figures.</summary>
+    private sealed class ViewPoint
+    {
+        public int Frame = -1;
+        public Camera? Camera;
+    }
+
     protected override void LateUpdate()
     {
-        Camera? camera = Camera.MainOf(Scene);
-        if (camera is null) return;
+        ViewPoint view = Scene.Get<ViewPoint>();
+        if (view.Frame != Scene.Time.FrameCount)
+        {
+            view.Frame = Scene.Time.FrameCount;
+            view.Camera = Camera.MainOf(Scene);
+        }
+        if (view.Camera is not { IsDestroyed: false } camera) return;
         float distance = Vector3.Distance(camera.Transform.Position, Transform.Position);
         bool detailed = m_Detailed ? distance <= DetailDistance + DetailBand : distance < DetailDistance - DetailBand;
         if (detailed == m_Detailed) return;

@@ -23,7 +23,7 @@ public class Soldier : Component
     private Action? m_OnFinish;
 
     /// <summary>The figure's looks.</summary>
-    public virtual Skins Skins => m_Skins;
+    public virtual Skins Skins => m_Skins ?? throw new InvalidOperationException($"Soldier '{Name}' has no looks; build it with SoldierFigure.");
 
     /// <summary>The shown model's animation state machine.</summary>
     public virtual Animator StateMachine => Skins.CurrentSkin?.StateMachine

@@ -55,9 +55,11 @@ public sealed class Picture : Component
         var painter = new PicturePainter(m_Root.Transform, MathF.Max(1f, MathF.Min(own.SizeDelta.X, own.SizeDelta.Y)));
         if (PortraitStudio.Of(Scene)?.Portrait(m_Key) is Texture portrait)
         {
-            // The figure drawn from the game's model, on the person's own coloured disc.
+            // The game's own model, on the backdrop its drawing has: a person's coloured disc, a ground's sky and grass.
             PictureLibrary.DrawBackdrop(painter, m_Key);
-            Image image = painter.Disc(Color.White, 0.5f, 0.5f, 0.46f);
+            Image image = m_Key.StartsWith("tier", StringComparison.Ordinal) || m_Key is "bus" or "van" or "truck"
+                ? painter.Rect(Color.White, 0.04f, 0.04f, 0.96f, 0.96f, 0.16f)
+                : painter.Disc(Color.White, 0.5f, 0.5f, 0.46f);
             image.Texture = portrait;
             Texture = portrait;
             return;

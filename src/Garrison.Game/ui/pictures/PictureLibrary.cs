@@ -52,16 +52,21 @@ public static class PictureLibrary
     }
 
     /// <summary>A side view: the bus long with a row of windows, the truck with a canvas cargo bed, the van short and tall.</summary>
-    private static void DrawVehicle(PicturePainter p, string key)
+    private static void DrawSkyAndRoad(PicturePainter p)
     {
         p.Rect(new Color(150, 196, 224), 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
         p.Rect(new Color(168, 156, 132), 0.04f, 0.74f, 0.96f, 0.96f, 0.16f);
         p.Rect(new Color(168, 156, 132), 0.04f, 0.74f, 0.96f, 0.84f);
+    }
+
+    private static void DrawVehicle(PicturePainter p, string key)
+    {
+        DrawSkyAndRoad(p);
         Color glass = new(170, 214, 236);
         switch (key)
         {
             case "bus":
-                p.Rect(new Color(214, 170, 60), 0.1f, 0.34f, 0.9f, 0.74f, 0.05f);
+                p.Rect(Olive, 0.1f, 0.34f, 0.9f, 0.74f, 0.05f);
                 for (int i = 0; i < 4; i++) p.Rect(glass, 0.15f + i * 0.15f, 0.4f, 0.26f + i * 0.15f, 0.52f, 0.02f);
                 p.Rect(glass, 0.76f, 0.4f, 0.86f, 0.6f, 0.02f);
                 p.Rect(OliveDark, 0.1f, 0.62f, 0.9f, 0.65f);
@@ -87,6 +92,16 @@ public static class PictureLibrary
     /// <summary>The disc behind a rendered portrait: the colour the person's drawing has.</summary>
     public static void DrawBackdrop(PicturePainter p, string key)
     {
+        if (key.StartsWith("tier", StringComparison.Ordinal))
+        {
+            DrawSkyAndGrass(p);
+            return;
+        }
+        if (key is "bus" or "van" or "truck")
+        {
+            DrawSkyAndRoad(p);
+            return;
+        }
         Color back = UiStyle.PanelLight;
         if (key.StartsWith("officer_", StringComparison.Ordinal) && Enum.TryParse(key.AsSpan(8), ignoreCase: true, out OfficerType officer))
             back = OfficerLook(officer).Back;
@@ -95,11 +110,16 @@ public static class PictureLibrary
         p.Disc(back, 0.5f, 0.5f, 0.48f);
     }
 
-    private static void DrawTier(PicturePainter p, int tier)
+    private static void DrawSkyAndGrass(PicturePainter p)
     {
         p.Rect(new Color(150, 196, 224), 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
         p.Rect(new Color(112, 158, 78), 0.04f, 0.66f, 0.96f, 0.96f, 0.16f);
         p.Rect(new Color(112, 158, 78), 0.04f, 0.66f, 0.96f, 0.8f);
+    }
+
+    private static void DrawTier(PicturePainter p, int tier)
+    {
+        DrawSkyAndGrass(p);
         switch (tier)
         {
             case 1: // Army tent: a stepped ridge with a dark opening.

@@ -3,11 +3,10 @@ using Garrison.Engine;
 
 namespace Garrison.Game;
 
-/// <summary>Draws the portraits of the officers and the clients from the game's own soldier figure into textures.</summary>
+/// <summary>Draws the interface's pictures from the game's own models into textures: people from the soldier figure, tier icons from the grounds.</summary>
 /// <remarks>
-/// Each portrait's figure stands, switched off, far under the base, so it never shows in the world; the host draws it
-/// into its texture once, the first time the portrait is asked for. Pictures without a portrait here (the tier icons)
-/// stay vector drawings.
+/// Each subject stands, switched off, far under the base, so it never shows in the world; the host draws it into its
+/// texture once, the first time the picture is asked for. Keys it has no model for stay vector drawings.
 /// </remarks>
 public sealed class PortraitStudio
 {
@@ -15,6 +14,8 @@ public sealed class PortraitStudio
     public const int Size = 160;
 
     private static readonly Vector3 Stage = new(0f, -300f, 0f);
+    private static readonly Color BusColour = new(96, 116, 66);
+    private static readonly Color VanColour = new(210, 206, 196);
 
     private readonly Scene m_Scene;
     private readonly Dictionary<string, Texture> m_Portraits = new(StringComparer.Ordinal);
@@ -58,6 +59,14 @@ public sealed class PortraitStudio
     public Texture? Portrait(string key)
     {
         if (m_Portraits.TryGetValue(key, out Texture? found)) return found;
+        if (key.StartsWith("tier", StringComparison.Ordinal) && int.TryParse(key.AsSpan(4), out int tier) && tier is >= 1 and <= PManager.TIER_COUNT)
+            return m_Portraits[key] = TierIcon(key, tier);
+        if (key is "bus" or "van" or "truck")
+        {
+            Texture? vehicle = VehicleIcon(key);
+            if (vehicle is not null) m_Portraits[key] = vehicle;
+            return vehicle;
+        }
         Skin? skin = null;
         if (key.StartsWith("officer_", StringComparison.Ordinal) && Enum.TryParse(key.AsSpan(8), ignoreCase: true, out OfficerType officer))
             skin = OfficerSkin(officer);
@@ -77,6 +86,49 @@ public sealed class PortraitStudio
         Texture texture = TextureRegistry.Of(m_Scene).RenderObject("portrait-" + key, figure.SceneObject, camera, Size, Size, Color.Clear);
         m_Portraits[key] = texture;
         return texture;
+    }
+
+    /// <summary>A ground of the tier fully built, seen from above at the base camera's angle.</summary>
+    private Texture TierIcon(string key, int tier)
+    {
+        PoligonView view = PoligonViewBuilder.Create(m_Scene, null, tier, Stage + new Vector3(m_Count++ * 40f, 0f, 60f)).View;
+        SceneObject root = view.SceneObject;
+        root.Name = "Icon " + key;
+        root.SetActive(false);
+        view.m_LockedState?.SetActive(false);
+        view.m_BuildButton?.SetActive(false);
+        view.m_Level1?.SetActive(true);
+        view.m_Level2?.SetActive(true);
+        view.m_Level3?.SetActive(true);
+        TextureCamera camera = TextureCamera.Framing(ShapeBounds.Of(root), new Vector3(1f, -0.9f, 1f), fieldOfView: 30f, margin: 0.75f);
+        return TextureRegistry.Of(m_Scene).RenderObject("icon-" + key, root, camera, Size, Size, Color.Clear);
+    }
+
+    /// <summary>The base's buses (olive), the orders van (white) and the recruit truck, seen from the front corner.</summary>
+    private Texture? VehicleIcon(string key)
+    {
+        SceneObject subject;
+        if (key == "truck")
+        {
+            // The recruit truck's own body: hidden between its visits, and never drawn here while it drives.
+            if (m_Scene.FindObjectOfType<GateTruckView>(includeInactive: true) is not { } truck || truck.Bus.SceneObject.ActiveInHierarchy) return null;
+            subject = truck.Bus.SceneObject;
+        }
+        else
+        {
+            Color body = key == "van" ? VanColour : BusColour;
+            subject = BusView.Create(m_Scene, null, "Icon " + key, Stage + new Vector3(m_Count++ * 20f, 0f, 120f), 0f, body).SceneObject;
+            subject.SetActive(false);
+            // A picture needs no wake-up sign; its button lives on the world canvas, outside the switched-off bus.
+            foreach (TransportWakeUpButton sign in subject.GetComponentsInChildren<TransportWakeUpButton>(includeInactive: true))
+            {
+                if (sign.m_Root is { IsDestroyed: false } button) button.Destroy();
+                sign.SceneObject.Destroy();
+            }
+        }
+        TextureCamera camera = TextureCamera.Framing(ShapeBounds.Of(subject), Vector3.Transform(new Vector3(-1f, -0.55f, -1.2f), subject.Transform.Rotation),
+            fieldOfView: 30f, margin: 1.0f);
+        return TextureRegistry.Of(m_Scene).RenderObject("icon-" + key, subject, camera, Size, Size, Color.Clear);
     }
 
     /// <summary>The scene's studio slot.</summary>

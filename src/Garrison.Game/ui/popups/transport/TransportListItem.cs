@@ -90,7 +90,7 @@ public class TransportListItem : Component
             UiStyle.CornerRadius);
         T item = back.SceneObject.AddComponent<T>();
         Transform t = back.Transform;
-        Picture.Create(t, "Icon", MiddleLeft, new Vector2(10f, 0f), size.Y - 16f, index == 0 ? "truck" : index == TManager.TRANSPORT_COUNT - 1 ? "van" : "bus");
+        Picture.Create(t, "Icon", MiddleLeft, new Vector2(10f, 0f), size.Y - 16f, index == TManager.TRANSPORT_COUNT - 1 ? "van" : "bus");
         float x = size.Y + 4f;
         Text(t, "Name", NameOf(index), UiStyle.BodySize, UiStyle.Text, TopLeft, new Vector2(x, 8f), new Vector2(250f, 32f), UiAlignment.Left,
             LabelFont.Heading);

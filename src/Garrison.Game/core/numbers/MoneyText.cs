@@ -1,0 +1,70 @@
+using Garrison.Engine;
+
+namespace Garrison.Game;
+
+/// <summary>The money notation of one scene, which every <see cref="BigDecimal.ToString()"/> made in that scene follows.</summary>
+/// <remarks>
+/// The notation is scene state rather than a static, so scenes built side by side (tests, a simulation next to the
+/// window) never see each other's choice. Code that runs outside any scene writes the suffix text.
+/// </remarks>
+public sealed class MoneyText
+{
+    /// <summary>Integer preference holding the chosen <see cref="MoneyNotation"/>.</summary>
+    public const string PreferenceKey = "MoneyNotation";
+
+    public MoneyNotation Notation { get; set; }
+
+    /// <summary>Raised after <see cref="Notation"/> is changed through <see cref="Choose"/>, so money labels can rewrite themselves.</summary>
+    public event Action? Changed;
+
+    /// <summary>The notation of the current scene; the suffixes when there is none or it never chose one.</summary>
+    public static MoneyNotation Current
+    {
+        get
+        {
+            Scene? scene = Scene.Current;
+            return scene is not null && scene.TryGet(out MoneyText text) ? text.Notation : MoneyNotation.Suffixes;
+        }
+    }
+
+    /// <summary>The scene's money text, read from the preferences on first use.</summary>
+    public static MoneyText For(Scene scene)
+    {
+        if (scene.TryGet(out MoneyText text)) return text;
+        text = new MoneyText { Notation = Read(scene) };
+        scene.Set(text);
+        return text;
+    }
+
+    /// <summary>Sets the notation, stores it in the preferences and tells the money labels.</summary>
+    public void Choose(Scene scene, MoneyNotation notation)
+    {
+        Notation = notation;
+        scene.Preferences.SetInt(PreferenceKey, (int)notation);
+        Changed?.Invoke();
+    }
+
+    /// <summary>The next notation in the settings' cycle.</summary>
+    public static MoneyNotation Next(MoneyNotation notation) => notation switch
+    {
+        MoneyNotation.Suffixes => MoneyNotation.Scientific,
+        MoneyNotation.Scientific => MoneyNotation.Engineering,
+        _ => MoneyNotation.Suffixes,
+    };
+
+    /// <summary>The settings' caption of a notation, written as an example.</summary>
+    public static string Caption(MoneyNotation notation) => notation switch
+    {
+        MoneyNotation.Scientific => "1.50e4",
+        MoneyNotation.Engineering => "15.0e3",
+        _ => "1.5k",
+    };
+
+    private static MoneyNotation Read(Scene scene)
+    {
+        int value = scene.Preferences.GetInt(PreferenceKey, (int)MoneyNotation.Suffixes);
+        if (Enum.IsDefined((MoneyNotation)value)) return (MoneyNotation)value;
+        scene.Log.Write(LogType.Warning, $"Preference \"{PreferenceKey}\" has the unknown value {value}; the money texts use suffixes.");
+        return MoneyNotation.Suffixes;
+    }
+}

@@ -1,0 +1,65 @@
+using Garrison.Engine;
+using Garrison.Engine.UI;
+
+namespace Garrison.Game;
+
+/// <summary>The settings popup's display rows: the money notation switch and the interface scale's − / + steps.</summary>
+public sealed class DisplaySettings : Component
+{
+    internal Button? m_Notation;
+    internal Label? m_NotationText;
+    internal Button? m_Smaller;
+    internal Button? m_Larger;
+    internal Label? m_ScaleText;
+    internal UiScale? m_Scale;
+    private bool m_Wired;
+
+    protected override void Start()
+    {
+        if (m_Wired) return;
+        if (m_Notation is not null) m_Notation.Clicked += NextNotation;
+        if (m_Smaller is not null) m_Smaller.Clicked += Smaller;
+        if (m_Larger is not null) m_Larger.Clicked += Larger;
+        m_Wired = true;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_Wired) return;
+        if (m_Notation is not null) m_Notation.Clicked -= NextNotation;
+        if (m_Smaller is not null) m_Smaller.Clicked -= Smaller;
+        if (m_Larger is not null) m_Larger.Clicked -= Larger;
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Switches to the next notation and rewrites the money panels at once.</summary>
+    public void NextNotation()
+    {
+        MoneyText text = MoneyText.For(Scene);
+        text.Choose(Scene, MoneyText.Next(text.Notation));
+        foreach (CoinsPanel panel in Scene.FindObjectsOfType<CoinsPanel>(includeInactive: true)) panel.UpdateView();
+        Refresh();
+    }
+
+    private void Smaller() => StepScale(-1);
+
+    private void Larger() => StepScale(1);
+
+    private void StepScale(int direction)
+    {
+        m_Scale?.Step(direction);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (m_NotationText is not null) m_NotationText.Text = MoneyText.Caption(MoneyText.For(Scene).Notation);
+        if (m_Scale is null) return;
+        int percent = m_Scale.Percent;
+        if (m_ScaleText is not null) m_ScaleText.Text = percent + " %";
+        if (m_Smaller is not null) m_Smaller.Interactable = percent > UiScale.MinPercent;
+        if (m_Larger is not null) m_Larger.Interactable = percent < UiScale.MaxPercent;
+    }
+}

@@ -1,0 +1,59 @@
+using Garrison.Engine;
+using Garrison.Engine.UI;
+
+namespace Garrison.Game;
+
+/// <summary>The player's interface scale in percent, kept in the preferences and applied to the scene's canvases.</summary>
+/// <remarks>
+/// Until the player picks a scale, the default follows the window: windows lower than the 720-pixel reference get
+/// 125 %, so that their texts stay readable, and larger windows 100 %.
+/// </remarks>
+public sealed class UiScale : Component
+{
+    public const string PreferenceKey = "UiScale";
+    public const int MinPercent = 75;
+    public const int MaxPercent = 200;
+    public const int StepPercent = 25;
+
+    /// <summary>The scale in percent that a window of this size starts with.</summary>
+    public static int DefaultFor(int width, int height) => height > 0 && height < Canvas.ReferenceHeight ? 125 : 100;
+
+    /// <summary>The stored scale, or the window's default; a stored value out of range is clamped into it.</summary>
+    public int Percent
+    {
+        get
+        {
+            Preferences prefs = Scene.Preferences;
+            if (!prefs.HasKey(PreferenceKey)) return DefaultFor(Scene.Screen.Width, Scene.Screen.Height);
+            return Math.Clamp(prefs.GetInt(PreferenceKey), MinPercent, MaxPercent);
+        }
+    }
+
+    /// <summary>Stores a scale (clamped and rounded to the step) and applies it at once.</summary>
+    public void Set(int percent)
+    {
+        int value = Math.Clamp((int)MathF.Round(percent / (float)StepPercent) * StepPercent, MinPercent, MaxPercent);
+        Scene.Preferences.SetInt(PreferenceKey, value);
+        Apply();
+    }
+
+    /// <summary>One step larger (+1) or smaller (−1).</summary>
+    public void Step(int direction) => Set(Percent + Math.Sign(direction) * StepPercent);
+
+    protected override void Awake()
+    {
+        Preferences prefs = Scene.Preferences;
+        if (prefs.HasKey(PreferenceKey))
+        {
+            int stored = prefs.GetInt(PreferenceKey);
+            if (stored is < MinPercent or > MaxPercent)
+                Scene.Log.Write(LogType.Warning, $"Preference \"{PreferenceKey}\" holds {stored} %, outside {MinPercent}–{MaxPercent} %; it is clamped.");
+        }
+        Apply();
+    }
+
+    // The default follows the window while the player has not chosen, so the scale is applied each frame.
+    protected override void Update() => Apply();
+
+    private void Apply() => UiSystem.For(Scene).Scale = Percent / 100f;
+}
