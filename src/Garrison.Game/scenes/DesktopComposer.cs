@@ -28,6 +28,7 @@ public static class DesktopComposer
             NarrowHudLayout narrow = hud.TopBar.SceneObject.AddComponent<NarrowHudLayout>();
             narrow.m_Missions = hud.TopBar.Transform.Find("Missions")?.SceneObject.GetComponent<RectTransform>();
             narrow.m_SaveNotice = hud.SaveNotice.Panel?.GetComponent<RectTransform>();
+            CreateTooltip(scene, hud.Popups.Transform);
             AddDisplayRows(settings, scale);
             AddLogButton(scene, settings);
             return keys;
@@ -47,6 +48,27 @@ public static class DesktopComposer
             Text(content, "Keys" + i, keys, UiStyle.BodySize, UiStyle.Gold, TopLeft, new Vector2(16f, y + 6f), new Vector2(296f, 36f), UiAlignment.Left,
                 LabelFont.Heading);
             Text(content, "Action" + i, action, UiStyle.BodySize, UiStyle.Text, TopLeft, new Vector2(318f, y + 6f), new Vector2(384f, 36f), UiAlignment.Left);
+        }
+    }
+
+    /// <summary>The tooltip the HUD buttons share, over the HUD and under the popups.</summary>
+    private static void CreateTooltip(Scene scene, Transform popups)
+    {
+        RectTransform root = Ui.CreateElement(popups.Parent!, "Tooltip");
+        root.Stretch();
+        root.Transform.SetSiblingIndex(popups.GetSiblingIndex());
+        HudTooltip tooltip = root.SceneObject.AddComponent<HudTooltip>();
+        Image panel = Panel(root.Transform, "Panel", UiStyle.PanelDark, TopLeft, Vector2.Zero, new Vector2(100f, 40f), UiStyle.SmallCornerRadius,
+            UiStyle.GoldDark);
+        Label label = Ui.CreateLabel(panel.Transform, "Text", "", HudTooltip.FontSize, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+        label.RaycastTarget = false;
+        label.RectTransform.Stretch();
+        panel.SceneObject.SetActive(false);
+        tooltip.m_Panel = panel;
+        tooltip.m_Label = label;
+        foreach (HudButton button in scene.FindObjectsOfType<HudButton>(includeInactive: true))
+        {
+            if (HudTooltip.TextFor(button) is { } text) button.SceneObject.AddComponent<TooltipText>().Text = text;
         }
     }
 

@@ -143,6 +143,7 @@ public static class MainGameScene
         LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
         MissionsManager missions = MissionsComposer.CreateManager(scene);
         TutorialManager tutorial = TutorialComposer.CreateManager(scene);
+        StatisticsManager statistics = StatisticsComposer.CreateManager(scene);
 
         // The interface before the managers: some popups keep saved state and must be known to the save system.
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
@@ -234,6 +235,7 @@ public static class MainGameScene
         TransportView firstBus = busViews[0];
         DesktopComposer.Build(scene, hud, () => BaseLayout.At(layout.StartFocus),
             t => t is >= 1 and <= PManager.TIER_COUNT ? poligonViews[t - 1].Position : null, transports, sidePopups.Settings);
+        StatisticsComposer.Build(scene, statistics, hud, sidePopups.Settings, currency, poligons, orders, levels, afk);
         TutorialComposer.Build(scene, tutorial, canvas, hud, new TutorialComposer.Targets(BaseLayout.At(layout.Gate.TruckStop),
             () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,
             missionsPanel));

@@ -93,3 +93,42 @@ public class UiScaleTests
 
     private static string SoftPanel(PopupScene s) => s.Scene.FindObjectsOfType<CoinsPanel>().Single(p => !p.IsHard).Text!.Text;
 }
+
+public class HudTooltipTests
+{
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(540, 960, 200)]
+    public void RestingOnAHudButtonShowsWhatItOpensAndItsKeyBesideIt(int width, int height, int percent)
+    {
+        using var s = new PopupScene();
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        s.Find<UiScale>().Set(percent);
+        s.Step(2);
+        HudTooltip tooltip = s.Find<HudTooltip>();
+        SettingsButton settings = s.Find<SettingsButton>();
+        UiRect button = settings.GetComponent<RectTransform>()!.ScreenRect;
+        s.Pointer.Hover(button.Center);
+        s.Step();
+        Assert.Null(tooltip.Shown); // not at once
+        s.StepSeconds(HudTooltip.Delay + 0.05f);
+        Assert.Same(settings.GetComponent<TooltipText>(), tooltip.Shown);
+        Assert.Equal("Settings (F10)", tooltip.m_Label!.Text);
+        UiRect box = tooltip.m_Panel!.RectTransform.ScreenRect;
+        Assert.True(box.Y >= button.Y + button.Height, "the top bar's tooltip shows under the button");
+        Assert.InRange(box.X, 0f, width - box.Width);
+
+        PoligonListButton upgrades = s.Find<PoligonListButton>();
+        UiRect lower = upgrades.GetComponent<RectTransform>()!.ScreenRect;
+        s.Pointer.Hover(lower.Center);
+        s.StepSeconds(HudTooltip.Delay + 0.05f);
+        Assert.Equal("Upgrades: buses and training grounds", tooltip.m_Label.Text);
+        Assert.True(tooltip.m_Panel.RectTransform.ScreenRect.Y + tooltip.m_Panel.RectTransform.ScreenRect.Height <= lower.Y + 0.5f);
+
+        s.Pointer.Leave();
+        s.Step();
+        Assert.Null(tooltip.Shown);
+        Assert.Empty(s.Base.Tester.Errors);
+    }
+}

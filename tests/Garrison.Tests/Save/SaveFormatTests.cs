@@ -35,7 +35,9 @@ public sealed class SaveFormatTests
             "\"LootBoxesController\":{\"LastCollectTime\":0,\"OpenedLootBoxesCount\":0,\"ForcedRewardType\":0,\"ForcedRewardCount\":0,\"ForcedRewardSoft\":{\"Mantissa\":\"0\",\"Exponent\":0}}," +
             "\"RateUsPopup\":{\"Status\":0}," +
             "\"MissionsManager\":{\"CurrentMission\":0}," +
-            "\"UpgradeAssistantPopup\":{\"TriesCount\":0}}";
+            "\"UpgradeAssistantPopup\":{\"TriesCount\":0}," +
+            "\"StatisticsManager\":{\"Earned\":{\"Mantissa\":\"0\",\"Exponent\":0},\"SoldiersTrained\":0,\"OrdersCompleted\":0,\"Prestiges\":0," +
+            "\"SecondsPlayed\":0,\"SecondsAway\":0,\"Income\":[],\"Away\":[],\"RunningMinute\":{\"Mantissa\":\"0\",\"Exponent\":0},\"RunningSeconds\":0}}";
         Assert.Equal(expected, Encoding.UTF8.GetString(SaveJson.Serialize(file)));
     }
 

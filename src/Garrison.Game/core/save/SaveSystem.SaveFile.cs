@@ -22,5 +22,6 @@ public partial class SaveSystem
         public RateUsPopup.SaveData RateUsPopup = new();
         public MissionsManager.SaveData MissionsManager = new();
         public UpgradeAssistantPopup.SaveData UpgradeAssistantPopup = new();
+        public StatisticsManager.SaveData StatisticsManager = new();
     }
 }

@@ -44,6 +44,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
             cleared: static () => new RateUsPopup.SaveData { Status = -1 }),
         Member.Of("MissionsManager", s => s.m_MissionsManager, (s, m) => s.m_MissionsManager = m, f => f.MissionsManager, (f, r) => f.MissionsManager = r),
         Member.Of("UpgradeAssistantPopup", s => s.m_UpgradeAssistantPopup, (s, m) => s.m_UpgradeAssistantPopup = m, f => f.UpgradeAssistantPopup, (f, r) => f.UpgradeAssistantPopup = r),
+        Member.Of("StatisticsManager", null, null, f => f.StatisticsManager, (f, r) => f.StatisticsManager = r),
     ];
 
     /// <summary>Seconds of play between two automatic saves (besides the saves on pause and quit).</summary>

@@ -14,6 +14,9 @@ public partial class AfkIncomeManager : Component, ISaveable
     private long m_LeaveTime;
     private PManager? m_PManager;
 
+    /// <summary>Raised after an absence was credited, with the money and the seconds away (before the cap).</summary>
+    public event Action<BigDecimal, long>? Credited;
+
     /// <summary>Ticks of the moment the player left; 0 when no absence is pending.</summary>
     public long LeaveTime => m_LeaveTime;
 
@@ -34,6 +37,7 @@ public partial class AfkIncomeManager : Component, ISaveable
         BigDecimal income = m_PManager.TotalIncome / 60 * (double)MathF.Min(seconds, MAX_AFK_TIME);
         if (income <= 0) return;
         Currency.Instance.SoftCurrency += income;
+        Credited?.Invoke(income, seconds);
         AfkIncomePopup.ShowFor(income, seconds);
     }
 
