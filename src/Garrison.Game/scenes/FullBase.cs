@@ -24,6 +24,8 @@ public sealed class FullBase : Component
         full.m_Parts = parts;
         // A full base is past its tutorial: nothing freezes the camera or covers the view.
         parts.Tutorial.Finish();
+        // At the highest base level from the start step on, so the base-level scenery shows it too.
+        parts.Levels.Level = FactoryLevelManager.MAX_LEVEL;
         return full;
     }
 

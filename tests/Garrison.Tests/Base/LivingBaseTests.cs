@@ -93,6 +93,31 @@ public sealed class LivingBaseTests
         Assert.Empty(b.Tester.Errors);
     }
 
+    [Fact]
+    public void A_base_level_change_mid_flow_empties_the_base_parks_every_bus_and_the_base_runs_on()
+    {
+        using var b = new RealBase().Start();
+        b.BuyTruck();
+        b.Run(150f, 0.1f);
+        Assert.True(b.Figures > 0);
+
+        b.Parts.Levels.BuildNextFactory();
+        b.Tester.Step();
+
+        Assert.Equal(Accounted(b), b.Figures);
+        for (int line = 2; line <= WRManager.LINE_COUNT; line++) Assert.Empty(b.Room(line).Soldiers);
+        foreach (TransportView view in b.Parts.BusViews)
+        {
+            var bus = (BusView)view;
+            Assert.True(Vector3.Distance(bus.StartPosition, bus.Transform.Position) < 0.01f, $"{bus.Name} is not at its stop");
+        }
+        // The truck comes back at its first levels and the flow starts again.
+        b.Run(120f, 0.1f);
+        Assert.Equal(Accounted(b), b.Figures);
+        Assert.True(b.Figures > 0);
+        Assert.Empty(b.Tester.Errors);
+    }
+
     /// <summary>Soldiers the simulation holds: seated in rooms, on buses, in training, in the truck's walk, in the packaging room.</summary>
     private static int Accounted(RealBase b)
     {

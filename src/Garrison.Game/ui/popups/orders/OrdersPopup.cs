@@ -100,8 +100,9 @@ public sealed class OrdersPopup : BasePopup
     /// <summary>Closes; after the third completed order the store-rating popup may follow.</summary>
     public override void Close()
     {
+        bool wasOpen = IsOpen;
         base.Close();
-        if (m_Manager is { CompletedOrders: > 2 } && RateUsPopup.Instance is { CanShow: true }) Popup.Show<RateUsPopup>();
+        if (wasOpen && m_Manager is { CompletedOrders: > 2 } && RateUsPopup.Instance is { CanShow: true }) Popup.Show<RateUsPopup>();
     }
 
     /// <summary>The next frame refreshes.</summary>
