@@ -37,6 +37,19 @@ public sealed class UiScale : Component
         Apply();
     }
 
+    /// <summary>Whether one step larger still grows the interface in this window (it stops where the HUD would no longer fit).</summary>
+    public bool CanGrow
+    {
+        get
+        {
+            int percent = Percent;
+            if (percent >= MaxPercent) return false;
+            var reference = new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            int w = Scene.Screen.Width, h = Scene.Screen.Height;
+            return Canvas.ScaleFor(w, h, reference, (percent + StepPercent) / 100f) > Canvas.ScaleFor(w, h, reference, percent / 100f) * 1.001f;
+        }
+    }
+
     /// <summary>One step larger (+1) or smaller (−1).</summary>
     public void Step(int direction) => Set(Percent + Math.Sign(direction) * StepPercent);
 
