@@ -51,6 +51,10 @@ public class UiScaleTests
         Assert.InRange(window.Y, -0.5f, height);
         Assert.InRange(window.X + window.Width, 0f, width + 0.5f);
         Assert.InRange(window.Y + window.Height, 0f, height + 0.5f);
+        // ... and as large as fits: at its own size, or shrunk only until it meets the margin of the window's narrow side.
+        float margin = 2f * (PopupFit.Margin + 1f) * factor;
+        Assert.True(MathF.Abs(window.Width - 560f * factor) < 1f || window.Width >= width - margin || window.Height >= height - margin,
+            $"the settings window is {window.Width}×{window.Height} in a {width}×{height} window");
         DisplaySettings display = s.Find<DisplaySettings>();
         Button larger = display.m_Larger!;
         Assert.Equal(after > percent, larger.Interactable);

@@ -5,8 +5,8 @@ namespace Garrison.Game;
 
 /// <summary>The player's interface scale in percent, kept in the preferences and applied to the scene's canvases.</summary>
 /// <remarks>
-/// Until the player picks a scale, the default follows the window: windows lower than the 720-pixel reference get
-/// 125 %, so that their texts stay readable, and larger windows 100 %.
+/// Until the player picks a scale, the default follows the window: windows lower than the 720-pixel reference or
+/// narrower than 960 pixels get 125 %, so that their texts stay readable, and larger windows 100 %.
 /// </remarks>
 public sealed class UiScale : Component
 {
@@ -16,7 +16,8 @@ public sealed class UiScale : Component
     public const int StepPercent = 25;
 
     /// <summary>The scale in percent that a window of this size starts with.</summary>
-    public static int DefaultFor(int width, int height) => height > 0 && height < Canvas.ReferenceHeight ? 125 : 100;
+    public static int DefaultFor(int width, int height) =>
+        (height > 0 && height < Canvas.ReferenceHeight) || (width > 0 && width < Canvas.MinimumWidth) ? 125 : 100;
 
     /// <summary>The stored scale, or the window's default; a stored value out of range is clamped into it.</summary>
     public int Percent
