@@ -36,14 +36,21 @@ public sealed class BalancePlayer
 
     public IReadOnlyList<string> Milestones => m_Milestones;
 
+    /// <summary>Each milestone's minute of play and what happened, for the chart.</summary>
+    public List<(double Minute, string What)> MilestoneTimes { get; } = new();
+
     public bool PrestigeAffordable { get; private set; }
 
     public static readonly BenchTimes Realistic = new(Walk: 2f, Run: -1f, Drive: 4f, Seat: 1f, TruckDrive: 5f, VanDrive: 4f);
 
     private float Now => m_Game.Scene.Time.Time;
 
-    private void Note(string what) => m_Milestones.Add(string.Create(CultureInfo.InvariantCulture,
-        $"{Now / 60f,7:0.0} min  {what}  (wallet {Currency.Soft}, income {m_Game.Poligons.TotalIncome}/min)"));
+    private void Note(string what)
+    {
+        m_Milestones.Add(string.Create(CultureInfo.InvariantCulture,
+            $"{Now / 60f,7:0.0} min  {what}  (wallet {Currency.Soft}, income {m_Game.Poligons.TotalIncome}/min)"));
+        MilestoneTimes.Add((Now / 60f, what));
+    }
 
     /// <summary>One frame of play before the scene's step.</summary>
     public void Act()

@@ -6,7 +6,8 @@ namespace Garrison.Benchmarks.Simulation;
 
 /// <summary>
 /// <c>--simulate-hours H [--timed]</c>: fast-forwards a full base for H hours of game time headless and prints what it
-/// did and how long it took on the wall clock.
+/// did and how long it took on the wall clock. <c>--simulate-hours H --player [--bonuses] [--chart FILE]</c> plays a new
+/// game instead, prints its milestones and writes a PNG chart of its wallet and income (balance-player.png unless given).
 /// </summary>
 public static class SimulateRun
 {
@@ -19,7 +20,16 @@ public static class SimulateRun
             Console.Error.WriteLine($"usage: {Option} HOURS [--timed]");
             return 2;
         }
-        if (args.Contains("--player")) return RunPlayer(hours, args.Contains("--bonuses"));
+        if (args.Contains("--player"))
+        {
+            int chartAt = Array.IndexOf(args, "--chart");
+            if (chartAt >= 0 && chartAt + 1 >= args.Length)
+            {
+                Console.Error.WriteLine("--chart needs a file name");
+                return 2;
+            }
+            return RunPlayer(hours, args.Contains("--bonuses"), chartAt >= 0 ? args[chartAt + 1] : "balance-player.png");
+        }
         BenchTimes times = args.Contains("--timed") ? BenchTimes.Timed : BenchTimes.Instant;
         using FullBase game = new FullBase(times, poligonsPerTier: 2).StartFull();
         game.FillRooms(1f);
@@ -43,17 +53,23 @@ public static class SimulateRun
     }
 
     /// <summary>A new game played by <see cref="BalancePlayer"/>: when the truck, each tier and the first prestige come.</summary>
-    private static int RunPlayer(float hours, bool bonuses)
+    private static int RunPlayer(float hours, bool bonuses, string chartPath)
     {
         using FullBase game = new FullBase(BalancePlayer.Realistic);
         game.Loop.Run();
         var player = new BalancePlayer(game, bonuses);
+        var chart = new BalanceChart();
         long frames = (long)(hours * 3600f / FullBase.FrameTime);
+        long framesPerSample = (long)(60f / FullBase.FrameTime);
         for (long i = 0; i < frames && !player.PrestigeAffordable; i++)
         {
+            if (i % framesPerSample == 0) chart.Sample(game.Scene.Time.Time / 60f, Currency.Soft, game.Poligons.TotalIncome);
             player.Act();
             game.Step(play: false);
         }
+        chart.Sample(game.Scene.Time.Time / 60f, Currency.Soft, game.Poligons.TotalIncome);
+        // The truck comes in the first seconds; its mark would only cover the first tier's.
+        foreach ((double minute, string what) in player.MilestoneTimes.Where(m => m.What != "truck bought")) chart.Mark(minute, what);
         foreach (string line in player.Milestones) Console.WriteLine(line);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after {game.Scene.Time.Time / 60f:0.0} min: orders claimed {game.Orders.CompletedOrders}, errors logged {game.Errors}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -63,6 +79,16 @@ public static class SimulateRun
         {
             PoligonController p = game.Poligons.Get(tier)!;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tier {tier}: {p.State}, income level {p.IncomeLevel}, speed level {p.SpeedLevel}"));
+        }
+        try
+        {
+            chart.Save(chartPath, bonuses ? "A new game, every bonus taken" : "A new game without bonuses");
+            Console.WriteLine("chart written to " + Path.GetFullPath(chartPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The chart could not be written to {chartPath}: {e.Message}");
+            return 1;
         }
         return 0;
     }

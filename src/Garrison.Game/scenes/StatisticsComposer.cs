@@ -42,9 +42,9 @@ public static class StatisticsComposer
         popup.m_Played = Figure(content, "Played", "Time played", 0, 2);
         popup.m_Away = Figure(content, "Away", "Time away credited", 1, 2);
 
-        Text(content, "ChartTitle", "Income per minute, last 3 hours", UiStyle.BodySize, UiStyle.Gold, TopLeft, new Vector2(0f, 160f),
-            new Vector2(440f, 30f), UiAlignment.Left, LabelFont.Heading);
-        popup.m_Peak = Text(content, "Peak", "", UiStyle.SmallSize, UiStyle.TextDim, TopRight, new Vector2(0f, 164f), new Vector2(360f, 28f),
+        Text(content, "ChartTitle", "Income per minute, last 3 hours (log scale)", UiStyle.BodySize, UiStyle.Gold, TopLeft, new Vector2(0f, 160f),
+            new Vector2(480f, 30f), UiAlignment.Left, LabelFont.Heading);
+        popup.m_Peak = Text(content, "Peak", "", UiStyle.SmallSize, UiStyle.TextDim, TopRight, new Vector2(0f, 164f), new Vector2(230f, 28f),
             UiAlignment.Right, LabelFont.Regular);
         Image back = Panel(content, "Chart", UiStyle.PanelDark, TopCenter, new Vector2(0f, 196f), s_ChartSize, UiStyle.SmallCornerRadius);
         popup.m_Chart = CreateChart(back.Transform);

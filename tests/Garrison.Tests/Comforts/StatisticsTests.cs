@@ -109,9 +109,15 @@ public class StatisticsTests
         chart.Show(minutes, away);
         Assert.Equal((BigDecimal)40, chart.Peak);
         Assert.Equal(1f, chart.BarShare(IncomeChart.Minutes - 1));
-        Assert.Equal(0.5f, chart.BarShare(IncomeChart.Minutes - 2));
+        Assert.Equal(1f - MathF.Log10(2f) / IncomeChart.Decades, chart.BarShare(IncomeChart.Minutes - 2), 4);
         Assert.Equal(IncomeChart.AwayColor, chart.m_Bars[IncomeChart.Minutes - 2].Color);
-        Assert.Equal(0.125f, chart.BarShare(0));
+        Assert.Equal(IncomeChart.PlayedColor, chart.m_Bars[IncomeChart.Minutes - 1].Color);
+        Assert.Equal(1f - MathF.Log10(8f) / IncomeChart.Decades, chart.BarShare(0), 4);
+
+        // Far below the peak a minute keeps a sliver; a minute without income draws nothing.
+        chart.Show([(BigDecimal)1, 0, BigDecimal.Pow(10, 30)], [false, false, false]);
+        Assert.Equal(IncomeChart.MinShare, chart.BarShare(IncomeChart.Minutes - 3));
+        Assert.Equal(0f, chart.BarShare(IncomeChart.Minutes - 2));
 
         chart.Show([3], [false]);
         Assert.Equal(1f, chart.BarShare(IncomeChart.Minutes - 1));

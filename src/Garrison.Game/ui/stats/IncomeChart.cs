@@ -3,11 +3,21 @@ using Garrison.Engine.UI;
 
 namespace Garrison.Game;
 
-/// <summary>Bars of income per minute, newest on the right, each as tall as its share of the highest minute shown.</summary>
+/// <summary>Bars of income per minute, newest on the right, on a log scale under the highest minute shown.</summary>
+/// <remarks>
+/// Idle income grows by orders of magnitude, and a supply box or a bonus makes one minute stand far above the others:
+/// a log scale of <see cref="Decades"/> powers of ten keeps the ordinary minutes readable beside such a peak.
+/// </remarks>
 public sealed class IncomeChart : Component
 {
     /// <summary>Minutes the chart shows: the last three hours.</summary>
     public const int Minutes = 180;
+
+    /// <summary>Powers of ten between the top of the chart and its bottom.</summary>
+    public const float Decades = 4f;
+
+    /// <summary>The height share of the lowest bar drawn, so that every minute with income shows.</summary>
+    public const float MinShare = 0.03f;
 
     public static readonly Color PlayedColor = UiStyle.Gold;
     public static readonly Color AwayColor = new(110, 170, 214);
@@ -40,12 +50,21 @@ public sealed class IncomeChart : Component
                 image.SceneObject.SetActive(false);
                 continue;
             }
-            float share = Math.Clamp((float)(double)(minutes[index] / peak), 0f, 1f);
+            float share = Share(minutes[index], peak);
             RectTransform rect = image.RectTransform;
-            rect.SizeDelta = rect.SizeDelta with { Y = MathF.Max(2f, share * m_Height) };
+            rect.SizeDelta = rect.SizeDelta with { Y = share * m_Height };
             image.Color = index < away.Count && away[index] ? AwayColor : PlayedColor;
             image.SceneObject.SetActive(true);
         }
+    }
+
+    /// <summary>The height share of a minute's bar under the chart's peak: 1 at the peak, a quarter less for each power of ten below.</summary>
+    public static float Share(BigDecimal value, BigDecimal peak)
+    {
+        if (peak <= 0 || value <= 0) return 0f;
+        double ratio = (double)(value / peak);
+        if (!(ratio > 0)) return MinShare;
+        return Math.Clamp(1f + (float)Math.Log10(Math.Min(1.0, ratio)) / Decades, MinShare, 1f);
     }
 
     /// <summary>The share of the chart's height that a bar stands at (0 when hidden), for checks of what is drawn.</summary>
