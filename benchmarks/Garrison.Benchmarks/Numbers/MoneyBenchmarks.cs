@@ -29,6 +29,8 @@ public class MoneyBenchmarks
     private NaiveBigDecimal[] m_NaiveProductRight = null!;
     private NaiveBigDecimal[] m_NaiveValues = null!;
     private NaiveBigDecimal[] m_NaiveResults = null!;
+    private Garrison.Engine.Scene m_Scene = null!;
+    private Garrison.Engine.Scene m_ScientificScene = null!;
 
     [Params(MoneyShape.Fits64, MoneyShape.Mixed, MoneyShape.Long)]
     public MoneyShape Shape { get; set; }
@@ -51,6 +53,11 @@ public class MoneyBenchmarks
         m_NaiveValues = Naive(values);
         m_Results = new BigDecimal[k_Count];
         m_NaiveResults = new NaiveBigDecimal[k_Count];
+        // A scene with the default notation, as in the game, and one that chose the scientific notation.
+        m_Scene = new Garrison.Engine.Scene("Money");
+        MoneyText.For(m_Scene);
+        m_ScientificScene = new Garrison.Engine.Scene("Scientific");
+        MoneyText.For(m_ScientificScene).Notation = MoneyNotation.Scientific;
     }
 
     [Benchmark(OperationsPerInvoke = k_Count), BenchmarkCategory("Add")]
@@ -117,6 +124,27 @@ public class MoneyBenchmarks
     public int Text()
     {
         // The texts die young, as a label's previous text does, so collections stay cheap and the figure steady.
+        BigDecimal[] values = m_Values;
+        int length = 0;
+        for (int i = 0; i < values.Length; i++) length += values[i].ToString().Length;
+        return length;
+    }
+
+    [Benchmark(OperationsPerInvoke = k_Count), BenchmarkCategory("ToString")]
+    public int TextInScene()
+    {
+        // The game's path: the current scene's notation is looked up for every text.
+        using Garrison.Engine.Scene.CurrentScope scope = m_Scene.MakeCurrent();
+        BigDecimal[] values = m_Values;
+        int length = 0;
+        for (int i = 0; i < values.Length; i++) length += values[i].ToString().Length;
+        return length;
+    }
+
+    [Benchmark(OperationsPerInvoke = k_Count), BenchmarkCategory("ToString")]
+    public int ScientificText()
+    {
+        using Garrison.Engine.Scene.CurrentScope scope = m_ScientificScene.MakeCurrent();
         BigDecimal[] values = m_Values;
         int length = 0;
         for (int i = 0; i < values.Length; i++) length += values[i].ToString().Length;

@@ -9,7 +9,7 @@ namespace Garrison.Engine.UI;
 /// scale factor is min(window width / 1280, window height / 720), raised for narrow or portrait windows to
 /// min(window width / <see cref="MinimumWidth"/>, window height / 720), so the interface never shrinks below what a
 /// <see cref="MinimumWidth"/> wide layout needs. The player's interface scale (<see cref="UiSystem.Scale"/>)
-/// multiplies that, limited so that at least <see cref="MinimumWidth"/> × <see cref="MinimumHeight"/> canvas units
+/// multiplies that, limited so that at least <see cref="SmallestWidth"/> × <see cref="SmallestHeight"/> canvas units
 /// stay visible. The canvas rectangle is the window divided by the factor. Elements anchored to corners and edges
 /// follow the window; elements anchored to the centre keep their size relative to the reference layout.
 /// </para>
@@ -46,8 +46,11 @@ public sealed class Canvas : Component
     /// <summary>The narrowest layout, in canvas units, that the interface keeps visible: the HUD's button row.</summary>
     public const float MinimumWidth = 960f;
 
+    /// <summary>The narrowest layout, in canvas units, that a larger interface scale keeps visible: the HUD's top bar.</summary>
+    public const float SmallestWidth = 800f;
+
     /// <summary>The lowest layout, in canvas units, that a larger interface scale keeps visible.</summary>
-    public const float MinimumHeight = 540f;
+    public const float SmallestHeight = 450f;
 
     internal int m_Order;
 
@@ -108,7 +111,7 @@ public sealed class Canvas : Component
         {
             float scaled = factor * userScale;
             // Growing stops where the smallest layout would leave the window; shrinking always applies.
-            float largest = MathF.Max(factor, MathF.Min(width / MathF.Min(MinimumWidth, refWidth), height / MathF.Min(MinimumHeight, refHeight)));
+            float largest = MathF.Max(factor, MathF.Min(width / MathF.Min(SmallestWidth, refWidth), height / MathF.Min(SmallestHeight, refHeight)));
             factor = MathF.Min(scaled, largest);
         }
         return factor > 0f ? factor : 1f;

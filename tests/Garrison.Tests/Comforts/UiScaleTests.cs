@@ -13,7 +13,8 @@ public class UiScaleTests
     [InlineData(1920, 1080, 100, 1.5f)]
     [InlineData(1280, 720, 75, 0.75f)]
     [InlineData(2560, 1440, 125, 2.5f)]
-    [InlineData(1280, 720, 200, 1.3333333f)] // grows only while 960 × 540 canvas units stay visible
+    [InlineData(1280, 720, 150, 1.5f)]
+    [InlineData(1280, 720, 200, 1.6f)] // grows only while 800 × 450 canvas units stay visible
     [InlineData(540, 960, 100, 0.5625f)] // portrait: a 960-unit wide layout instead of the 1280-unit reference
     [InlineData(320, 240, 100, 1f / 3f)]
     [InlineData(800, 600, 100, 0.8333333f)]
@@ -21,12 +22,13 @@ public class UiScaleTests
         Assert.Equal(expected, Canvas.ScaleFor(width, height, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), percent / 100f), 4);
 
     [Theory]
-    [InlineData(1280, 720, 200)]
-    [InlineData(1280, 720, 75)]
-    [InlineData(540, 960, 100)]
-    [InlineData(320, 240, 125)]
-    [InlineData(1920, 1080, 150)]
-    public void TheCornerButtonAndThePopupsStepsAreHitWhereTheScaleDrawsThem(int width, int height, int percent)
+    [InlineData(1280, 720, 150, 175)]
+    [InlineData(1280, 720, 175, 175)] // 175 % already shows the largest interface that fits: + is off
+    [InlineData(1280, 720, 75, 100)]
+    [InlineData(540, 960, 100, 125)]
+    [InlineData(320, 240, 100, 125)]
+    [InlineData(1920, 1080, 150, 175)]
+    public void TheCornerButtonAndThePopupsStepsAreHitWhereTheScaleDrawsThem(int width, int height, int percent, int after)
     {
         using var s = new PopupScene();
         s.Scene.Screen.Width = width;
@@ -49,10 +51,14 @@ public class UiScaleTests
         Assert.InRange(window.Y, -0.5f, height);
         Assert.InRange(window.X + window.Width, 0f, width + 0.5f);
         Assert.InRange(window.Y + window.Height, 0f, height + 0.5f);
+        // ... and as large as fits: at its own size, or shrunk only until it meets the margin of the window's narrow side.
+        float margin = 2f * (PopupFit.Margin + 1f) * factor;
+        Assert.True(MathF.Abs(window.Width - 560f * factor) < 1f || window.Width >= width - margin || window.Height >= height - margin,
+            $"the settings window is {window.Width}×{window.Height} in a {width}×{height} window");
         DisplaySettings display = s.Find<DisplaySettings>();
         Button larger = display.m_Larger!;
+        Assert.Equal(after > percent, larger.Interactable);
         s.Click(larger);
-        int after = Math.Min(UiScale.MaxPercent, percent + UiScale.StepPercent);
         Assert.Equal(after, s.Find<UiScale>().Percent);
         Assert.Equal(after, s.Scene.Preferences.GetInt(UiScale.PreferenceKey));
         Assert.Equal(after + " %", display.m_ScaleText!.Text);

@@ -12,6 +12,12 @@ public sealed class MoneyText
     /// <summary>Integer preference holding the chosen <see cref="MoneyNotation"/>.</summary>
     public const string PreferenceKey = "MoneyNotation";
 
+    // The last scene found with a money text on this thread: every label of a frame asks for the same one, and a
+    // reference comparison is cheaper than the scene's service lookup. Only found texts are kept, so a scene that
+    // gets its money text later is never read from a stale entry; it holds at most one scene per thread.
+    [ThreadStatic] private static Scene? t_CachedScene;
+    [ThreadStatic] private static MoneyText? t_CachedText;
+
     public MoneyNotation Notation { get; set; }
 
     /// <summary>Raised after <see cref="Notation"/> is changed through <see cref="Choose"/>, so money labels can rewrite themselves.</summary>
@@ -23,7 +29,12 @@ public sealed class MoneyText
         get
         {
             Scene? scene = Scene.Current;
-            return scene is not null && scene.TryGet(out MoneyText text) ? text.Notation : MoneyNotation.Suffixes;
+            if (scene is null) return MoneyNotation.Suffixes;
+            if (ReferenceEquals(scene, t_CachedScene)) return t_CachedText!.Notation;
+            if (!scene.TryGet(out MoneyText text)) return MoneyNotation.Suffixes;
+            t_CachedScene = scene;
+            t_CachedText = text;
+            return text.Notation;
         }
     }
 

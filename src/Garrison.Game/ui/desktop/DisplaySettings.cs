@@ -34,6 +34,12 @@ public sealed class DisplaySettings : Component
 
     protected override void OnEnable() => Refresh();
 
+    // The window may change size while the settings are open, and with it how far the interface can grow.
+    protected override void Update()
+    {
+        if (m_Larger is not null && m_Scale is not null && m_Larger.Interactable != m_Scale.CanGrow) Refresh();
+    }
+
     /// <summary>Switches to the next notation and rewrites the money panels at once.</summary>
     public void NextNotation()
     {
@@ -60,6 +66,6 @@ public sealed class DisplaySettings : Component
         int percent = m_Scale.Percent;
         if (m_ScaleText is not null) m_ScaleText.Text = percent + " %";
         if (m_Smaller is not null) m_Smaller.Interactable = percent > UiScale.MinPercent;
-        if (m_Larger is not null) m_Larger.Interactable = percent < UiScale.MaxPercent;
+        if (m_Larger is not null) m_Larger.Interactable = m_Scale.CanGrow;
     }
 }

@@ -5,8 +5,8 @@ namespace Garrison.Game;
 
 /// <summary>The player's interface scale in percent, kept in the preferences and applied to the scene's canvases.</summary>
 /// <remarks>
-/// Until the player picks a scale, the default follows the window: windows lower than the 720-pixel reference get
-/// 125 %, so that their texts stay readable, and larger windows 100 %.
+/// Until the player picks a scale, the default follows the window: windows lower than the 720-pixel reference or
+/// narrower than 960 pixels get 125 %, so that their texts stay readable, and larger windows 100 %.
 /// </remarks>
 public sealed class UiScale : Component
 {
@@ -16,7 +16,8 @@ public sealed class UiScale : Component
     public const int StepPercent = 25;
 
     /// <summary>The scale in percent that a window of this size starts with.</summary>
-    public static int DefaultFor(int width, int height) => height > 0 && height < Canvas.ReferenceHeight ? 125 : 100;
+    public static int DefaultFor(int width, int height) =>
+        (height > 0 && height < Canvas.ReferenceHeight) || (width > 0 && width < Canvas.MinimumWidth) ? 125 : 100;
 
     /// <summary>The stored scale, or the window's default; a stored value out of range is clamped into it.</summary>
     public int Percent
@@ -35,6 +36,19 @@ public sealed class UiScale : Component
         int value = Math.Clamp((int)MathF.Round(percent / (float)StepPercent) * StepPercent, MinPercent, MaxPercent);
         Scene.Preferences.SetInt(PreferenceKey, value);
         Apply();
+    }
+
+    /// <summary>Whether one step larger still grows the interface in this window (it stops where the HUD would no longer fit).</summary>
+    public bool CanGrow
+    {
+        get
+        {
+            int percent = Percent;
+            if (percent >= MaxPercent) return false;
+            var reference = new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            int w = Scene.Screen.Width, h = Scene.Screen.Height;
+            return Canvas.ScaleFor(w, h, reference, (percent + StepPercent) / 100f) > Canvas.ScaleFor(w, h, reference, percent / 100f) * 1.001f;
+        }
     }
 
     /// <summary>One step larger (+1) or smaller (−1).</summary>

@@ -14,7 +14,7 @@ public sealed class IncomeChart : Component
     public const int Minutes = 180;
 
     /// <summary>Powers of ten between the top of the chart and its bottom.</summary>
-    public const float Decades = 4f;
+    public const float Decades = 6f;
 
     /// <summary>The height share of the lowest bar drawn, so that every minute with income shows.</summary>
     public const float MinShare = 0.03f;
@@ -58,7 +58,7 @@ public sealed class IncomeChart : Component
         }
     }
 
-    /// <summary>The height share of a minute's bar under the chart's peak: 1 at the peak, a quarter less for each power of ten below.</summary>
+    /// <summary>The height share of a minute's bar under the chart's peak: 1 at the peak, a sixth less for each power of ten below.</summary>
     public static float Share(BigDecimal value, BigDecimal peak)
     {
         if (peak <= 0 || value <= 0) return 0f;
