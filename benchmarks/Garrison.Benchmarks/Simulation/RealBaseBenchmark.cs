@@ -9,14 +9,16 @@ namespace Garrison.Benchmarks.Simulation;
 /// full base, fast-forwarded headless: nothing drawn, every view, routine, tween and trigger stepped.
 /// </summary>
 /// <remarks>
-/// One operation is one simulated minute (3600 frames of 1/60 s); the speed-up over real time is 60 s divided by the
-/// mean. Sleeping drivers are woken once a simulated second, as a player would.
+/// One operation is one simulated minute, in frames of 1/60 s (as the window runs) or of 1/20 s (as a fast-forward steps
+/// the base); the speed-up over real time is 60 s divided by the mean. Sleeping drivers are woken once a simulated
+/// second, as a player would.
 /// </remarks>
 [MemoryDiagnoser]
 public class RealBaseBenchmark
 {
-    public const float FrameTime = 1f / 60f;
-    public const int FramesPerMinute = 3600;
+    /// <summary>Frames per simulated second.</summary>
+    [Params(60, 20)]
+    public int FramesPerSecond { get; set; } = 60;
 
     private Scene m_Scene = null!;
     private Scene.CurrentScope m_Scope;
@@ -61,10 +63,11 @@ public class RealBaseBenchmark
     public void Minute()
     {
         IReadOnlyList<TransportController> buses = m_Parts.Transports.Transports;
-        for (int i = 0; i < FramesPerMinute; i++)
+        float frameTime = 1f / FramesPerSecond;
+        for (int i = 0; i < 60 * FramesPerSecond; i++)
         {
-            m_Scene.Step(FrameTime);
-            if (i % 60 != 0) continue;
+            m_Scene.Step(frameTime);
+            if (i % FramesPerSecond != 0) continue;
             for (int b = 0; b < buses.Count; b++)
             {
                 if (buses[b].Sleeping) buses[b].OnViewClicked();
