@@ -65,7 +65,16 @@ public sealed class DisplaySettings : Component
         if (m_Scale is null) return;
         int percent = m_Scale.Percent;
         if (m_ScaleText is not null) m_ScaleText.Text = percent + " %";
-        if (m_Smaller is not null) m_Smaller.Interactable = percent > UiScale.MinPercent;
-        if (m_Larger is not null) m_Larger.Interactable = m_Scale.CanGrow;
+        SetStep(m_Smaller, percent > UiScale.MinPercent);
+        SetStep(m_Larger, m_Scale.CanGrow);
+    }
+
+    /// <summary>A step that would change nothing is turned off and dimmed.</summary>
+    private static void SetStep(Button? button, bool on)
+    {
+        if (button is null) return;
+        button.Interactable = on;
+        if (button.GetComponent<Image>() is { } back) back.Color = on ? UiStyle.PanelLight : UiStyle.PanelDark;
+        if (button.GetComponentInChildren<Label>(includeInactive: true) is { } caption) caption.Color = on ? UiStyle.Text : UiStyle.TextDim;
     }
 }
