@@ -32,7 +32,7 @@ public static class StatisticsComposer
 
     private static StatisticsPopup CreatePopup(Transform root, StatisticsManager statistics)
     {
-        (StatisticsPopup popup, PopupFrame frame) = PopupFrame.Create<StatisticsPopup>(root, "Statistics", new Vector2(760f, 620f));
+        (StatisticsPopup popup, PopupFrame frame) = PopupFrame.Create<StatisticsPopup>(root, "Statistics", new Vector2(760f, 590f));
         popup.m_Statistics = statistics;
         Transform content = frame.Content.Transform;
         popup.m_Earned = Figure(content, "Earned", "Money earned", 0, 0);

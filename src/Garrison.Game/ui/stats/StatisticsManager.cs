@@ -32,7 +32,7 @@ public sealed partial class StatisticsManager : Component, ISaveable
     private long m_Prestiges;
 
     private Currency? m_Wallet;
-    private PManager? m_Grounds0;
+    private PManager? m_GroundsManager;
     private OrdersManager? m_Orders;
     private FactoryLevelManager? m_Levels;
     private AfkIncomeManager? m_Afk;
@@ -63,7 +63,7 @@ public sealed partial class StatisticsManager : Component, ISaveable
     {
         Disconnect();
         m_Wallet = wallet;
-        m_Grounds0 = grounds;
+        m_GroundsManager = grounds;
         m_Orders = orders;
         m_Levels = levels;
         m_Afk = afk;
@@ -102,10 +102,10 @@ public sealed partial class StatisticsManager : Component, ISaveable
     // The training grounds exist only once the base has started, so they are hooked as they appear.
     private void HookGrounds()
     {
-        if (m_Grounds0 is null || m_Grounds0.IsDestroyed) return;
+        if (m_GroundsManager is null || m_GroundsManager.IsDestroyed) return;
         for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
         {
-            IReadOnlyList<PoligonController> list = m_Grounds0.GetTier(tier);
+            IReadOnlyList<PoligonController> list = m_GroundsManager.GetTier(tier);
             for (int i = 0; i < list.Count; i++)
             {
                 if (m_Grounds.Add(list[i])) list[i].Finished += OnTrained;
