@@ -25,7 +25,7 @@ public sealed class ProgressionShowcase : Component
         parts.Truck.UpgradePeriod();
         PoligonController tent = parts.Poligons.Get(1)!;
         for (int i = 0; i < 10; i++) tent.UpgradeIncome();
-        parts.Orders.CompletedOrders = 1;
+        parts.Orders.CompletedOrders = 3;
         parts.LootBoxes.ForceRewardRoll(RewardType.Hard, 10);
     }
 }
