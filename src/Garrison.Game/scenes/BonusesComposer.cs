@@ -19,9 +19,9 @@ public static class BonusesComposer
     {
         using (scene.Batch())
         {
-            RectTransform column = Ui.CreateElement(hud.Hud.Transform, "Bonuses");
+            // Under the top bar, so it slides with it and moves down with the missions panel in a narrow window.
+            RectTransform column = Ui.CreateElement(hud.TopBar.Transform, "Bonuses");
             column.Place(Vector2.Zero, new Vector2(20f, 96f), new Vector2(96f, 330f));
-            hud.Hud.AddTopItem(column);
 
             Transform popups = hud.Popups.Transform;
             SpeedBonusController speed = Create<SpeedBonusController, SpeedBonusPopup>(scene, column.Transform, popups, BonusType.Speed, 0,

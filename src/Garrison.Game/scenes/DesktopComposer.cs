@@ -27,7 +27,7 @@ public static class DesktopComposer
             hud.Popups.SceneObject.AddComponent<PopupFit>();
             NarrowHudLayout narrow = hud.TopBar.SceneObject.AddComponent<NarrowHudLayout>();
             narrow.m_Missions = hud.TopBar.Transform.Find("Missions")?.SceneObject.GetComponent<RectTransform>();
-            narrow.m_SaveNotice = hud.SaveNotice.Panel?.GetComponent<RectTransform>();
+            narrow.m_Bonuses = hud.TopBar.Transform.Find("Bonuses")?.SceneObject.GetComponent<RectTransform>();
             CreateTooltip(scene, hud.Popups.Transform);
             AddDisplayRows(settings, scale);
             AddLogButton(scene, settings);

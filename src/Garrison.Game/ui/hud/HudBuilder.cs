@@ -86,13 +86,14 @@ public static class HudBuilder
         return button;
     }
 
-    /// <summary>The notice that saves fail: a dark red strip under the money panels, hidden while saving works.</summary>
+    /// <summary>The notice that saves fail: a dark red strip above the bottom buttons, hidden while saving works.</summary>
     public static SaveStatusNotice CreateSaveNotice(Transform parent)
     {
         RectTransform root = Ui.CreateElement(parent, "SaveNotice");
         root.Stretch(new UiPadding(0f, 0f, 0f, 0f));
         Image panel = Ui.CreateImage(root.Transform, "Panel", new Color(120, 36, 28, 235), UiStyle.SmallCornerRadius);
-        panel.RectTransform.Place(Vector2.Zero, new Vector2(20f, 92f), new Vector2(720f, 58f));
+        // Above the bottom bar, clear of the money panels, the missions and the bonus offers at the top.
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -146f), new Vector2(720f, 58f));
         panel.OutlineWidth = UiStyle.OutlineWidth;
         panel.OutlineColor = UiStyle.Danger;
         panel.RaycastTarget = false;
