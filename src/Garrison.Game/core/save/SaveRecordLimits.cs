@@ -44,7 +44,7 @@ public static class SaveRecordLimits
             Trim(seats.Soldiers, TransportController.SEAT_COUNT, "SoldiersSaveable.Transport", "soldiers", notes);
         for (int line = 1; line <= WRManager.LINE_COUNT; line++)
         {
-            List<SoldiersSaveable.SoldierSave> rooms = Line(soldiers, line);
+            if (SoldiersSaveable.GetLine(soldiers, line) is not { } rooms) continue;
             string name = $"SoldiersSaveable.WR{line}";
             Trim(rooms, MaxRoomsPerLine, name, "rooms", notes);
             foreach (SoldiersSaveable.SoldierSave room in rooms) Trim(room.Soldiers, WRManager.SeatsPerLine[line - 1], name, "soldiers", notes);
@@ -82,22 +82,4 @@ public static class SaveRecordLimits
         money.Mantissa = "0";
         money.Exponent = 0;
     }
-
-    private static List<SoldiersSaveable.SoldierSave> Line(SoldiersSaveable.SaveData data, int line) => line switch
-    {
-        1 => data.WR1,
-        2 => data.WR2,
-        3 => data.WR3,
-        4 => data.WR4,
-        5 => data.WR5,
-        6 => data.WR6,
-        7 => data.WR7,
-        8 => data.WR8,
-        9 => data.WR9,
-        10 => data.WR10,
-        11 => data.WR11,
-        12 => data.WR12,
-        13 => data.WR13,
-        _ => data.WR14,
-    };
 }

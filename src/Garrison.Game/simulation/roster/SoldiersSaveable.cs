@@ -97,7 +97,8 @@ public partial class SoldiersSaveable : Component, ISaveable
         return soldier;
     }
 
-    private static List<SoldierSave>? GetLine(SaveData data, int line) => line switch
+    /// <summary>The saved soldiers of one waiting-room line (1 to 14; null where a file had none).</summary>
+    internal static List<SoldierSave>? GetLine(SaveData data, int line) => line switch
     {
         1 => data.WR1,
         2 => data.WR2,
