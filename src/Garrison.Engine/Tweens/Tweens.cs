@@ -87,7 +87,7 @@ public static class Tweens
     public static int Kill(object target, bool complete = false) => CurrentRunner.KillTarget(target, complete);
 
     /// <summary>Moves a value from what it is when the tween begins to a target, by straight interpolation.</summary>
-    private sealed class LerpTween<T> : Tween
+    internal sealed class LerpTween<T> : Tween
     {
         private readonly Func<T> m_Get;
         private readonly Action<T> m_Set;

@@ -12,31 +12,31 @@ public static class UiTweens
 
     /// <summary>Fades a whole subtree (its text, tagged runs included, and its images).</summary>
     public static Tween DOFade(this CanvasGroup group, float to, float duration) =>
-        Add(group, new ValueTween<float>(() => group.Alpha, v => group.Alpha = v, Lerp, to, duration, group.Transform));
+        Add(group, new Tweens.LerpTween<float>(() => group.Alpha, v => group.Alpha = v, Lerp, to, duration, group.Transform));
 
     /// <summary>Fades one graphic by the alpha of its colour (0 to 1).</summary>
     public static Tween DOFade(this Graphic graphic, float to, float duration) =>
-        Add(graphic, new ValueTween<float>(() => graphic.Color.A / 255f,
+        Add(graphic, new Tweens.LerpTween<float>(() => graphic.Color.A / 255f,
             v => graphic.Color = graphic.Color with { A = (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f) }, Lerp, to, duration, graphic.Transform));
 
     public static Tween DOColor(this Graphic graphic, Color to, float duration) =>
-        Add(graphic, new ValueTween<Color>(() => graphic.Color, v => graphic.Color = v, Color.Lerp, to, duration, graphic.Transform));
+        Add(graphic, new Tweens.LerpTween<Color>(() => graphic.Color, v => graphic.Color = v, Color.Lerp, to, duration, graphic.Transform));
 
     /// <summary>Animates the share of a filled image (a radial timer, a progress bar).</summary>
     public static Tween DOFillAmount(this Image image, float to, float duration) =>
-        Add(image, new ValueTween<float>(() => image.FillAmount, v => image.FillAmount = v, Lerp, to, duration, image.Transform));
+        Add(image, new Tweens.LerpTween<float>(() => image.FillAmount, v => image.FillAmount = v, Lerp, to, duration, image.Transform));
 
     public static Tween DOSizeDelta(this RectTransform rect, Vector2 to, float duration) =>
-        Add(rect, new ValueTween<Vector2>(() => rect.SizeDelta, v => rect.SizeDelta = v, Vector2.Lerp, to, duration, rect.Transform));
+        Add(rect, new Tweens.LerpTween<Vector2>(() => rect.SizeDelta, v => rect.SizeDelta = v, Vector2.Lerp, to, duration, rect.Transform));
 
     /// <summary>Turns an element to an angle in degrees (counter-clockwise), the long way when asked: 0 to 360 is one whole
     /// turn, so with <see cref="Tween.SetLoops"/> it spins for ever.</summary>
     public static Tween DORotation(this RectTransform rect, float degrees, float duration) =>
-        Add(rect, new ValueTween<float>(() => rect.Rotation, v => rect.Rotation = v, Lerp, degrees, duration, rect.Transform));
+        Add(rect, new Tweens.LerpTween<float>(() => rect.Rotation, v => rect.Rotation = v, Lerp, degrees, duration, rect.Transform));
 
     /// <summary>Scrolls to a vertical normalised position (1 = top, 0 = bottom).</summary>
     public static Tween DOVerticalNormalizedPos(this ScrollView scroll, float to, float duration) =>
-        Add(scroll, new ValueTween<float>(() => scroll.VerticalNormalizedPosition, v => scroll.VerticalNormalizedPosition = v, Lerp, to,
+        Add(scroll, new Tweens.LerpTween<float>(() => scroll.VerticalNormalizedPosition, v => scroll.VerticalNormalizedPosition = v, Lerp, to,
             duration, scroll.Transform));
 
     /// <summary>Shakes the element's turn around its current angle by up to <paramref name="degrees"/> and settles back.</summary>
@@ -64,29 +64,6 @@ public static class UiTweens
         float swings = vibrato * progress;
         float decay = 1f - progress;
         return MathF.Sin(swings * MathF.PI) * decay * (progress < 1f / vibrato ? 1f : elasticity + (1f - elasticity) * decay);
-    }
-
-    private sealed class ValueTween<T> : Tween
-    {
-        private readonly Func<T> m_Get;
-        private readonly Action<T> m_Set;
-        private readonly Func<T, T, float, T> m_Lerp;
-        private readonly T m_To;
-        private T m_From = default!;
-
-        public ValueTween(Func<T> get, Action<T> set, Func<T, T, float, T> lerp, T to, float duration, object target)
-        {
-            Target = target;
-            m_Get = get;
-            m_Set = set;
-            m_Lerp = lerp;
-            m_To = to;
-            Duration = duration;
-        }
-
-        protected override void OnBegin() => m_From = m_Get();
-
-        protected override void Apply(float progress) => m_Set(m_Lerp(m_From, m_To, progress));
     }
 
     private sealed class PunchValueTween : Tween
