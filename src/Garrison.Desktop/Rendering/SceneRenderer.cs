@@ -19,8 +19,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly CoverageAtlas m_Atlas;
     private readonly FontLibrary m_Fonts;
     private readonly UiPainter m_Painter;
-    private readonly List<ShapeRenderer> m_ShapeList = new();
-    private readonly List<ShapeRenderer> m_StaticList = new();
+    private readonly List<PlacedShape> m_ShapeList = new();
+    private readonly List<PlacedShape> m_StaticList = new();
     private readonly StaticShapes m_Static = new();
     private readonly List<ShapeMesh> m_StaticMeshes = new();
     private readonly List<ShadowCaster> m_Shadows = new();
@@ -33,6 +33,22 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly ShapeMesh[] NoStatics = [];
     private Scene? m_LastScene;
     private float m_FocalPixels;
+    private SolidLighting m_StaticLighting;
+
+    /// <summary>Background threads that turn runs of the frame's moving shapes into triangles while the static regions are drawn.</summary>
+    private readonly WorkerGroup m_Workers = new(Math.Clamp(Environment.ProcessorCount - 1, 0, ShapeBatch.MaxChunks), "Shape worker");
+    private readonly Action<int> m_ChunkBody;
+    private readonly int[] m_ChunkCulled = new int[ShapeBatch.MaxChunks];
+    private readonly int[] m_ChunkSmall = new int[ShapeBatch.MaxChunks];
+    private int m_ChunkCount;
+    private Matrix4x4 m_ChunkViewProjection;
+    private Frustum m_ChunkFrustum;
+
+    /// <summary>Fewer moving shapes than this are turned into triangles on the drawing thread alone.</summary>
+    private const int ShapesPerChunk = 256;
+
+    /// <summary>A shape to draw with the matrix it has this frame, taken while the scene is walked.</summary>
+    private readonly record struct PlacedShape(ShapeRenderer Shape, Matrix4x4 Matrix);
 
     /// <summary>How far above its plane a lying picture (a decal) is drawn.</summary>
     private const float DecalLift = 0.04f;
@@ -54,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         m_Atlas = new CoverageAtlas();
         m_Fonts = FontLibrary.Load(m_Atlas, fontFolder);
         m_Painter = new UiPainter(m_Overlay, m_Atlas, m_Fonts) { Textures = m_Textures };
+        m_ChunkBody = TessellateChunk;
     }
 
     /// <summary>The real font metrics, for laying out labels.</summary>
@@ -161,8 +178,10 @@ internal sealed class SceneRenderer : IDisposable
             {
                 case ShapeRenderer shape:
                     if (shape.Color.A == 0) break;
-                    if (shape.Static && shape.Color.A == 255) m_StaticList.Add(shape);
-                    else m_ShapeList.Add(shape);
+                    // Every matrix is worked out here, on this thread: the shapes are then read by several threads at once.
+                    var placed = new PlacedShape(shape, ShapeMatrix(shape));
+                    if (shape.Static && shape.Color.A == 255) m_StaticList.Add(placed);
+                    else m_ShapeList.Add(placed);
                     break;
                 case ShadowCaster shadow: m_Shadows.Add(shadow); break;
                 case TexturedQuad quad: m_Quads.Add(quad); break;
@@ -177,35 +196,91 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawShapes(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum, Vector3 lightDirection, int height)
     {
         m_Shapes.Clear();
-        m_Shapes.Tessellator.CameraPosition = camera.Transform.Position;
-
-        // Static shapes: note changes, rebuild the regions that changed, keep the ones in view.
-        m_Static.BeginFrame();
-        foreach (ShapeRenderer shape in m_StaticList) m_Static.Observe(shape, ShapeMatrix(shape));
-        m_Static.EndFrame();
-        m_StaticMeshes.Clear();
-        int rebuilt = 0;
-        foreach (StaticShapes.Region region in m_Static.Regions)
-        {
-            if (region.Dirty)
-            {
-                region.Mesh.Clear();
-                foreach (ShapeRenderer shape in region.Shapes)
-                    m_Shapes.AddStatic(region.Mesh, shape.Kind, m_Static.BuiltMatrix(shape), shape.Color, shape.Lit);
-                m_Static.MarkBuilt(region);
-                rebuilt++;
-            }
-            if (frustum.Intersects(region.Center, region.Radius)) m_StaticMeshes.Add(region.Mesh);
-        }
-
-        // Moving shapes: culled by the view, and by their size on screen where they ask for it.
+        ShapeTessellator tessellator = m_Shapes.Tessellator;
+        tessellator.CameraPosition = camera.Transform.Position;
+        tessellator.Lighting = SolidLighting.For(lightDirection);
         float focalPixels = LevelOfDetail.FocalPixels(camera.FieldOfView, height);
         m_FocalPixels = focalPixels;
-        m_Shapes.Tessellator.FocalPixels = focalPixels;
-        int culled = 0, small = 0;
-        foreach (ShapeRenderer shape in m_ShapeList)
+        tessellator.FocalPixels = focalPixels;
+
+        // Moving shapes: culled by the view, and by their size on screen where they ask for it, in runs on the
+        // background threads while this one draws the static regions.
+        m_ChunkCount = m_ShapeList.Count < 2 * ShapesPerChunk ? 1
+            : Math.Min(Math.Min(ShapeBatch.MaxChunks, m_Workers.Size + 1), m_ShapeList.Count / ShapesPerChunk);
+        m_ChunkViewProjection = viewProjection;
+        m_ChunkFrustum = frustum;
+        m_Shapes.BeginChunks(m_ChunkCount);
+        if (m_ChunkCount == 1) TessellateChunk(0);
+        else m_Workers.Start(m_ChunkCount, m_ChunkBody);
+
+        long submitStart;
+        try
         {
-            Matrix4x4 m = ShapeMatrix(shape);
+            // Static shapes: note changes, rebuild the regions that changed (all of them when the light changed), keep the ones in view.
+            m_Static.BeginFrame();
+            foreach (PlacedShape placed in m_StaticList) m_Static.Observe(placed.Shape, placed.Matrix);
+            m_Static.EndFrame();
+            if (tessellator.Lighting != m_StaticLighting)
+            {
+                foreach (StaticShapes.Region region in m_Static.Regions) region.Dirty = true;
+                m_StaticLighting = tessellator.Lighting;
+            }
+            m_StaticMeshes.Clear();
+            int rebuilt = 0;
+            foreach (StaticShapes.Region region in m_Static.Regions)
+            {
+                if (region.Dirty)
+                {
+                    region.Mesh.Clear();
+                    foreach (ShapeRenderer shape in region.Shapes)
+                        m_Shapes.AddStatic(region.Mesh, shape.Kind, m_Static.BuiltMatrix(shape), shape.Color, shape.Lit);
+                    m_Static.MarkBuilt(region);
+                    rebuilt++;
+                }
+                if (frustum.Intersects(region.Center, region.Radius)) m_StaticMeshes.Add(region.Mesh);
+            }
+            LastStaticRebuilds = rebuilt;
+
+            submitStart = Stopwatch.GetTimestamp();
+            m_Shapes.BeginOpaque(viewProjection);
+            foreach (ShapeMesh mesh in m_StaticMeshes) m_Shapes.DrawStatic(mesh);
+        }
+        finally
+        {
+            m_Workers.Wait();
+        }
+        m_Shapes.EndOpaque();
+        DrawShadows(viewProjection, frustum);
+        DrawPictures(viewProjection, frustum);
+        m_Shapes.DrawTranslucent(viewProjection);
+        Rlgl.DisableDepthTest();
+        ShapesSubmitMilliseconds += Stopwatch.GetElapsedTime(submitStart).TotalMilliseconds;
+        LastShapeCount = m_Shapes.DrawnShapes;
+        int culled = 0, small = 0;
+        for (int c = 0; c < m_ChunkCount; c++)
+        {
+            culled += m_ChunkCulled[c];
+            small += m_ChunkSmall[c];
+        }
+        LastCulledCount = culled;
+        LastSmallCount = small;
+        int indices = m_Shapes.IndexCount;
+        foreach (ShapeMesh mesh in m_StaticMeshes) indices += mesh.DrawnIndexCount;
+        LastTriangleCount = indices / 3;
+    }
+
+    /// <summary>Culls one run of the frame's moving shapes and turns the rest into the triangles of its chunk.</summary>
+    private void TessellateChunk(int chunk)
+    {
+        int count = m_ShapeList.Count;
+        int start = (int)((long)count * chunk / m_ChunkCount), end = (int)((long)count * (chunk + 1) / m_ChunkCount);
+        Matrix4x4 viewProjection = m_ChunkViewProjection;
+        Frustum frustum = m_ChunkFrustum;
+        float focalPixels = m_FocalPixels;
+        int culled = 0, small = 0;
+        for (int i = start; i < end; i++)
+        {
+            (ShapeRenderer shape, Matrix4x4 m) = m_ShapeList[i];
             if (!frustum.Intersects(m.Translation, Frustum.UnitShapeRadius(m)))
             {
                 culled++;
@@ -217,22 +292,10 @@ internal sealed class SceneRenderer : IDisposable
                 small++;
                 continue;
             }
-            m_Shapes.Add(shape.Kind, m, shape.Color, shape.Lit);
+            m_Shapes.AddToChunk(chunk, shape.Kind, m, shape.Color, shape.Lit);
         }
-        long submitStart = Stopwatch.GetTimestamp();
-        m_Shapes.DrawOpaque(viewProjection, lightDirection, m_StaticMeshes);
-        DrawShadows(viewProjection, frustum);
-        DrawPictures(viewProjection, frustum);
-        m_Shapes.DrawTranslucent(viewProjection, lightDirection);
-        Rlgl.DisableDepthTest();
-        ShapesSubmitMilliseconds += Stopwatch.GetElapsedTime(submitStart).TotalMilliseconds;
-        LastShapeCount = m_Shapes.DrawnShapes;
-        LastCulledCount = culled;
-        LastSmallCount = small;
-        LastStaticRebuilds = rebuilt;
-        int indices = m_Shapes.IndexCount;
-        foreach (ShapeMesh mesh in m_StaticMeshes) indices += mesh.DrawnIndexCount;
-        LastTriangleCount = indices / 3;
+        m_ChunkCulled[chunk] = culled;
+        m_ChunkSmall[chunk] = small;
     }
 
     /// <summary>Draws every rendered texture whose current look is not drawn yet (at the first frame, and after a request).</summary>
@@ -259,10 +322,11 @@ internal sealed class SceneRenderer : IDisposable
             m_Shapes.Clear();
             m_Shapes.Tessellator.CameraPosition = render.Camera.Position;
             m_Shapes.Tessellator.FocalPixels = 0f;
+            m_Shapes.Tessellator.Lighting = SolidLighting.For(scene.LightDirection);
             foreach (ShapeRenderer shape in m_SubjectShapes) m_Shapes.Add(shape.Kind, shape.WorldMatrix, shape.Color, shape.Lit);
             Matrix4x4 viewProjection = render.Camera.ViewMatrix * render.Camera.ProjectionMatrix(texture.Width / (float)texture.Height);
-            m_Shapes.DrawOpaque(viewProjection, scene.LightDirection, NoStatics);
-            m_Shapes.DrawTranslucent(viewProjection, scene.LightDirection);
+            m_Shapes.DrawOpaque(viewProjection, NoStatics);
+            m_Shapes.DrawTranslucent(viewProjection);
             Rlgl.DisableDepthTest();
             Raylib.EndTextureMode();
             texture.MarkDrawn(version);
@@ -398,6 +462,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        m_Workers.Dispose();
         m_Static.Clear();
         m_Shapes.Dispose();
         m_Particles.Dispose();

@@ -3,36 +3,24 @@ namespace Garrison.Desktop.Rendering;
 /// <summary>The host's two GLSL 330 programs: lit solids, and coloured quads that sample the coverage atlas.</summary>
 internal static class Shaders
 {
-    /// <summary>Solids: the frame's shapes already in world space, lit per vertex by the one directional light.</summary>
+    /// <summary>Solids: shapes already in world space with their shaded colours; the GPU only projects them.</summary>
     /// <remarks>
-    /// Lighting is computed per vertex (the shapes are low-polygon and mostly flat-faced, and a software renderer pays
-    /// for every fragment instruction): a hemisphere ambient between ground and sky colours, a diffuse term from the
-    /// scene's light, and a little darkening of walls near the ground so buildings stand on it.
+    /// The shapes are low-polygon and mostly flat-faced, so their light is worked out on the CPU once per face (a
+    /// hemisphere ambient between ground and sky colours, the diffuse light of the scene, walls a little darker near the
+    /// ground) while they are turned into triangles; a software renderer pays for every vertex-shader instruction.
     /// </remarks>
     public const string SolidVertex = """
         #version 330
         layout(location = 0) in vec3 aPosition;
-        layout(location = 1) in vec4 aNormal;
-        layout(location = 2) in vec4 aColor;
+        layout(location = 1) in vec4 aColor;
 
         uniform mat4 uViewProjection;
-        uniform vec3 uLightDirection;
-        uniform vec3 uLightColor;
-        uniform vec3 uSkyAmbient;
-        uniform vec3 uGroundAmbient;
 
         out vec4 vColor;
 
         void main()
         {
-            vec3 normal = normalize(aNormal.xyz);
-            float diffuse = max(dot(normal, -uLightDirection), 0.0);
-            vec3 ambient = mix(uGroundAmbient, uSkyAmbient, normal.y * 0.5 + 0.5);
-            float wall = 1.0 - abs(normal.y);
-            float foot = mix(1.0, 0.78 + 0.22 * clamp(aPosition.y * 0.6, 0.0, 1.0), wall);
-            vec3 lit = aColor.rgb * (ambient + uLightColor * diffuse) * foot;
-            // The normal's fourth byte says whether the shape is lit (1) or shows its plain colour (0).
-            vColor = vec4(mix(aColor.rgb, lit, step(0.5, aNormal.w)), aColor.a);
+            vColor = aColor;
             gl_Position = uViewProjection * vec4(aPosition, 1.0);
         }
         """;

@@ -5,22 +5,42 @@ using Raylib_cs;
 
 namespace Garrison.Desktop.Rendering;
 
-/// <summary>A vertex of a world mesh: world position, world normal with the lit flag, colour.</summary>
+/// <summary>A vertex of a world mesh: world position and its shaded colour.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct SolidVertex
 {
     public Vector3 Position;
-    public uint NormalAndLit;
     public uint Color;
 
-    public const int Stride = 20;
+    public const int Stride = 16;
+}
+
+/// <summary>The scene's one directional light and the ambient between ground and sky that shade lit shapes (colours linear, 0 to 1).</summary>
+internal readonly record struct SolidLighting(Vector3 Direction, Vector3 LightColor, Vector3 SkyAmbient, Vector3 GroundAmbient)
+{
+    public static readonly Vector3 DefaultLightColor = new(0.62f, 0.6f, 0.55f);
+    public static readonly Vector3 DefaultSkyAmbient = new(0.5f, 0.54f, 0.6f);
+    public static readonly Vector3 DefaultGroundAmbient = new(0.36f, 0.34f, 0.3f);
+
+    /// <summary>The game's light and ambient for a light shining along <paramref name="direction"/> (straight down when zero).</summary>
+    public static SolidLighting For(Vector3 direction) =>
+        new(direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY, DefaultLightColor, DefaultSkyAmbient, DefaultGroundAmbient);
+
+    /// <summary>
+    /// What a lit colour is multiplied by on a face with this unit normal: a hemisphere ambient between the ground and sky
+    /// colours plus the diffuse light.
+    /// </summary>
+    public Vector3 Factor(Vector3 normal)
+    {
+        float diffuse = MathF.Max(Vector3.Dot(normal, -Direction), 0f);
+        return Vector3.Lerp(GroundAmbient, SkyAmbient, normal.Y * 0.5f + 0.5f) + LightColor * diffuse;
+    }
 }
 
 /// <summary>World-space triangles of many shapes with their GPU buffers, cut into pieces of at most 65,536 vertices.</summary>
 internal sealed unsafe class ShapeMesh : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private const int GlByte = 0x1400;
     private const int GlUnsignedByte = 0x1401;
 
     public SolidVertex[] Vertices = new SolidVertex[256];
@@ -43,6 +63,8 @@ internal sealed unsafe class ShapeMesh : IDisposable
 
     /// <summary>Triangles of the last draw after its faces turned away from the camera were left out.</summary>
     public int DrawnIndexCount { get; private set; }
+
+    public int DrawnVertexCount => VertexCount;
 
     public void Clear()
     {
@@ -146,8 +168,7 @@ internal sealed unsafe class ShapeMesh : IDisposable
         {
             int offset = firstVertex * SolidVertex.Stride;
             Rlgl.SetVertexAttribute(0, 3, GlFloat, false, SolidVertex.Stride, offset);
-            Rlgl.SetVertexAttribute(1, 4, GlByte, true, SolidVertex.Stride, offset + 12);
-            Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, SolidVertex.Stride, offset + 16);
+            Rlgl.SetVertexAttribute(1, 4, GlUnsignedByte, true, SolidVertex.Stride, offset + 12);
             Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
         }
     }
@@ -165,10 +186,8 @@ internal sealed unsafe class ShapeMesh : IDisposable
         m_Ebo = Rlgl.LoadVertexBufferElement(null, m_IndexCapacity * sizeof(ushort), true);
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, SolidVertex.Stride, 0);
         Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(1, 4, GlByte, true, SolidVertex.Stride, 12);
+        Rlgl.SetVertexAttribute(1, 4, GlUnsignedByte, true, SolidVertex.Stride, 12);
         Rlgl.EnableVertexAttribute(1);
-        Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, SolidVertex.Stride, 16);
-        Rlgl.EnableVertexAttribute(2);
         return true;
     }
 
@@ -186,56 +205,110 @@ internal sealed unsafe class ShapeMesh : IDisposable
 
 /// <summary>Draws shapes as a few meshes in a handful of draw calls: the frame's moving shapes and the static regions.</summary>
 /// <remarks>
-/// A software renderer spends most of a draw on fixed per-call and per-instance work, so the moving shapes are
-/// transformed on the CPU into one vertex buffer each frame instead of drawn one by one or instanced. Flat faces that
-/// turn away from the camera (the hidden half of every box) are dropped before they reach the GPU. Static regions keep
-/// their vertices on the GPU between frames and send only the indices of the faces turned to the camera (floors,
-/// which no camera above the ground sees, are not built at all).
+/// A software renderer spends most of a draw on fixed per-call, per-vertex and per-triangle work, so the moving shapes
+/// are transformed and shaded on the CPU into a few vertex buffers each frame (one per chunk, which separate threads can
+/// fill at once) instead of drawn one by one or instanced, and the GPU only projects them. Flat faces that turn away
+/// from the camera (the hidden half of every box) are dropped before they reach the GPU. Static regions keep their
+/// vertices on the GPU between frames and send only the indices of the faces turned to the camera (floors, which no
+/// camera above the ground sees, are not built at all).
 /// </remarks>
 internal sealed unsafe class ShapeBatch : IDisposable
 {
+    /// <summary>How many chunks the moving shapes of a frame can be split into.</summary>
+    public const int MaxChunks = 8;
+
     private readonly Shader m_Shader;
-    private readonly int m_LocViewProjection, m_LocLight, m_LocLightColor, m_LocSky, m_LocGround;
-    private readonly ShapeMesh m_Opaque = new();
-    private readonly ShapeMesh m_Translucent = new();
+    private readonly int m_LocViewProjection;
+    private readonly ShapeMesh[] m_Opaque = new ShapeMesh[MaxChunks];
+    private readonly ShapeMesh[] m_Translucent = new ShapeMesh[MaxChunks];
+    private readonly ShapeTessellator[] m_Chunks = new ShapeTessellator[MaxChunks];
+    private readonly int[] m_Drawn = new int[MaxChunks + 1];
+    private int m_ChunkCount = 1;
 
     public ShapeBatch()
     {
         m_Shader = Raylib.LoadShaderFromMemory(Shaders.SolidVertex, Shaders.SolidFragment);
         if (m_Shader.Id == 0 || m_Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The solid shader did not compile.");
         m_LocViewProjection = Raylib.GetShaderLocation(m_Shader, "uViewProjection");
-        m_LocLight = Raylib.GetShaderLocation(m_Shader, "uLightDirection");
-        m_LocLightColor = Raylib.GetShaderLocation(m_Shader, "uLightColor");
-        m_LocSky = Raylib.GetShaderLocation(m_Shader, "uSkyAmbient");
-        m_LocGround = Raylib.GetShaderLocation(m_Shader, "uGroundAmbient");
+        for (int c = 0; c < MaxChunks; c++)
+        {
+            m_Opaque[c] = new ShapeMesh();
+            m_Translucent[c] = new ShapeMesh();
+            m_Chunks[c] = new ShapeTessellator();
+        }
     }
 
-    /// <summary>Light and ambient colours, linear 0..1.</summary>
-    public Vector3 LightColor { get; set; } = new(0.62f, 0.6f, 0.55f);
-    public Vector3 SkyAmbient { get; set; } = new(0.5f, 0.54f, 0.6f);
-    public Vector3 GroundAmbient { get; set; } = new(0.36f, 0.34f, 0.3f);
-
-    /// <summary>Where the camera is, how big things look and which faces are too small: see <see cref="ShapeTessellator"/>.</summary>
+    /// <summary>
+    /// Where the camera is, how big things look, which faces are too small and how shapes are lit (see
+    /// <see cref="ShapeTessellator"/>): for the static regions and <see cref="Add"/>; the chunks copy it in <see cref="BeginChunks"/>.
+    /// </summary>
     public ShapeTessellator Tessellator { get; } = new();
 
-    public int DrawnShapes { get; private set; }
+    public int DrawnShapes
+    {
+        get
+        {
+            int sum = 0;
+            foreach (int drawn in m_Drawn) sum += drawn;
+            return sum;
+        }
+    }
 
-    public int VertexCount => m_Opaque.VertexCount + m_Translucent.VertexCount;
+    public int IndexCount
+    {
+        get
+        {
+            int sum = 0;
+            for (int c = 0; c < m_ChunkCount; c++) sum += m_Opaque[c].IndexCount + m_Translucent[c].IndexCount;
+            return sum;
+        }
+    }
 
-    public int IndexCount => m_Opaque.IndexCount + m_Translucent.IndexCount;
+    /// <summary>Faces of moving shapes left out for their size since <see cref="Clear"/>.</summary>
+    public int SkippedFaces
+    {
+        get
+        {
+            int sum = Tessellator.SkippedFaces;
+            for (int c = 0; c < m_ChunkCount; c++) sum += m_Chunks[c].SkippedFaces;
+            return sum;
+        }
+    }
 
     public void Clear()
     {
-        m_Opaque.Clear();
-        m_Translucent.Clear();
-        DrawnShapes = 0;
+        for (int c = 0; c < MaxChunks; c++)
+        {
+            m_Opaque[c].Clear();
+            m_Translucent[c].Clear();
+            m_Chunks[c].SkippedFaces = 0;
+        }
+        Array.Clear(m_Drawn);
+        m_ChunkCount = 1;
         Tessellator.SkippedFaces = 0;
     }
 
-    /// <summary>Adds one moving shape with its final local-to-world matrix (row-vector form).</summary>
+    /// <summary>Adds one moving shape with its final local-to-world matrix (row-vector form), on the calling thread.</summary>
     public void Add(ShapeKind kind, in Matrix4x4 m, Engine.Color color, bool lit)
     {
-        if (Tessellator.Append(color.A < 255 ? m_Translucent : m_Opaque, kind, m, color, lit, staticFaces: false)) DrawnShapes++;
+        if (Tessellator.Append(color.A < 255 ? m_Translucent[0] : m_Opaque[0], kind, m, color, lit, staticFaces: false)) m_Drawn[MaxChunks]++;
+    }
+
+    /// <summary>
+    /// Prepares <paramref name="count"/> chunks for <see cref="AddToChunk"/>, each with the settings of
+    /// <see cref="Tessellator"/>. Chunks are drawn in their order, so shapes keep the order they were added in when
+    /// chunk after chunk holds the next run of them.
+    /// </summary>
+    public void BeginChunks(int count)
+    {
+        m_ChunkCount = Math.Clamp(count, 1, MaxChunks);
+        for (int c = 0; c < m_ChunkCount; c++) m_Chunks[c].CopySettings(Tessellator);
+    }
+
+    /// <summary>Adds a moving shape to a chunk; different chunks may be filled on different threads at once.</summary>
+    public void AddToChunk(int chunk, ShapeKind kind, in Matrix4x4 m, Engine.Color color, bool lit)
+    {
+        if (m_Chunks[chunk].Append(color.A < 255 ? m_Translucent[chunk] : m_Opaque[chunk], kind, m, color, lit, staticFaces: false)) m_Drawn[chunk]++;
     }
 
     /// <summary>Adds a static shape to a region's mesh with all its faces but the floor ones (each drawn while it faces the camera).</summary>
@@ -246,40 +319,54 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// Draws the opaque shapes: the given static meshes (sent to the GPU again only after they were rebuilt), then the
     /// frame's moving ones. Leaves depth testing on for whatever is drawn next in the world.
     /// </summary>
-    public void DrawOpaque(in Matrix4x4 viewProjection, Vector3 lightDirection, IReadOnlyList<ShapeMesh> statics)
+    public void DrawOpaque(in Matrix4x4 viewProjection, IReadOnlyList<ShapeMesh> statics)
+    {
+        BeginOpaque(viewProjection);
+        foreach (ShapeMesh mesh in statics) DrawStatic(mesh);
+        EndOpaque();
+    }
+
+    /// <summary>Starts the opaque pass; <see cref="DrawStatic"/> and <see cref="EndOpaque"/> follow.</summary>
+    public void BeginOpaque(in Matrix4x4 viewProjection)
     {
         Rlgl.DrawRenderBatchActive();
-        Begin(viewProjection, lightDirection);
+        Begin(viewProjection);
         Rlgl.DisableColorBlend();
-        foreach (ShapeMesh mesh in statics) mesh.Draw(upload: false, Tessellator.CameraPosition);
-        m_Opaque.Draw(upload: true);
+    }
+
+    public void DrawStatic(ShapeMesh mesh) => mesh.Draw(upload: false, Tessellator.CameraPosition);
+
+    /// <summary>Draws the frame's opaque moving shapes and ends the opaque pass.</summary>
+    public void EndOpaque()
+    {
+        for (int c = 0; c < m_ChunkCount; c++) m_Opaque[c].Draw(upload: true);
         Rlgl.EnableColorBlend();
         End();
     }
 
     /// <summary>Draws the translucent shapes of the frame without writing depth.</summary>
-    public void DrawTranslucent(in Matrix4x4 viewProjection, Vector3 lightDirection)
+    public void DrawTranslucent(in Matrix4x4 viewProjection)
     {
-        m_Translucent.ClosePiece();
-        if (m_Translucent.IndexCount == 0) return;
+        bool any = false;
+        for (int c = 0; c < m_ChunkCount; c++)
+        {
+            m_Translucent[c].ClosePiece();
+            any |= m_Translucent[c].IndexCount > 0;
+        }
+        if (!any) return;
         Rlgl.DrawRenderBatchActive();
-        Begin(viewProjection, lightDirection);
+        Begin(viewProjection);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        m_Translucent.Draw(upload: true);
+        for (int c = 0; c < m_ChunkCount; c++) m_Translucent[c].Draw(upload: true);
         Rlgl.EnableDepthMask();
         End();
     }
 
-    private void Begin(in Matrix4x4 viewProjection, Vector3 lightDirection)
+    private void Begin(in Matrix4x4 viewProjection)
     {
         Rlgl.EnableShader(m_Shader.Id);
         Rlgl.SetUniformMatrix(m_LocViewProjection, Matrix4x4.Transpose(viewProjection));
-        Vector3 light = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
-        SetVec3(m_LocLight, light);
-        SetVec3(m_LocLightColor, LightColor);
-        SetVec3(m_LocSky, SkyAmbient);
-        SetVec3(m_LocGround, GroundAmbient);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Meshes are wound for a right-handed cross product; the left-handed world shows them clockwise.
@@ -294,13 +381,13 @@ internal sealed unsafe class ShapeBatch : IDisposable
         Rlgl.DisableShader();
     }
 
-    private static void SetVec3(int location, Vector3 value) =>
-        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
-
     public void Dispose()
     {
-        m_Opaque.Dispose();
-        m_Translucent.Dispose();
+        for (int c = 0; c < MaxChunks; c++)
+        {
+            m_Opaque[c].Dispose();
+            m_Translucent[c].Dispose();
+        }
         Raylib.UnloadShader(m_Shader);
     }
 }
@@ -309,11 +396,19 @@ internal sealed unsafe class ShapeBatch : IDisposable
 internal sealed class ShapeTessellator
 {
     private static readonly int KindCount = Enum.GetValues<ShapeKind>().Length;
-    private readonly ShapeGroup[][] m_Templates = new ShapeGroup[KindCount][];
+    private static readonly ShapeGroup[][] s_Templates = BuildTemplates();
 
-    public ShapeTessellator()
+    /// <summary>Walls are darkened a little near the ground, up to this height, so buildings and figures stand on it.</summary>
+    private const float FootHeight = 1f / 0.6f;
+
+    /// <summary>How much darker a wall is at the ground than at <see cref="FootHeight"/>.</summary>
+    private const float FootShade = 0.22f;
+
+    private static ShapeGroup[][] BuildTemplates()
     {
-        for (int k = 0; k < KindCount; k++) m_Templates[k] = ShapeMeshes.Groups((ShapeKind)k);
+        var templates = new ShapeGroup[KindCount][];
+        for (int k = 0; k < KindCount; k++) templates[k] = ShapeMeshes.Groups((ShapeKind)k);
+        return templates;
     }
 
     /// <summary>Where the camera is: flat faces of moving shapes turned away from it are skipped.</summary>
@@ -326,10 +421,22 @@ internal sealed class ShapeTessellator
     public float FocalPixels { get; set; }
 
     /// <summary>Smallest area on screen, in square pixels, of a flat face of a moving shape that is still drawn.</summary>
-    public float MinFacePixels { get; set; } = 1f;
+    public float MinFacePixels { get; set; } = 4f;
+
+    /// <summary>The light that shades lit shapes; their vertices carry the shaded colour.</summary>
+    public SolidLighting Lighting { get; set; } = SolidLighting.For(-Vector3.UnitY);
 
     /// <summary>Faces left out for their size since the count was last reset.</summary>
     public int SkippedFaces { get; set; }
+
+    /// <summary>Takes the camera, size and light settings of another tessellator.</summary>
+    public void CopySettings(ShapeTessellator other)
+    {
+        CameraPosition = other.CameraPosition;
+        FocalPixels = other.FocalPixels;
+        MinFacePixels = other.MinFacePixels;
+        Lighting = other.Lighting;
+    }
 
     /// <summary>Adds one shape's triangles in world space to a mesh; false when its matrix is degenerate.</summary>
     /// <param name="staticFaces">Keep every face but the floors (a static region's mesh, seen from anywhere above the ground),
@@ -365,25 +472,28 @@ internal sealed class ShapeTessellator
                 endOffset = 0.5f - radius / height;
             }
         }
-        uint packedColor = PackedColor.Of(color);
-        uint litBits = lit ? 0x7Fu << 24 : 0u;
+        uint plainColor = PackedColor.Of(color);
+        var baseColor = new Vector3(color.R, color.G, color.B);
+        uint alphaBits = (uint)color.A << 24;
+        SolidLighting lighting = Lighting;
         // A face's world area vector is det(m) times its normal under the normal matrix, times its unit area.
         Vector3 camera = CameraPosition;
         float areaFactor = FocalPixels * FocalPixels;
         float minArea = FocalPixels > 0f ? MinFacePixels : 0f;
-        foreach (ShapeGroup group in m_Templates[k])
+        foreach (ShapeGroup group in s_Templates[k])
         {
+            Vector3 faceNormal = default;
             if (group.Planar)
             {
-                Vector3 normal = Vector3.TransformNormal(group.Normal, cofactor);
+                faceNormal = Vector3.TransformNormal(group.Normal, cofactor);
                 if (staticFaces)
                 {
-                    if (normal.Y < -0.999f * normal.Length()) continue;
+                    if (faceNormal.Y < -0.999f * faceNormal.Length()) continue;
                 }
                 else
                 {
                     Vector3 toCamera = camera - Vector3.Transform(group.Point, m);
-                    float facing = Vector3.Dot(normal, toCamera);
+                    float facing = Vector3.Dot(faceNormal, toCamera);
                     if (facing <= 0f) continue;
                     // Projected area ≈ area · cos(angle) · (focal / distance)²; faces of less than a pixel or so are specks.
                     if (minArea > 0f)
@@ -401,21 +511,19 @@ internal sealed class ShapeTessellator
             ShapeVertex[] source = group.Vertices;
             ushort[] indices = group.Indices;
             int baseIndex = mesh.Reserve(source.Length, indices.Length);
-            if (staticFaces)
-            {
-                mesh.AddFace(group.Planar ? Vector3.TransformNormal(group.Normal, cofactor) : Vector3.Zero,
-                    Vector3.Transform(group.Point, m), mesh.IndexCount, indices.Length);
-            }
+            if (staticFaces) mesh.AddFace(group.Planar ? faceNormal : Vector3.Zero, Vector3.Transform(group.Point, m), mesh.IndexCount, indices.Length);
             Span<SolidVertex> target = mesh.Vertices.AsSpan(mesh.VertexCount, source.Length);
             if (group.Planar)
             {
-                // One normal for the whole face.
-                uint packedNormal = PackNormal(SafeNormalize(Vector3.TransformNormal(group.Normal, cofactor))) | litBits;
+                // One normal, so one light, for the whole face; only the darkening near the ground changes along a wall.
+                Vector3 unit = SafeNormalize(faceNormal);
+                Vector3 shaded = baseColor * lighting.Factor(unit);
+                float wall = 1f - MathF.Abs(unit.Y);
                 for (int i = 0; i < source.Length; i++)
                 {
-                    target[i].Position = Vector3.Transform(source[i].Position, m);
-                    target[i].NormalAndLit = packedNormal;
-                    target[i].Color = packedColor;
+                    Vector3 p = Vector3.Transform(source[i].Position, m);
+                    target[i].Position = p;
+                    target[i].Color = lit ? Shade(shaded, wall, p.Y, alphaBits) : plainColor;
                 }
             }
             else
@@ -429,9 +537,17 @@ internal sealed class ShapeTessellator
                         p.Y = p.Y * endScale + v.CapSign * endOffset;
                         n.Y /= endScale;
                     }
-                    target[i].Position = Vector3.Transform(p, m);
-                    target[i].NormalAndLit = PackNormal(SafeNormalize(Vector3.TransformNormal(n, cofactor))) | litBits;
-                    target[i].Color = packedColor;
+                    Vector3 world = Vector3.Transform(p, m);
+                    target[i].Position = world;
+                    if (lit)
+                    {
+                        Vector3 unit = SafeNormalize(Vector3.TransformNormal(n, cofactor));
+                        target[i].Color = Shade(baseColor * lighting.Factor(unit), 1f - MathF.Abs(unit.Y), world.Y, alphaBits);
+                    }
+                    else
+                    {
+                        target[i].Color = plainColor;
+                    }
                 }
             }
             Span<ushort> targetIndices = mesh.Indices.AsSpan(mesh.IndexCount, indices.Length);
@@ -442,12 +558,20 @@ internal sealed class ShapeTessellator
         return true;
     }
 
+    /// <summary>
+    /// A lit colour (0 to 255 per channel, light already applied) at height <paramref name="y"/> on a surface that is
+    /// <paramref name="wall"/> upright (1 = a wall, 0 = a floor or roof), packed with its alpha.
+    /// </summary>
+    private static uint Shade(Vector3 shaded, float wall, float y, uint alphaBits)
+    {
+        float foot = 1f - wall * FootShade * (1f - Math.Clamp(y / FootHeight, 0f, 1f));
+        Vector3 c = Vector3.Min(shaded * foot, new Vector3(255f)) + new Vector3(0.5f);
+        return (uint)c.X | (uint)c.Y << 8 | (uint)c.Z << 16 | alphaBits;
+    }
+
     private static Vector3 SafeNormalize(Vector3 n)
     {
         float length = n.Length();
         return length > 1e-12f ? n / length : n;
     }
-
-    private static uint PackNormal(Vector3 n) =>
-        (uint)(byte)(sbyte)MathF.Round(n.X * 127f) | (uint)(byte)(sbyte)MathF.Round(n.Y * 127f) << 8 | (uint)(byte)(sbyte)MathF.Round(n.Z * 127f) << 16;
 }

@@ -72,11 +72,22 @@ public class RenderingGeometryTests
         var tessellator = new ShapeTessellator { CameraPosition = new Vector3(x, y, z) };
         var mesh = new ShapeMesh();
         Assert.True(tessellator.Append(mesh, kind, Matrix4x4.CreateTranslation(0f, 0.5f, 0f), Color.White, lit: true, staticFaces: isStatic));
-        var normals = new HashSet<uint>();
-        for (int i = 0; i < mesh.VertexCount; i++) normals.Add(mesh.Vertices[i].NormalAndLit);
-        Assert.Equal(faces, normals.Count);
+        Assert.Equal(faces, FacePlanes(mesh));
         Assert.Equal(0, mesh.IndexCount % 3);
         Assert.All(mesh.Indices.Take(mesh.IndexCount), index => Assert.InRange(index, 0, mesh.VertexCount - 1));
+    }
+
+    /// <summary>How many differently turned flat faces a mesh's triangles make up.</summary>
+    private static int FacePlanes(ShapeMesh mesh)
+    {
+        var planes = new HashSet<(int, int, int)>();
+        for (int i = 0; i < mesh.IndexCount; i += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[i]].Position, b = mesh.Vertices[mesh.Indices[i + 1]].Position, c = mesh.Vertices[mesh.Indices[i + 2]].Position;
+            Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            planes.Add(((int)MathF.Round(n.X * 100f), (int)MathF.Round(n.Y * 100f), (int)MathF.Round(n.Z * 100f)));
+        }
+        return planes.Count;
     }
 
     [Fact]
@@ -108,6 +119,29 @@ public class RenderingGeometryTests
         Assert.Equal(faces * 4, mesh.VertexCount);
         Assert.Equal(3 - faces, tessellator.SkippedFaces);
         Assert.False(tessellator.Append(mesh, ShapeKind.Box, Matrix4x4.CreateScale(1f, 0f, 1f), Color.White, lit: true, staticFaces: false));
+    }
+
+    [Fact]
+    public void LitFacesCarryTheirLightAndPlainOnesTheirColour()
+    {
+        // Light straight down, camera on a corner: the top and two sides of a 2 m box are in view.
+        var tessellator = new ShapeTessellator { CameraPosition = new Vector3(5f, 5f, -5f), Lighting = SolidLighting.For(-Vector3.UnitY) };
+        var colour = new Color(200, 100, 50, 255);
+        var lit = new ShapeMesh();
+        tessellator.Append(lit, ShapeKind.Box, Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(0f, 1f, 0f), colour, lit: true, staticFaces: false);
+        SolidVertex[] vertices = lit.Vertices.Take(lit.VertexCount).ToArray();
+        static int Red(SolidVertex v) => (int)(v.Color & 0xFF);
+        int topRed = vertices.Where(v => v.Position.Y > 1.99f).Max(Red);
+        int footRed = vertices.Where(v => v.Position.Y < 0.01f).Max(Red);
+        // Sun on the top, only the sky and ground light on the walls, and the walls darker at their foot.
+        Assert.True(topRed > footRed + 40, $"top {topRed}, wall foot {footRed}");
+        Assert.True(vertices.Where(v => v.Position.Y > 1.99f).Min(Red) > footRed);
+        Assert.All(vertices, v => Assert.Equal(255u, v.Color >> 24));
+        Assert.InRange(topRed, 200, 255);
+
+        var plain = new ShapeMesh();
+        tessellator.Append(plain, ShapeKind.Box, Matrix4x4.CreateTranslation(0f, 0.5f, 0f), colour with { A = 128 }, lit: false, staticFaces: false);
+        Assert.All(plain.Vertices.Take(plain.VertexCount), v => Assert.Equal(PackedColor.Of(colour with { A = 128 }), v.Color));
     }
 
     [Fact]
