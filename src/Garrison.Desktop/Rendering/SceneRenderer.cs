@@ -169,6 +169,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         SceneObject obj = transform.SceneObject;
         if (!obj.ActiveInHierarchy) return;
+        // Every matrix is worked out here, parents first and on this thread: the shapes are then read by several threads at once.
+        Matrix4x4 world = transform.WorldMatrixAfterParent();
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -178,8 +180,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 case ShapeRenderer shape:
                     if (shape.Color.A == 0) break;
-                    // Every matrix is worked out here, on this thread: the shapes are then read by several threads at once.
-                    var placed = new PlacedShape(shape, ShapeMatrix(shape));
+                    var placed = new PlacedShape(shape, ShapeMatrix(shape, world));
                     if (shape.Static && shape.Color.A == 255) m_StaticList.Add(placed);
                     else m_ShapeList.Add(placed);
                     break;
@@ -370,9 +371,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A shape's local-to-world matrix (as <see cref="ShapeRenderer.WorldMatrix"/>), with its size and offset applied row by row.</summary>
-    internal static Matrix4x4 ShapeMatrix(ShapeRenderer shape)
+    internal static Matrix4x4 ShapeMatrix(ShapeRenderer shape) => ShapeMatrix(shape, shape.Transform.WorldMatrix);
+
+    /// <summary>A shape's matrix from its object's world matrix <paramref name="w"/>.</summary>
+    private static Matrix4x4 ShapeMatrix(ShapeRenderer shape, in Matrix4x4 w)
     {
-        Matrix4x4 w = shape.Transform.WorldMatrix;
         Vector3 size = shape.Size, offset = shape.Offset;
         var x = new Vector3(w.M11, w.M12, w.M13);
         var y = new Vector3(w.M21, w.M22, w.M23);

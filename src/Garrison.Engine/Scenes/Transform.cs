@@ -81,8 +81,44 @@ public sealed class Transform
         }
     }
 
-    private Matrix4x4 LocalMatrix() =>
-        Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
+    /// <summary>
+    /// The world matrix for a walk down the hierarchy that has just brought the parent's up to date (each transform
+    /// after its parent, as a renderer visits them): the ancestors are not asked again, so a walk costs one step per
+    /// transform instead of one per ancestor.
+    /// </summary>
+    public Matrix4x4 WorldMatrixAfterParent()
+    {
+        Transform? parent = m_Parent;
+        if (parent is null || parent.m_Dirty) return WorldMatrix;
+        if (m_Dirty || m_ParentVersion != parent.m_Version)
+        {
+            m_World = LocalMatrix() * parent.m_World;
+            m_ParentVersion = parent.m_Version;
+            m_Dirty = false;
+            m_Version++;
+        }
+        return m_World;
+    }
+
+    /// <summary>Scale, then rotation, then translation: the rotation's rows scaled, the translation in the last row.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(m_LocalRotation);
+        Vector3 s = m_LocalScale, t = m_LocalPosition;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.M41 = t.X;
+        m.M42 = t.Y;
+        m.M43 = t.Z;
+        return m;
+    }
 
     public Vector3 Position
     {
