@@ -64,8 +64,6 @@ internal sealed unsafe class ShapeMesh : IDisposable
     /// <summary>Triangles of the last draw after its faces turned away from the camera were left out.</summary>
     public int DrawnIndexCount { get; private set; }
 
-    public int DrawnVertexCount => VertexCount;
-
     public void Clear()
     {
         VertexCount = IndexCount = m_PieceVertex = m_PieceIndex = 0;
@@ -260,17 +258,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
         {
             int sum = 0;
             for (int c = 0; c < m_ChunkCount; c++) sum += m_Opaque[c].IndexCount + m_Translucent[c].IndexCount;
-            return sum;
-        }
-    }
-
-    /// <summary>Faces of moving shapes left out for their size since <see cref="Clear"/>.</summary>
-    public int SkippedFaces
-    {
-        get
-        {
-            int sum = Tessellator.SkippedFaces;
-            for (int c = 0; c < m_ChunkCount; c++) sum += m_Chunks[c].SkippedFaces;
             return sum;
         }
     }

@@ -35,7 +35,7 @@ internal sealed class WorkerGroup : IDisposable
     public int Size => m_Threads.Length;
 
     /// <summary>Whether a job was started and not yet waited for.</summary>
-    public bool Running { get; private set; }
+    private bool Running { get; set; }
 
     /// <summary>Starts running <paramref name="body"/> for parts 0 to <paramref name="count"/> − 1; <see cref="Wait"/> must follow.</summary>
     public void Start(int count, Action<int> body)
