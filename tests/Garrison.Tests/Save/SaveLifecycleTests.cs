@@ -6,6 +6,7 @@ using Garrison.Game;
 namespace Garrison.Tests.Save;
 
 /// <summary>Autosave, export and import, the notice while saves fail, the save settings and the bounds of money.</summary>
+[Collection(SaveReloadCollection.Name)]
 public sealed class SaveLifecycleTests
 {
     [Fact]
@@ -221,7 +222,18 @@ public sealed class SaveLifecycleTests
     }
 }
 
+/// <summary>
+/// Tests that import a save: an import raises the process-wide <see cref="SaveSystem.ReloadRequested"/>, so they take
+/// turns instead of running at once, or one test's import would reach another's handler.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class SaveReloadCollection
+{
+    public const string Name = "Save imports";
+}
+
 /// <summary>An import from the running game, through the scene the game starts.</summary>
+[Collection(SaveReloadCollection.Name)]
 public sealed class ImportInGameTests : IDisposable
 {
     private readonly Garrison.Tests.Support.SceneTester m_Tester = new();
