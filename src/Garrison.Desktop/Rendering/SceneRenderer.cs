@@ -330,6 +330,7 @@ internal sealed class SceneRenderer : IDisposable
             m_Shapes.DrawTranslucent(viewProjection);
             Rlgl.DisableDepthTest();
             Raylib.EndTextureMode();
+            m_Textures.Rendered(texture);
             texture.MarkDrawn(version);
         }
     }

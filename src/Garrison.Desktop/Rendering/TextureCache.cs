@@ -69,6 +69,17 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>
+    /// After a rendered texture was drawn: its smaller copies, so that a picture shown much smaller than it was drawn
+    /// (a coin beside a price) stays smooth instead of grainy.
+    /// </summary>
+    public void Rendered(EngineTexture texture)
+    {
+        if (!m_Entries.TryGetValue(texture, out Entry? entry) || !entry.IsTarget) return;
+        Raylib.GenTextureMipmaps(ref entry.Target.Texture);
+        Raylib.SetTextureFilter(entry.Target.Texture, TextureFilter.Trilinear);
+    }
+
+    /// <summary>
     /// Frees the pictures of handles that left their registry, and, when <paramref name="registry"/> is given (the
     /// drawn scene changed), of every handle that is not in it; a rendered one is drawn again if it is ever shown.
     /// </summary>

@@ -136,6 +136,8 @@ public sealed class TextureRegistry
     /// <summary>The registry of a scene.</summary>
     public static TextureRegistry Of(Scene scene) => scene.Get<TextureRegistry>();
 
+    private readonly Dictionary<string, Texture> m_SpritePictures = new(StringComparer.Ordinal);
+
     public IReadOnlyCollection<Texture> All => m_Textures.Values;
 
     public int Count => m_Textures.Count;
@@ -148,6 +150,21 @@ public sealed class TextureRegistry
         texture = t!;
         return found;
     }
+
+    /// <summary>
+    /// Shows <paramref name="texture"/> in place of the glyph <paramref name="sprite"/> (see <see cref="UI.UiGlyphs"/>)
+    /// in every image of the scene once the host has drawn it; until then, and if it cannot be drawn, the glyph shows.
+    /// </summary>
+    public void UseForSprite(string sprite, Texture texture)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(sprite);
+        ArgumentNullException.ThrowIfNull(texture);
+        m_SpritePictures[sprite] = texture;
+    }
+
+    /// <summary>The picture that stands for a glyph now: null while it is not ready (or was removed) and for glyphs without one.</summary>
+    public Texture? SpritePicture(string? sprite) =>
+        sprite is not null && m_SpritePictures.TryGetValue(sprite, out Texture? texture) && texture.IsReady && !texture.IsReleased ? texture : null;
 
     /// <summary>Registers a PNG file under a name; its size is read from the file's header now.</summary>
     /// <exception cref="InvalidDataException">The file is missing, unreadable or not a PNG image; the message names it.</exception>

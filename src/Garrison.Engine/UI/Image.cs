@@ -57,6 +57,15 @@ public sealed class Image : Graphic
         Color outline = OutlineWidth > 0f ? FinalColor(OutlineColor, node.Alpha) : Color.Clear;
         if (color.A == 0 && outline.A == 0) return;
         if (FillMethod != ImageFillMethod.None && m_FillAmount <= 0f) return;
+        Texture? texture = Texture;
+        float radius = CornerRadius;
+        if (texture is null && Sprite is not null && system.SpritePicture(Sprite) is { } picture)
+        {
+            // A glyph drawn as a picture shows the picture's own colours, faded as the glyph would be, uncut.
+            texture = picture;
+            color = new Color(255, 255, 255, color.A);
+            radius = 0f;
+        }
         items.Add(new UiDrawItem
         {
             Kind = UiDrawKind.Image,
@@ -64,11 +73,11 @@ public sealed class Image : Graphic
             Angle = node.Angle,
             Clip = node.Clip,
             Color = color,
-            CornerRadius = CornerRadius * node.PixelScale,
+            CornerRadius = radius * node.PixelScale,
             OutlineWidth = OutlineWidth * node.PixelScale,
             OutlineColor = outline,
             Sprite = Sprite,
-            Texture = Texture,
+            Texture = texture,
             FillMethod = FillMethod,
             FillAmount = m_FillAmount,
             FillOrigin = FillOrigin,

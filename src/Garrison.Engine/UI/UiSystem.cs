@@ -49,6 +49,9 @@ public sealed class UiSystem
 
     public Scene Scene => m_Scene;
 
+    /// <summary>The picture the scene shows for a glyph, if it has one ready (see <see cref="TextureRegistry.UseForSprite"/>).</summary>
+    internal Texture? SpritePicture(string sprite) => m_Scene.TryGet(out TextureRegistry registry) ? registry.SpritePicture(sprite) : null;
+
     /// <summary>Font metrics for labels: the scene's own, else the process-wide default the host sets.</summary>
     public ITextMeasurer TextMeasurer
     {

@@ -34,6 +34,30 @@ public sealed class PictureTests
     }
 
     [Fact]
+    public void Every_coin_and_gem_of_the_interface_shows_its_model_once_the_host_drew_it()
+    {
+        using var s = new PopupScene();
+        TextureRegistry registry = TextureRegistry.Of(s.Scene);
+        Texture coin = registry.Find("icon-coin")!;
+        Texture gem = registry.Find("icon-gem")!;
+        Assert.Equal("Coin model", coin.Render!.Subject.Name);
+        Assert.Equal("Gem model", gem.Render!.Subject.Name);
+        Assert.False(coin.Render.Subject.ActiveSelf || gem.Render.Subject.ActiveSelf, "the models never show in the world");
+
+        var items = new List<Garrison.Engine.UI.UiDrawItem>();
+        Garrison.Engine.UI.UiSystem.For(s.Scene).BuildDrawList(items);
+        Assert.DoesNotContain(items, i => i.Texture == coin);
+        coin.MarkDrawn(coin.Version);
+        gem.MarkDrawn(gem.Version);
+        Garrison.Engine.UI.UiSystem.For(s.Scene).BuildDrawList(items);
+        // The HUD's two money counters, whatever else shows a price.
+        CoinsPanel[] panels = s.Scene.FindObjectsOfType<CoinsPanel>().ToArray();
+        Assert.Contains(items, i => i.Texture == coin && panels.Any(p => i.Source.Transform.Parent == p.Transform));
+        Assert.Contains(items, i => i.Texture == gem && panels.Any(p => i.Source.Transform.Parent == p.Transform));
+        Assert.DoesNotContain(items, i => i.Sprite == Garrison.Engine.UI.UiGlyphs.Coin && i.Texture != coin);
+    }
+
+    [Fact]
     public void The_vehicle_pictures_leave_no_wake_up_sign_on_the_base()
     {
         using var s = new PopupScene();

@@ -45,6 +45,47 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_glyph_shows_the_picture_given_for_it_once_that_is_drawn()
+    {
+        using var t = new SceneTester();
+        Canvas canvas = Ui.CreateCanvas(t.Scene);
+        Image coin = Ui.CreateImage(canvas.Transform, "coin", new Color(238, 190, 64), cornerRadius: 20);
+        coin.Sprite = UiGlyphs.Coin;
+        coin.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Image gem = Ui.CreateImage(canvas.Transform, "gem", new Color(110, 214, 190));
+        gem.Sprite = UiGlyphs.Gem;
+        TextureRegistry registry = TextureRegistry.Of(t.Scene);
+        SceneObject model = t.Create("Coin model", active: false);
+        Texture picture = registry.RenderObject("icon-coin", model, new TextureCamera(new Vector3(0f, 0f, -3f), Vector3.Zero), 64, 64, Color.Clear);
+        registry.UseForSprite(UiGlyphs.Coin, picture);
+        t.Step();
+        var items = new List<UiDrawItem>();
+        UiSystem ui = UiSystem.For(t.Scene);
+
+        // Not drawn yet: the glyph as it was.
+        ui.BuildDrawList(items);
+        Assert.Null(items[0].Texture);
+        Assert.Equal((UiGlyphs.Coin, new Color(238, 190, 64, 128)), (items[0].Sprite, items[0].Color));
+
+        // Drawn: the picture in its own colours, faded like the glyph and not cut round; other glyphs stay.
+        picture.MarkDrawn(picture.Version);
+        ui.BuildDrawList(items);
+        Assert.Same(picture, items[0].Texture);
+        Assert.Equal(new Color(255, 255, 255, 128), items[0].Color);
+        Assert.Equal(0f, items[0].CornerRadius);
+        Assert.Null(items[1].Texture);
+
+        // A picture that could not be drawn, or left the registry, gives the glyph back.
+        picture.MarkDrawn(picture.Version, missing: true);
+        ui.BuildDrawList(items);
+        Assert.Null(items[0].Texture);
+        picture.MarkDrawn(picture.Version);
+        registry.Remove("icon-coin");
+        ui.BuildDrawList(items);
+        Assert.Null(items[0].Texture);
+    }
+
+    [Fact]
     public void A_label_keeps_its_layout_while_nothing_changes()
     {
         using var t = new SceneTester();

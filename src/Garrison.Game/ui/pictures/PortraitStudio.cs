@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Engine.UI;
 
 namespace Garrison.Game;
 
@@ -14,6 +15,7 @@ public sealed class PortraitStudio
     public const int Size = 160;
 
     private static readonly Vector3 Stage = new(0f, -300f, 0f);
+    private static readonly Vector3 CurrencyStage = new(-2000f, 3f, -2000f);
     private static readonly Color BusColour = new(96, 116, 66);
     private static readonly Color VanColour = new(210, 206, 196);
 
@@ -49,8 +51,34 @@ public sealed class PortraitStudio
         _ => Skin.Police1,
     };
 
-    /// <summary>Turns portraits on for a scene (the game's base); scenes without a studio draw every picture as vectors.</summary>
-    public static PortraitStudio Enable(Scene scene) => scene.Get<Holder>().Studio ??= new PortraitStudio(scene);
+    /// <summary>
+    /// Turns portraits on for a scene (the game's base), and the currency pictures that every coin and gem glyph of
+    /// its interface shows once drawn; scenes without a studio draw every picture as vectors.
+    /// </summary>
+    public static PortraitStudio Enable(Scene scene)
+    {
+        Holder holder = scene.Get<Holder>();
+        if (holder.Studio is { } studio) return studio;
+        studio = holder.Studio = new PortraitStudio(scene);
+        TextureRegistry textures = TextureRegistry.Of(scene);
+        // Above the height where walls darken towards the ground (the host's light), far outside the base; switched off.
+        textures.UseForSprite(UiGlyphs.Coin, studio.CurrencyIcon("coin", CurrencyModels.Coin(scene, CurrencyStage), margin: 0.9f));
+        textures.UseForSprite(UiGlyphs.Gem, studio.CurrencyIcon("gem", CurrencyModels.Gem(scene, CurrencyStage + new Vector3(10f, 0f, 0f)), margin: 0.86f));
+        return studio;
+    }
+
+    /// <summary>Side of a currency picture: they show from beside a price to the middle of a reward.</summary>
+    public const int CurrencySize = 128;
+
+    /// <summary>A currency model seen from the front and a little above, over a clear background.</summary>
+    private Texture CurrencyIcon(string key, SceneObject model, float margin)
+    {
+        model.SetActive(false);
+        TextureCamera camera = TextureCamera.Framing(ShapeBounds.Of(model), new Vector3(0f, -0.25f, 1f), fieldOfView: 25f, margin: margin);
+        Texture texture = TextureRegistry.Of(m_Scene).RenderObject("icon-" + key, model, camera, CurrencySize, CurrencySize, Color.Clear);
+        m_Portraits[key] = texture;
+        return texture;
+    }
 
     /// <summary>The studio of the current scene, if it has one.</summary>
     public static PortraitStudio? Of(Scene scene) => scene.Get<Holder>().Studio;
