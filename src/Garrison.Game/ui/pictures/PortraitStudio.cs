@@ -4,7 +4,10 @@ using Garrison.Engine.UI;
 
 namespace Garrison.Game;
 
-/// <summary>Draws the interface's pictures from the game's own models into textures: people from the soldier figure, tier icons from the grounds.</summary>
+/// <summary>
+/// Draws the interface's pictures from the game's own models into textures: people from the soldier figure, tier icons
+/// from the grounds, vehicles from the buses and the truck, and the coin and the gem.
+/// </summary>
 /// <remarks>
 /// Each subject stands, switched off, far under the base, so it never shows in the world; the host draws it into its
 /// texture once, the first time the picture is asked for. Keys it has no model for stay vector drawings.
