@@ -78,9 +78,7 @@ public sealed class PortraitStudio
     {
         model.SetActive(false);
         TextureCamera camera = TextureCamera.Framing(ShapeBounds.Of(model), new Vector3(0f, -0.25f, 1f), fieldOfView: 25f, margin: margin);
-        Texture texture = TextureRegistry.Of(m_Scene).RenderObject("icon-" + key, model, camera, CurrencySize, CurrencySize, Color.Clear);
-        m_Portraits[key] = texture;
-        return texture;
+        return TextureRegistry.Of(m_Scene).RenderObject("icon-" + key, model, camera, CurrencySize, CurrencySize, Color.Clear);
     }
 
     /// <summary>The studio of the current scene, if it has one.</summary>
