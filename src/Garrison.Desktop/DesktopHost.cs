@@ -41,6 +41,11 @@ internal sealed class DesktopHost
             Console.Error.WriteLine($"garrison-idle: the data folder cannot be used: {e.Message}");
             return 1;
         }
+        // An export only reads; everything else needs the folder to itself for the whole run.
+        DataFolderLock? folderLock = null;
+        if (m_Options.ExportSave is null && !OneGamePerFolder.TryEnter(dataFolder, m_Options.ImportSave is not null, out folderLock, out int refused))
+            return refused;
+        using DataFolderLock? heldLock = folderLock;
         if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
         int seed = m_Options.Seed ?? Environment.TickCount;
         var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder);
