@@ -228,7 +228,7 @@ public static class MainGameScene
         PopupsComposer.Parts popups = PopupsComposer.Build(scene, hud);
         LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
         MissionsUI missionsPanel = MissionsComposer.BuildInterface(scene, missions, hud);
-        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
+        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform, afk);
         // Coins of a visible payout fly to the soft money counter.
         CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
         SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);
