@@ -2,7 +2,7 @@ using System.Globalization;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Collects every message of the engine's log and writes the collection to a file on request (button or back key).</summary>
 /// <remarks>
