@@ -72,12 +72,16 @@ public class AfkIncomePopup : BasePopup
 
     public static string TimeMessage(long secs) => string.Format(CultureInfo.InvariantCulture, TIME_MESSAGE, DurationText(secs));
 
-    /// <summary>Opens the popup for a credited absence, when the scene has one.</summary>
+    /// <summary>Opens the popup for a credited absence, when the scene has one (after a running tutorial step, which it
+    /// waits for: the money itself is credited at once).</summary>
     public static void ShowFor(BigDecimal income, long secs)
     {
         Scene? scene = Scene.Current;
         if (scene is null || !Popup.HasInstance || scene.FindObjectOfType<AfkIncomePopup>(includeInactive: true) is null) return;
-        Popup.Show<AfkIncomePopup>().Init(income, secs);
+        Popup.OpenUnprompted(() =>
+        {
+            if (Popup.HasInstance) Popup.Show<AfkIncomePopup>().Init(income, secs);
+        });
     }
 
     /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
