@@ -221,6 +221,8 @@ public static class MainGameScene
             save.m_TutorialManager = tutorial;
         }
 
+        // An absence is paid at the rate the base's own production reached before it was left.
+        afk.Connect(currency);
         scene.Get<SleepDriversHooks>().FocusTo = CameraMove.FocusTo;
         ServicesComposer.Build(scene);
 

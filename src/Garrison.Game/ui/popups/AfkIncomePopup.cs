@@ -73,7 +73,8 @@ public class AfkIncomePopup : BasePopup
     public static string TimeMessage(long secs) => string.Format(CultureInfo.InvariantCulture, TIME_MESSAGE, DurationText(secs));
 
     /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown); it opens whenever
-    /// <paramref name="afk"/> credits an absence.</summary>
+    /// <paramref name="afk"/> credits an absence (after a running tutorial step, which it waits for: the money itself is
+    /// credited at once).</summary>
     public static AfkIncomePopup Create(Transform popupRoot, AfkIncomeManager afk)
     {
         Scene scene = popupRoot.SceneObject.Scene;
@@ -93,7 +94,10 @@ public class AfkIncomePopup : BasePopup
             popup.m_AfkIncome = income;
             popup.m_TimeMessage = message;
             popup.m_RewardedAd = reward;
-            afk.Credited += (income, secs) => Popup.Show<AfkIncomePopup>().Init(income, secs);
+            afk.Credited += (income, secs) => Popup.OpenUnprompted(() =>
+            {
+                if (Popup.HasInstance) Popup.Show<AfkIncomePopup>().Init(income, secs);
+            });
             return popup;
         }
     }
