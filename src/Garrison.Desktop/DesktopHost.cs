@@ -60,8 +60,15 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // Without a display the window library would go on and crash in its first drawing call: asked first.
+        if (!X11Display.TryScreenSize(out int screenWidth, out int screenHeight) && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("garrison-idle: the window cannot be opened: no display can be reached (is DISPLAY set?).");
+            return 1;
+        }
         var placement = new WindowPlacement(services.Preferences);
-        (int windowWidth, int windowHeight) = placement.InitialSize(m_Options);
+        (int windowWidth, int windowHeight) = placement.InitialSize(m_Options, screenWidth, screenHeight);
         Raylib.InitWindow(windowWidth, windowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
