@@ -141,6 +141,7 @@ internal sealed class DesktopHost
     private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopNotifications reminders)
     {
         var input = new RaylibInput();
+        if (!input.ButtonEvents) services.Log.Write(LogType.Warning, "Mouse clicks are read from the button's state each frame: a click shorter than a frame may be lost.");
         var stats = m_Options.Stats ? new FrameStats(m_Options.Frames ?? 4096) : null;
         int frames = 0;
         bool screenshotWritten = false;

@@ -221,6 +221,8 @@ public static class MainGameScene
             save.m_TutorialManager = tutorial;
         }
 
+        // An absence is paid at the rate the base's own production reached before it was left.
+        afk.Connect(currency);
         scene.Get<SleepDriversHooks>().FocusTo = CameraMove.FocusTo;
         ServicesComposer.Build(scene);
 
@@ -228,7 +230,7 @@ public static class MainGameScene
         PopupsComposer.Parts popups = PopupsComposer.Build(scene, hud);
         LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
         MissionsUI missionsPanel = MissionsComposer.BuildInterface(scene, missions, hud);
-        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
+        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform, afk);
         // Coins of a visible payout fly to the soft money counter.
         CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
         SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);

@@ -244,7 +244,7 @@ public partial class PoligonController
         }
         m_Soldiers[idx] = null;
         BigDecimal income = Income;
-        Currency.Instance.SoftCurrency += income;
+        Currency.Instance.AddProduced(income, Hooks.MoneyBonusModifier());
         m_View.PlayMoneyFx(income);
         Finished?.Invoke();
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game.Simulation;
+namespace Garrison.Game.UI;
 
 /// <summary>Tells how long the player was away and what the base earned meanwhile; its reward button adds twice that again.</summary>
 public class AfkIncomePopup : BasePopup
@@ -72,16 +72,10 @@ public class AfkIncomePopup : BasePopup
 
     public static string TimeMessage(long secs) => string.Format(CultureInfo.InvariantCulture, TIME_MESSAGE, DurationText(secs));
 
-    /// <summary>Opens the popup for a credited absence, when the scene has one.</summary>
-    public static void ShowFor(BigDecimal income, long secs)
-    {
-        Scene? scene = Scene.Current;
-        if (scene is null || !Popup.HasInstance || scene.FindObjectOfType<AfkIncomePopup>(includeInactive: true) is null) return;
-        Popup.Show<AfkIncomePopup>().Init(income, secs);
-    }
-
-    /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
-    public static AfkIncomePopup Create(Transform popupRoot)
+    /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown); it opens whenever
+    /// <paramref name="afk"/> credits an absence (after a running tutorial step, which it waits for: the money itself is
+    /// credited at once).</summary>
+    public static AfkIncomePopup Create(Transform popupRoot, AfkIncomeManager afk)
     {
         Scene scene = popupRoot.SceneObject.Scene;
         using (scene.Batch())
@@ -100,6 +94,10 @@ public class AfkIncomePopup : BasePopup
             popup.m_AfkIncome = income;
             popup.m_TimeMessage = message;
             popup.m_RewardedAd = reward;
+            afk.Credited += (income, secs) => Popup.OpenUnprompted(() =>
+            {
+                if (Popup.HasInstance) Popup.Show<AfkIncomePopup>().Init(income, secs);
+            });
             return popup;
         }
     }
