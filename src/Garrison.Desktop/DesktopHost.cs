@@ -59,22 +59,27 @@ internal sealed class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // Opened hidden, so that its class is set before the window manager first sees it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         // Without a display the window library would go on and crash in its first drawing call: asked first.
-        if (!X11Display.TryScreenSize(out int screenWidth, out int screenHeight) && OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        using X11Display.Connection? display = X11Display.Connect();
+        if (display is null && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("garrison-idle: the window cannot be opened: no display can be reached (is DISPLAY set?).");
             return 1;
         }
         var placement = new WindowPlacement(services.Preferences);
-        (int windowWidth, int windowHeight) = placement.InitialSize(m_Options, screenWidth, screenHeight);
+        (int windowWidth, int windowHeight) = placement.InitialSize(m_Options, display?.Width ?? 0, display?.Height ?? 0);
         Raylib.InitWindow(windowWidth, windowHeight, Title);
+        display?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
             return 1;
         }
+        X11Window.SetClass(HostOptions.ProgramName);
+        GameIcon.SetWindowIcon();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 180);
         placement.Restore(m_Options);
         m_Placement = placement;
@@ -149,6 +154,7 @@ internal sealed class DesktopHost
     private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopNotifications reminders)
     {
         var input = new RaylibInput();
+        if (!input.ButtonEvents) services.Log.Write(LogType.Warning, "Mouse clicks are read from the button's state each frame: a click shorter than a frame may be lost.");
         var stats = m_Options.Stats ? new FrameStats(m_Options.Frames ?? 4096) : null;
         int frames = 0;
         bool screenshotWritten = false;

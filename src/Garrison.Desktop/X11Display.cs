@@ -18,32 +18,66 @@ internal static unsafe class X11Display
     private const long SubstructureNotifyMask = 1L << 19;
     private const long SubstructureRedirectMask = 1L << 20;
 
+    private const int ConnectAttempts = 10;
+    private static readonly TimeSpan ConnectPause = TimeSpan.FromMilliseconds(100);
+
     /// <summary>Size of Xlib's event union on every platform.</summary>
     private const int EventSize = 192;
 
     /// <summary>How deep under the root a game window may sit (inside the frame a window manager adds).</summary>
     private const int MaxDepth = 3;
 
-    /// <summary>Connects to the display the window would open on and reads its screen's size.</summary>
-    /// <returns>False when no X display can be reached (or this is not a system with Xlib); the sizes are 0 then.</returns>
-    /// <remarks>The window library would go on without a display and crash in its first drawing call: this is asked first.</remarks>
-    public static bool TryScreenSize(out int width, out int height)
+    /// <summary>A connection to the display the window is about to open on, with that display's screen size.</summary>
+    /// <remarks>
+    /// Kept open until the window is: a bare X server (no window manager, no other client) resets itself when its last
+    /// client leaves, and a window opened during that reset fails.
+    /// </remarks>
+    public sealed class Connection : IDisposable
     {
-        width = height = 0;
-        if (!OperatingSystem.IsLinux()) return false;
+        private IntPtr m_Display;
+
+        internal Connection(IntPtr display)
+        {
+            m_Display = display;
+            int screen = XDefaultScreen(display);
+            Width = XDisplayWidth(display, screen);
+            Height = XDisplayHeight(display, screen);
+        }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public void Dispose()
+        {
+            if (m_Display != IntPtr.Zero) XCloseDisplay(m_Display);
+            m_Display = IntPtr.Zero;
+        }
+    }
+
+    /// <summary>Connects to the display named by DISPLAY, trying again for a second.</summary>
+    /// <returns>Null when no X display can be reached (or this is not a system with Xlib).</returns>
+    /// <remarks>
+    /// The window library would go on without a display and crash in its first drawing call: this is asked first. A
+    /// display that refuses for a moment is most often a bare server resetting after its last client left (another game
+    /// that just quit), hence the second of tries.
+    /// </remarks>
+    public static Connection? Connect()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            int screen = XDefaultScreen(display);
-            width = XDisplayWidth(display, screen);
-            height = XDisplayHeight(display, screen);
-            XCloseDisplay(display);
-            return true;
+            for (int attempt = 0; ; attempt++)
+            {
+                IntPtr display = XOpenDisplay(IntPtr.Zero);
+                if (display != IntPtr.Zero) return new Connection(display);
+                if (attempt == ConnectAttempts - 1) return null;
+                Thread.Sleep(ConnectPause);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
+            return null;
         }
     }
 

@@ -56,14 +56,17 @@ public sealed class WindowPlacementTests
         }
     }
 
-    [Fact]
-    public void Without_a_display_the_start_says_so_and_ends_with_1_instead_of_crashing()
+    /// <summary>The window library goes on after it failed to reach the display and crashes; the start asks first.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":7931")]
+    public void Without_a_display_the_start_says_so_and_ends_with_1_instead_of_crashing(string? display)
     {
         string data = Directory.CreateTempSubdirectory("garrison-nodisplay-").FullName;
         try
         {
-            (int code, string output, _) = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--skip-consent", "--frames", "1");
-            Assert.True(code == 1, output);
+            (int code, string output, _) = GameProcess.RunOn(display, TimeSpan.FromSeconds(60), "--data-dir", data, "--skip-consent", "--frames", "1");
+            Assert.True(code == 1, $"exit code {code}: {output}");
             Assert.Contains("no display can be reached", output);
         }
         finally
@@ -84,7 +87,7 @@ public sealed class WindowPlacementTests
                 """{"GDPR_ID":1,"WindowWidth":16384,"WindowHeight":16384,"WindowX":9000,"WindowY":-5000}""");
             using var display = new VirtualDisplay("800x600");
             using GameProcess game = GameProcess.Start(display.Name, "--data-dir", data, "--skip-consent", "--frames", "5", "--screenshot", shot);
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)) == 0, game.Output);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)) == 0, display.Name + ": " + game.Output);
 
             byte[] png = File.ReadAllBytes(shot);
             int width = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), height = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));

@@ -51,9 +51,12 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end (killed after <paramref name="timeout"/>).</summary>
-    public static (int ExitCode, string Output, TimeSpan Elapsed) Run(TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Output, TimeSpan Elapsed) Run(TimeSpan timeout, params string[] args) => RunOn(null, timeout, args);
+
+    /// <inheritdoc cref="Run"/>
+    public static (int ExitCode, string Output, TimeSpan Elapsed) RunOn(string? display, TimeSpan timeout, params string[] args)
     {
-        using GameProcess game = Start(null, args);
+        using GameProcess game = Start(display, args);
         int code = game.WaitForExit(timeout);
         return (code, game.Output, game.m_Clock.Elapsed);
     }
@@ -120,21 +123,55 @@ public sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay(string size = "1280x720")
     {
-        for (int n = 400; n < 500; n++)
+        // A number of its own for every display of this test run, never one a display of this run had (a server that
+        // ends removes its socket and lock file, and must not remove a newer server's).
+        for (int attempt = 0; attempt < 40; attempt++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            Name = ":" + n;
-            m_Server = Process.Start(new ProcessStartInfo(XvfbPath, [Name, "-screen", "0", size + "x24", "-nolisten", "tcp"])
+            int number = Interlocked.Increment(ref s_Next);
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var server = Process.Start(new ProcessStartInfo(XvfbPath, [":" + number, "-screen", "0", size + "x24", "-nolisten", "tcp", "-noreset"])
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             })!;
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(10) && !m_Server.HasExited) Thread.Sleep(20);
-            if (!m_Server.HasExited) return;
+            server.ErrorDataReceived += (_, _) => { };
+            server.OutputDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            if (AcceptsClients(server, $"/tmp/.X11-unix/X{number}"))
+            {
+                m_Server = server;
+                Name = ":" + number;
+                return;
+            }
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
         }
         throw new InvalidOperationException("No virtual display could be started.");
+    }
+
+    private static int s_Next = 600 + Environment.ProcessId % 300 * 10;
+
+    /// <summary>Waits until the server's socket takes a connection (the server writes nothing when it is ready).</summary>
+    private static bool AcceptsClients(Process server, string socket)
+    {
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(20) && !server.HasExited)
+        {
+            try
+            {
+                using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream,
+                    System.Net.Sockets.ProtocolType.Unspecified);
+                probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
+                return true;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                Thread.Sleep(20);
+            }
+        }
+        return false;
     }
 
     public const string XvfbPath = "/usr/bin/Xvfb";
@@ -145,7 +182,12 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (!m_Server.HasExited) m_Server.Kill();
+        // Terminated, not killed, so that it removes its socket and lock file.
+        if (!m_Server.HasExited)
+        {
+            using (Process term = Process.Start("kill", ["-TERM", m_Server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!) term.WaitForExit();
+            if (!m_Server.WaitForExit(TimeSpan.FromSeconds(10))) m_Server.Kill();
+        }
         m_Server.WaitForExit();
         m_Server.Dispose();
     }
