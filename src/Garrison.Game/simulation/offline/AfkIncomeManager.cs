@@ -38,7 +38,6 @@ public partial class AfkIncomeManager : Component, ISaveable
         if (income <= 0) return;
         Currency.Instance.SoftCurrency += income;
         Credited?.Invoke(income, seconds);
-        AfkIncomePopup.ShowFor(income, seconds);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -72,14 +72,6 @@ public class AfkIncomePopup : BasePopup
 
     public static string TimeMessage(long secs) => string.Format(CultureInfo.InvariantCulture, TIME_MESSAGE, DurationText(secs));
 
-    /// <summary>Opens the popup for a credited absence, when the scene has one.</summary>
-    public static void ShowFor(BigDecimal income, long secs)
-    {
-        Scene? scene = Scene.Current;
-        if (scene is null || !Popup.HasInstance || scene.FindObjectOfType<AfkIncomePopup>(includeInactive: true) is null) return;
-        Popup.Show<AfkIncomePopup>().Init(income, secs);
-    }
-
     /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
     public static AfkIncomePopup Create(Transform popupRoot)
     {
