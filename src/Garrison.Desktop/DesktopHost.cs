@@ -31,10 +31,10 @@ internal sealed class DesktopHost
         var log = new EngineLog { Echo = WriteLog };
         Log.Fallback.Echo = WriteLog;
 
-        DataFolder dataFolder;
+        DataFolder dataFolder, stateFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(m_Options.DataDir);
+            (dataFolder, stateFolder) = FileHomes.Resolve(m_Options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -42,9 +42,10 @@ internal sealed class DesktopHost
             return 1;
         }
         if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
+        IReadOnlyList<(LogType Type, string Message)> moved = FileHomes.MoveToStateFolder(dataFolder, stateFolder);
         int seed = m_Options.Seed ?? Environment.TickCount;
-        var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder);
-        var desktop = new DesktopServices(dataFolder, log, services.Clock);
+        var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder, stateFolder: stateFolder);
+        var desktop = new DesktopServices(dataFolder, log, services.Clock, stateFolder: stateFolder);
         services.Outside = desktop.AsOutside();
 
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -103,6 +104,10 @@ internal sealed class DesktopHost
             SaveSystem.ReloadRequested += () => SaveSystem.Rebuild(loader, StartScene);
             loader.Load(first);
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
+            log.Write(LogType.Log, stateFolder == dataFolder
+                ? $"Save, preferences and logs in {dataFolder.Path}."
+                : $"Save and preferences in {dataFolder.Path}; logs in {stateFolder.Path}.");
+            foreach ((LogType type, string message) in moved) log.Write(type, message);
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
             if (first == StartupScene.Name && !services.Preferences.HasKey(GDPRController.GDPR_ID))
                 log.Write(LogType.Log, "First start: asking for consent before the base opens (--skip-consent goes straight to it).");

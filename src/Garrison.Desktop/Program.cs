@@ -6,13 +6,18 @@ internal static class Program
     {
         if (!HostOptions.TryParse(args, out HostOptions options, out string? error))
         {
-            Console.Error.WriteLine($"garrison-idle: {error}");
+            Console.Error.WriteLine($"{HostOptions.ProgramName}: {error}");
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
         if (options.Help)
         {
             Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(HostOptions.VersionText);
             return 0;
         }
         return new DesktopHost(options).Run();

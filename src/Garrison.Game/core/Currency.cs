@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>The player's wallet: the soft (ordinary) and hard (rare) balances, announcing every change.</summary>
 public sealed class Currency : Singleton<Currency>, ISaveable

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Garrison.Engine;
+using Barrier = Garrison.Game.Presentation.Barrier;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>Composes the scene "MainGameScene": the living base — every manager of the base with its views, laid out
 /// from <c>assets/layout/base.json</c>, the balance tables, the camera, the HUD and the services that keep the game.</summary>

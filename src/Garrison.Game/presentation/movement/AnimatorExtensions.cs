@@ -1,7 +1,7 @@
 using System.Globalization;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Starts the animation states that every figure shares, on layer 0 from their beginning.</summary>
 public static class AnimatorExtensions

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Component-wise edits and comparison of 2D vectors; each returns a new vector.</summary>
 public static class Vector2Extensions

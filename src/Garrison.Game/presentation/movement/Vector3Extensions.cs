@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Component-wise edits and tolerance comparisons of 3D vectors; each returns a new vector.</summary>
 public static class Vector3Extensions

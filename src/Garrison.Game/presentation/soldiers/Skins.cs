@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The looks of a soldier figure: one model per <see cref="Skin"/>, of which exactly one is shown.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The VIP supply boxes: a free box waiting (daily, after a prestige, from the tutorial) or a timed one every 5 minutes.</summary>
 /// <remarks>

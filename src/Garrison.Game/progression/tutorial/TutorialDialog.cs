@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The supervisor's speech box: a speaker on the left or on the right, tapped through message by message.</summary>
 public class TutorialDialog : Component

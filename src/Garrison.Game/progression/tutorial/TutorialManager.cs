@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>Runs the tutorial's steps one after another, freezing the interface while a step talks and points.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The greeting: the starting money, the supervisor's introduction, then buying the recruit truck.</summary>
 public sealed class HelloStep : BaseTutorialStep

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>The factors the timed bonuses put on the base: one object per base, read by its training grounds and buses.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>The start steps of the subsystems outside the base simulation, which <see cref="GameloopManager"/> runs at
 /// their fixed places in the start order.</summary>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Credits what the base earned while the game was closed or in the background, for at most two hours.</summary>
 public partial class AfkIncomeManager : Component, ISaveable

@@ -3,7 +3,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Tells how long the player was away and what the base earned meanwhile; its reward button adds twice that again.</summary>
 public class AfkIncomePopup : BasePopup

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Client orders: offers from the order storage, the client van's trips from the packaging room, and the claim.</summary>
 /// <remarks>

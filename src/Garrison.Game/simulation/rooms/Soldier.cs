@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>A recruit's figure: its looks (<see cref="Skins"/>) and one movement at a time with a completion callback.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The popup root: shows its child popups one at a time over the base view and keeps the stack of open ones.</summary>
 /// <remarks>

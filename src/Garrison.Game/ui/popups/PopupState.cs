@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>What the popup framework treats as class-wide (the open-popup stack and the closed event), kept per scene.</summary>
 internal sealed class PopupState

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The client orders: the storage panel and either the offer timer, the three offers, or the order being served.</summary>
 public sealed class OrdersPopup : BasePopup

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 public partial class LootBoxesController
 {

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 public partial class AfkIncomeManager
 {
