@@ -44,6 +44,12 @@ public static class MainGameScene
         public required TutorialManager Tutorial { get; init; }
         public required LootBoxesController LootBoxes { get; init; }
         public required MissionsManager Missions { get; init; }
+        public required BonusFactors BonusFactors { get; init; }
+        public required BonusesComposer.Parts Bonuses { get; init; }
+        public required PopupsComposer.Parts Popups { get; init; }
+        public required SidePopupsComposer.Parts SidePopups { get; init; }
+        public required ServicesComposer.Parts Services { get; init; }
+        public required LootBoxesView LootBoxesView { get; init; }
     }
 
     /// <summary>The colours of the eight buses, by transport index (the orders van is white).</summary>
@@ -230,9 +236,7 @@ public static class MainGameScene
         MissionsUI missionsPanel = MissionsComposer.BuildInterface(scene, missions, hud);
         ServicesComposer.ConnectSounds(services, poligons, poligonViews, popups, lootBoxesView);
         levels.PrestigePaid += () => lootBoxes.FreeRewardRoll(true);
-        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
-        // A credited absence is told in its popup.
-        afk.Credited += (income, seconds) => Popup.Show<AfkIncomePopup>().Init(income, seconds);
+        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform, afk);
         popups.OrdersPopup.m_RateUs = sidePopups.RateUs;
         // Coins of a visible payout fly to the soft money counter.
         CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
@@ -295,6 +299,12 @@ public static class MainGameScene
             Tutorial = tutorial,
             LootBoxes = lootBoxes,
             Missions = missions,
+            BonusFactors = bonusFactors,
+            Bonuses = bonuses,
+            Popups = popups,
+            SidePopups = sidePopups,
+            Services = services,
+            LootBoxesView = lootBoxesView,
         };
     }
 

@@ -14,6 +14,7 @@ public class AfkIncomePopup : BasePopup
     internal Label? m_AfkIncome;
     internal Label? m_TimeMessage;
     internal RewardedAdButton? m_RewardedAd;
+    private AfkIncomeManager? m_Afk;
     private BigDecimal m_Income;
     private bool m_Subscribed;
 
@@ -47,7 +48,11 @@ public class AfkIncomePopup : BasePopup
     protected override void OnDestroy()
     {
         if (m_Subscribed && m_RewardedAd is not null) m_RewardedAd.Rewarded -= OnRewarded;
+        if (m_Afk is not null) m_Afk.Credited -= OnCredited;
     }
+
+    /// <summary>A credited absence opens the popup with its amount and time.</summary>
+    private void OnCredited(BigDecimal income, long secs) => Popup.Show<AfkIncomePopup>().Init(income, secs);
 
     private void OnRewarded()
     {
@@ -73,7 +78,8 @@ public class AfkIncomePopup : BasePopup
     public static string TimeMessage(long secs) => string.Format(CultureInfo.InvariantCulture, TIME_MESSAGE, DurationText(secs));
 
     /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
-    public static AfkIncomePopup Create(Transform popupRoot)
+    /// <param name="afk">The offline income, whose credited absences the popup tells.</param>
+    public static AfkIncomePopup Create(Transform popupRoot, AfkIncomeManager afk)
     {
         Scene scene = popupRoot.SceneObject.Scene;
         using (scene.Batch())
@@ -92,6 +98,8 @@ public class AfkIncomePopup : BasePopup
             popup.m_AfkIncome = income;
             popup.m_TimeMessage = message;
             popup.m_RewardedAd = reward;
+            popup.m_Afk = afk;
+            afk.Credited += popup.OnCredited;
             return popup;
         }
     }
