@@ -226,6 +226,8 @@ public static class MainGameScene
             save.m_TutorialManager = tutorial;
         }
 
+        // An absence is paid at the rate the base's own production reached before it was left.
+        afk.Connect(currency);
         ServicesComposer.Parts services = ServicesComposer.Build(scene);
 
         var bonusFactors = new BonusFactors();

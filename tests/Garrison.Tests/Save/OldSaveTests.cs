@@ -24,7 +24,10 @@ public sealed class OldSaveTests
             game.Tester.Step(1, 0f); // the first frame starts the managers; no time passes
             game.Tester.Clock.Now = JsonDocument.Parse(saved).RootElement.GetProperty("Time").GetInt64();
 
-            Assert.Equal(saved, game.Parts.Save.Serialize());
+            // Written back with what this build adds: the offline income's (still empty) record of recent play.
+            string leave = "\"LeaveTime\":" + game.Tester.Clock.Now;
+            Assert.Contains(leave + "}", saved);
+            Assert.Equal(saved.Replace(leave + "}", leave + ",\"RecentSeconds\":0,\"RecentIncome\":[]}"), game.Parts.Save.Serialize());
             Assert.Empty(game.Tester.Errors);
         }
         finally

@@ -255,7 +255,7 @@ public partial class PoligonController
         }
         m_Soldiers[idx] = null;
         BigDecimal income = Income;
-        Currency.Instance.SoftCurrency += income;
+        Currency.Instance.AddProduced(income, m_Bonuses.Money);
         m_View.PlayMoneyFx(income);
         Finished?.Invoke();
     }

@@ -29,6 +29,6 @@ public abstract class TruckView : Component, IClickableView
     protected static void PayReward(BigDecimal reward)
     {
         Currency wallet = Currency.Instance;
-        if (wallet is not null) wallet.SoftCurrency += reward;
+        wallet?.AddProduced(reward);
     }
 }

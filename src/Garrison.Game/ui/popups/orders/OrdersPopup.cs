@@ -103,7 +103,8 @@ public sealed class OrdersPopup : BasePopup
     {
         bool wasOpen = IsOpen;
         base.Close();
-        if (wasOpen && m_Manager is { CompletedOrders: > 2 } && m_RateUs is { CanShow: true }) Popup.Show<RateUsPopup>();
+        if (wasOpen && m_Manager is { CompletedOrders: > 2 } && m_RateUs is { CanShow: true })
+            Popup.OpenUnprompted(static () => Popup.Show<RateUsPopup>());
     }
 
     /// <summary>The next frame refreshes.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Garrison.Game.Presentation;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Component-wise edits and tolerance comparisons of 3D vectors; each returns a new vector.</summary>
 public static class Vector3Extensions

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Garrison.Engine;
 
-namespace Garrison.Game.Presentation;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Starts the animation states that every figure shares, on layer 0 from their beginning.</summary>
 public static class AnimatorExtensions

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game.Presentation;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Random picks from lists (the scene's random generator) and tear-down of collections of scene objects.</summary>
 public static class CollectionsExtensions

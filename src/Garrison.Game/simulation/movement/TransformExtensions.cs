@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game.Presentation;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Walks a scene object toward points or along waypoints at a fixed speed, and turns it to face a point.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game.Simulation;
+namespace Garrison.Game.UI;
 
 /// <summary>Hands the popups that need them their managers, at the popup step of the start order.</summary>
 /// <remarks>In order: the training-ground list button, the training-ground list, the officers list, the officer popup

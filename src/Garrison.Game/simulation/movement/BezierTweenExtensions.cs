@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game.Presentation;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Flies an object along a cubic Bézier arc, sampled once into waypoints and played as a path tween.</summary>
 public static class BezierTweenExtensions

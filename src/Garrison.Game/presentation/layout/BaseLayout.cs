@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Garrison.Game.Scenes;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Where everything of the base stands: rooms, grounds, stops, the gate, the yard, roads and scenery.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game.Presentation;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Component-wise edits and comparison of 2D vectors; each returns a new vector.</summary>
 public static class Vector2Extensions

@@ -3,7 +3,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game.Simulation;
+namespace Garrison.Game.UI;
 
 /// <summary>Tells how long the player was away and what the base earned meanwhile; its reward button adds twice that again.</summary>
 public class AfkIncomePopup : BasePopup
@@ -14,7 +14,6 @@ public class AfkIncomePopup : BasePopup
     internal Label? m_AfkIncome;
     internal Label? m_TimeMessage;
     internal RewardedAdButton? m_RewardedAd;
-    private AfkIncomeManager? m_Afk;
     private BigDecimal m_Income;
     private bool m_Subscribed;
 
@@ -48,11 +47,8 @@ public class AfkIncomePopup : BasePopup
     protected override void OnDestroy()
     {
         if (m_Subscribed && m_RewardedAd is not null) m_RewardedAd.Rewarded -= OnRewarded;
-        if (m_Afk is not null) m_Afk.Credited -= OnCredited;
     }
 
-    /// <summary>A credited absence opens the popup with its amount and time.</summary>
-    private void OnCredited(BigDecimal income, long secs) => Popup.Show<AfkIncomePopup>().Init(income, secs);
 
     private void OnRewarded()
     {
@@ -77,8 +73,9 @@ public class AfkIncomePopup : BasePopup
 
     public static string TimeMessage(long secs) => string.Format(CultureInfo.InvariantCulture, TIME_MESSAGE, DurationText(secs));
 
-    /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
-    /// <param name="afk">The offline income, whose credited absences the popup tells.</param>
+    /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown); it opens whenever
+    /// <paramref name="afk"/> credits an absence (after a running tutorial step, which it waits for: the money itself is
+    /// credited at once).</summary>
     public static AfkIncomePopup Create(Transform popupRoot, AfkIncomeManager afk)
     {
         Scene scene = popupRoot.SceneObject.Scene;
@@ -98,8 +95,10 @@ public class AfkIncomePopup : BasePopup
             popup.m_AfkIncome = income;
             popup.m_TimeMessage = message;
             popup.m_RewardedAd = reward;
-            popup.m_Afk = afk;
-            afk.Credited += popup.OnCredited;
+            afk.Credited += (income, secs) => Popup.OpenUnprompted(() =>
+            {
+                if (Popup.HasInstance) Popup.Show<AfkIncomePopup>().Init(income, secs);
+            });
             return popup;
         }
     }
