@@ -293,7 +293,10 @@ internal sealed class DesktopHost
     private static void EmergencySave(SceneLoader loader)
     {
         if (loader.Active is not { } scene) return;
-        using (scene.MakeCurrent()) scene.FindObjectOfType<SaveSystem>()?.SaveGame();
+        using (scene.MakeCurrent())
+        {
+            if (SaveSystem.HasInstance) SaveSystem.Instance.SaveGame();
+        }
     }
 
     /// <summary>Restores the window when minimised and asks the window manager to raise and focus it.</summary>
