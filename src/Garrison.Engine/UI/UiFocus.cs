@@ -32,6 +32,7 @@ public sealed class UiFocus
     private Selectable? m_Pressed;
     private string? m_PressKey;
     private Vector2? m_LastPointer;
+    private bool m_PlayerMoved;
 
     internal UiFocus(UiSystem system)
     {
@@ -130,6 +131,7 @@ public sealed class UiFocus
             // A popup opened or closed: remember where the focus was, and take it to the new layer's main action or its old place.
             if (Focused is not null) m_Saved[m_LayerKey] = Focused;
             m_LayerKey = key;
+            m_PlayerMoved = false;
             ReleasePress();
             Focused = null;
             if (External && layer is not null) EndExternal();
@@ -142,6 +144,13 @@ public sealed class UiFocus
         else if (!External && (Focused is null || !IsReachable(Focused)))
         {
             SetFocus(MainOrFirst());
+        }
+        else if (!External && !m_PlayerMoved && Focused is not null && m_Pressed is null)
+        {
+            // A popup whose buttons come in after it opened: its main action takes the focus once it shows.
+            Selectable? best = MainOrFirst();
+            if (best is not null && !ReferenceEquals(best, Focused) && (best.MainAction && !Focused.MainAction || Focused.FocusLast && !best.FocusLast))
+                SetFocus(best);
         }
 
         // The pointer moving hides the ring: the player went back to the mouse.
@@ -162,6 +171,7 @@ public sealed class UiFocus
             if (External) EndExternal();
             if (!RingShown && Focused is not null) RingShown = true;
             else Move(shift ? -1 : 1);
+            m_PlayerMoved = true;
             RingShown = true;
         }
         if (!External && captures && m_Sorted.Count > 0)
@@ -176,7 +186,7 @@ public sealed class UiFocus
             string? press = null;
             if (!alt && input.KeysPressed.Contains("Enter")) press = "Enter";
             else if (!alt && input.KeysPressed.Contains("KpEnter")) press = "KpEnter";
-            else if ((captures || RingShown) && input.KeysPressed.Contains("Space")) press = "Space";
+            else if (captures && input.KeysPressed.Contains("Space")) press = "Space";
             if (press is not null)
             {
                 input.KeysPressed.Remove(press);
@@ -192,6 +202,7 @@ public sealed class UiFocus
         if (!input.KeysPressed.Contains(key)) return;
         input.KeysPressed.Remove(key);
         RingShown = true;
+        m_PlayerMoved = true;
         if (Focused is null || FindRect(Focused) is not UiRect from)
         {
             SetFocus(MainOrFirst());
@@ -329,13 +340,14 @@ public sealed class UiFocus
         foreach (UiNode node in nodes)
         {
             if (!node.BlocksRaycasts || node.Alpha <= 0.01f || !node.Graphic.RaycastTarget) continue;
-            Selectable? selectable = SelectableOf(node.Graphic.SceneObject);
-            if (selectable is null || !selectable.IsActiveAndEnabled || !selectable.IsInteractable()) continue;
+            // A press on any part of a button (its picture, its caption) goes to the button.
+            Selectable? selectable = UiSystem.FindHandler<Selectable>(node.Graphic.SceneObject);
+            if (selectable is null || !selectable.IsInteractable()) continue;
             if (layer is not null && !IsUnder(selectable.Transform, layer)) continue;
             if (Filter is not null && !SafeFilter(selectable)) continue;
-            UiRect rect = node.Rect;
-            UiRect visible = rect.Intersect(node.Clip);
+            UiRect visible = node.Rect.Intersect(node.Clip);
             if ((visible.Width <= 0f || visible.Height <= 0f) && ScrollViewOf(selectable) is null) continue;
+            UiRect rect = selectable.GetComponent<RectTransform>()?.ScreenRect ?? node.Rect;
             bool known = false;
             foreach (Candidate c in m_Candidates)
             {
@@ -357,16 +369,6 @@ public sealed class UiFocus
             m_System.Scene.Log.Exception(ex);
             return false;
         }
-    }
-
-    private static Selectable? SelectableOf(SceneObject obj)
-    {
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Selectable s) return s;
-        }
-        return null;
     }
 
     private static bool IsUnder(Transform transform, Transform root)
@@ -433,8 +435,8 @@ public sealed class UiFocus
         {
             foreach (UiNode node in nodes)
             {
-                if (!ReferenceEquals(node.Graphic.SceneObject, focused.SceneObject)) continue;
-                ring = node.Rect;
+                if (!ReferenceEquals(UiSystem.FindHandler<Selectable>(node.Graphic.SceneObject), focused)) continue;
+                ring = focused.GetComponent<RectTransform>()?.ScreenRect ?? node.Rect;
                 clip = node.Clip;
                 source = node.Graphic;
                 break;

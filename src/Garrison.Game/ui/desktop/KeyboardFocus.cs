@@ -69,7 +69,26 @@ public sealed class KeyboardFocus : Component
                 case AfkIncomePopup afk when afk.RewardedAd is { } collect:
                     collect.MainAction = true;
                     break;
+                case OrdersPopup orders when orders.OrderView is { } order:
+                    order.AcceptButton.MainAction = true;
+                    order.ClaimButton.MainAction = true;
+                    break;
+                case OfficerPopup officer:
+                    officer.m_Upgrade.MainAction = true;
+                    break;
+                case BonusPopup bonus when bonus.m_Rewarded is { } take:
+                    take.MainAction = true;
+                    break;
+                case UpgradeAssistantPopup assistant when assistant.m_Rewarded is { } help:
+                    help.MainAction = true;
+                    break;
             }
+        }
+        if (Popup.Instance.LootBoxes?.GetComponent<LootBoxesView>() is { } boxes)
+        {
+            if (boxes.m_FreeCollectButton is { } open) open.MainAction = true;
+            if (boxes.m_SkipButton is { } skip) skip.MainAction = true;
+            if (boxes.m_CloseButton is { } close) close.FocusLast = true;
         }
     }
 
@@ -201,10 +220,13 @@ public sealed class KeyboardFocus : Component
         m_NamePanel?.SetActive(true);
     }
 
+    /// <summary>The object can no longer be reached (a popup opened, the tutorial moved on): the focus goes back to the interface.</summary>
     private void Drop()
     {
         m_Current = null;
         m_NamePanel?.SetActive(false);
-        Focus.ExternalRing = null;
+        UiFocus focus = Focus;
+        if (focus.External) focus.EndExternal();
+        focus.ExternalRing = null;
     }
 }
