@@ -31,10 +31,10 @@ internal sealed class DesktopHost
         var log = new EngineLog { Echo = WriteLog };
         Log.Fallback.Echo = WriteLog;
 
-        DataFolder dataFolder;
+        DataFolder dataFolder, stateFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(m_Options.DataDir);
+            (dataFolder, stateFolder) = FileHomes.Resolve(m_Options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -42,9 +42,10 @@ internal sealed class DesktopHost
             return 1;
         }
         if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
+        IReadOnlyList<(LogType Type, string Message)> moved = FileHomes.MoveToStateFolder(dataFolder, stateFolder);
         int seed = m_Options.Seed ?? Environment.TickCount;
-        var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder);
-        var desktop = new DesktopServices(dataFolder, log, services.Clock);
+        var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder, stateFolder: stateFolder);
+        var desktop = new DesktopServices(dataFolder, log, services.Clock, stateFolder: stateFolder);
         services.Outside = desktop.AsOutside();
 
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -53,7 +54,8 @@ internal sealed class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // Opened hidden, so that its class is set before the window manager first sees it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         var placement = new WindowPlacement(services.Preferences);
         (int windowWidth, int windowHeight) = placement.InitialSize(m_Options);
         Raylib.InitWindow(windowWidth, windowHeight, Title);
@@ -62,6 +64,9 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
             return 1;
         }
+        X11Window.SetClass(HostOptions.ProgramName);
+        GameIcon.SetWindowIcon();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 180);
         placement.Restore(m_Options);
         m_Placement = placement;
@@ -103,6 +108,10 @@ internal sealed class DesktopHost
             SaveSystem.ReloadRequested += () => SaveSystem.Rebuild(loader, StartScene);
             loader.Load(first);
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
+            log.Write(LogType.Log, stateFolder == dataFolder
+                ? $"Save, preferences and logs in {dataFolder.Path}."
+                : $"Save and preferences in {dataFolder.Path}; logs in {stateFolder.Path}.");
+            foreach ((LogType type, string message) in moved) log.Write(type, message);
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
             if (first == StartupScene.Name && !services.Preferences.HasKey(GDPRController.GDPR_ID))
                 log.Write(LogType.Log, "First start: asking for consent before the base opens (--skip-consent goes straight to it).");
@@ -132,6 +141,7 @@ internal sealed class DesktopHost
     private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopNotifications reminders)
     {
         var input = new RaylibInput();
+        if (!input.ButtonEvents) services.Log.Write(LogType.Warning, "Mouse clicks are read from the button's state each frame: a click shorter than a frame may be lost.");
         var stats = m_Options.Stats ? new FrameStats(m_Options.Frames ?? 4096) : null;
         int frames = 0;
         bool screenshotWritten = false;

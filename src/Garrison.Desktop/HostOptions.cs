@@ -1,36 +1,29 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Garrison.Desktop;
 
-/// <summary>The command line of the desktop game, parsed without touching the window.</summary>
+/// <summary>The command line of the desktop game, parsed (by System.CommandLine) without touching the window.</summary>
 public sealed record HostOptions
 {
-    public const string Usage = """
-        Usage: garrison-idle [options]
+    /// <summary>The program's name on the command line, in the launcher and as the window's class.</summary>
+    public const string ProgramName = "garrison-idle";
 
-          --data-dir DIR      keep saves, preferences and logs in DIR
-          --seed N            seed of the game's random numbers
-          --frames N          quit after N frames
-          --screenshot FILE   write the last frame as a PNG
-          --stats             run without the 60 FPS cap and print frame-time figures on quit
-                              (measures the base: no consent dialog)
-          --scenario NAME     load a measurement scene instead of the game
-                              (shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300,
-                              figures-300-soldiers, ui-textures, grounds-gallery, full-base: the
-                              game's base with every tier built high and every room full; progression:
-                              a base a few minutes into play with money for the next base and a free
-                              supply box)
-          --time-scale N      run the game clock N times faster (0.1 to 100)
-          --window WxH        initial window size in pixels (default 1280x720)
-          --skip-consent      start in the game without the consent dialog of a first start
-                              (records no consent; for screenshots and scripted runs)
-          --export-save FILE  copy the newest readable save to FILE and exit (no window)
-          --import-save FILE  check FILE and make it the save, the current one kept as a backup; exit
-          --help              print this help
-        """;
+    /// <summary>Width the help is laid out in, whatever the terminal's width (the README holds the same text).</summary>
+    private const int HelpWidth = 100;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
     public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "figures-300-soldiers", "ui-textures", "grounds-gallery", "full-base", "progression"];
+
+    /// <summary>One line of help for each scenario.</summary>
+    private static readonly string[] ScenarioHelp =
+    [
+        "shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300, figures-300-soldiers, ui-textures, grounds-gallery",
+        "full-base: the game's base with every tier built high and every room full",
+        "progression: a base a few minutes into play with money for the next base and a free supply box",
+    ];
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -44,6 +37,9 @@ public sealed record HostOptions
     public bool WindowGiven { get; init; }
     public int WindowHeight { get; init; } = 720;
     public bool Help { get; init; }
+
+    /// <summary>--version: print the name and version and exit.</summary>
+    public bool Version { get; init; }
     public float TimeScale { get; init; } = 1f;
     public bool SkipConsent { get; init; }
 
@@ -53,102 +49,159 @@ public sealed record HostOptions
     /// <summary>A save file to import, with the game left closed.</summary>
     public string? ImportSave { get; init; }
 
+    /// <summary>A folder to draw the game's icon into, with the game left closed.</summary>
+    public string? RenderIcon { get; init; }
+
+    /// <summary>The help text, as --help prints it.</summary>
+    public static string Usage => s_Usage.Value;
+
+    private static readonly Lazy<string> s_Usage = new(() =>
+    {
+        var parser = new Parser();
+        var output = new StringWriter { NewLine = "\n" };
+        parser.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
+        // Wrapped lines end in the space they were cut at: trimmed, so the text can sit in the README as it is.
+        return string.Join("\n", output.ToString().TrimEnd().Split('\n').Select(line => line.TrimEnd()));
+    });
+
+    /// <summary>"Garrison Idle 0.5.0": what --version prints.</summary>
+    public static string VersionText => $"{Garrison.Engine.ApplicationInfo.Current.ProductName} {Garrison.Engine.ApplicationInfo.Current.Version}";
+
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which one is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
     {
         options = new HostOptions();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
+        var parser = new Parser();
+        ParseResult result = parser.Command.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            string arg = args[i];
-            string? value = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                value = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    if (value is not null) return Fail($"{arg} takes no value", out error);
-                    options = options with { Help = true };
-                    break;
-                case "--skip-consent":
-                    if (value is not null) return Fail($"{arg} takes no value", out error);
-                    options = options with { SkipConsent = true };
-                    break;
-                case "--stats":
-                    if (value is not null) return Fail($"{arg} takes no value", out error);
-                    options = options with { Stats = true };
-                    break;
-                case "--data-dir":
-                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
-                    options = options with { DataDir = value };
-                    break;
-                case "--screenshot":
-                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
-                    options = options with { Screenshot = value };
-                    break;
-                case "--seed":
-                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"--seed needs a whole number, not '{value}'", out error);
-                    options = options with { Seed = seed };
-                    break;
-                case "--frames":
-                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        return Fail($"--frames needs a positive whole number, not '{value}'", out error);
-                    options = options with { Frames = frames };
-                    break;
-                case "--scenario":
-                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
-                    if (!Scenarios.Contains(value))
-                        return Fail($"unknown scenario '{value}' (known: {string.Join(", ", Scenarios)})", out error);
-                    options = options with { Scenario = value };
-                    break;
-                case "--time-scale":
-                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
-                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale)
-                        || !float.IsFinite(scale) || scale < 0.1f || scale > 100f)
-                        return Fail($"--time-scale needs a number from 0.1 to 100, not '{value}'", out error);
-                    options = options with { TimeScale = scale };
-                    break;
-                case "--window":
-                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
-                    if (!TryParseSize(value!, out int width, out int height))
-                        return Fail($"--window needs a size such as 1280x720, not '{value}'", out error);
-                    options = options with { WindowWidth = width, WindowHeight = height, WindowGiven = true };
-                    break;
-                case "--export-save":
-                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
-                    options = options with { ExportSave = value };
-                    break;
-                case "--import-save":
-                    if (!TakeValue(args, ref i, arg, ref value, out error)) return false;
-                    options = options with { ImportSave = value };
-                    break;
-                default:
-                    return Fail($"unknown option '{args[i]}'", out error);
-            }
+            error = result.Errors[0].Message;
+            return false;
         }
+        (int width, int height)? window = result.GetValue(parser.Window);
+        options = new HostOptions
+        {
+            DataDir = result.GetValue(parser.DataDir),
+            Seed = result.GetValue(parser.Seed),
+            Frames = result.GetValue(parser.Frames),
+            Screenshot = result.GetValue(parser.Screenshot),
+            Stats = result.GetValue(parser.Stats),
+            Scenario = result.GetValue(parser.Scenario),
+            TimeScale = result.GetValue(parser.TimeScale) ?? 1f,
+            WindowWidth = window?.width ?? 1280,
+            WindowHeight = window?.height ?? 720,
+            WindowGiven = window is not null,
+            SkipConsent = result.GetValue(parser.SkipConsent),
+            ExportSave = result.GetValue(parser.ExportSave),
+            ImportSave = result.GetValue(parser.ImportSave),
+            RenderIcon = result.GetValue(parser.RenderIcon),
+            Help = result.GetValue(parser.Help),
+            Version = result.GetValue(parser.Version),
+        };
         if (options.ExportSave is not null && options.ImportSave is not null)
-            return Fail("--export-save and --import-save cannot be used together", out error);
+        {
+            error = "--export-save and --import-save cannot be used together";
+            return false;
+        }
+        error = null;
         return true;
     }
 
-    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, ref string? value, out string? error)
+    /// <summary>The options and their help; a new one for every parse, as System.CommandLine's symbols keep their command.</summary>
+    private sealed class Parser
     {
-        error = null;
-        if (value is null)
+        public readonly Command Command;
+        public readonly Option<string?> DataDir = Text("--data-dir", "DIR", "keep saves, preferences and logs in DIR");
+        public readonly Option<int?> Seed = Number("--seed", "N", "seed of the game's random numbers", "a whole number", _ => true);
+        public readonly Option<int?> Frames = Number("--frames", "N", "quit after N frames", "a positive whole number", n => n >= 1, NumberStyles.None);
+        public readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "write the last frame as a PNG");
+        public readonly Option<bool> Stats = Flag("--stats", "run without the 60 FPS cap and print frame-time figures on quit (measures the base: no consent dialog)");
+        public readonly Option<string?> Scenario = new("--scenario")
         {
-            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                return Fail($"{name} needs a value", out error);
-            value = args[++i];
+            HelpName = "NAME",
+            Description = "load a measurement scene instead of the game:\n" + string.Join("\n", ScenarioHelp),
+            CustomParser = result =>
+            {
+                string value = result.Tokens[0].Value;
+                if (Scenarios.Contains(value)) return value;
+                result.AddError($"unknown scenario '{value}' (known: {string.Join(", ", Scenarios)})");
+                return null;
+            },
+        };
+        public readonly Option<float?> TimeScale = new("--time-scale")
+        {
+            HelpName = "N",
+            Description = "run the game clock N times faster (0.1 to 100)",
+            CustomParser = result =>
+            {
+                string value = result.Tokens[0].Value;
+                if (float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale) && float.IsFinite(scale)
+                    && scale is >= 0.1f and <= 100f)
+                    return scale;
+                result.AddError($"--time-scale needs a number from 0.1 to 100, not '{value}'");
+                return null;
+            },
+        };
+        public readonly Option<(int, int)?> Window = new("--window")
+        {
+            HelpName = "WxH",
+            Description = "initial window size in pixels (default 1280x720)",
+            CustomParser = result =>
+            {
+                string value = result.Tokens[0].Value;
+                if (TryParseSize(value, out int width, out int height)) return (width, height);
+                result.AddError($"--window needs a size such as 1280x720, not '{value}'");
+                return null;
+            },
+        };
+        public readonly Option<bool> SkipConsent = Flag("--skip-consent",
+            "start in the game without the consent dialog of a first start (records no consent; for screenshots and scripted runs)");
+        public readonly Option<string?> ExportSave = Text("--export-save", "FILE", "copy the newest readable save to FILE and exit (no window)");
+        public readonly Option<string?> ImportSave = Text("--import-save", "FILE", "check FILE and make it the save, the current one kept as a backup; exit");
+        public readonly Option<string?> RenderIcon = Text("--render-icon", "DIR",
+            "draw the game's icon from its models into DIR (PNG files of 48, 128 and 256 pixels) and exit");
+        public readonly Option<bool> Version = Flag("--version", "print the name and version and exit");
+        public readonly Option<bool> Help = Flag("--help", "print this help", "-h", "-?");
+
+        public Parser()
+        {
+            Command = new Command(ProgramName, "An idle management game set on a military training base.")
+            {
+                DataDir, Seed, Frames, Screenshot, Stats, Scenario, TimeScale, Window, SkipConsent, ExportSave, ImportSave, RenderIcon, Version, Help,
+            };
+            // The help option prints the help through its action; a plain parse leaves printing to the caller.
+            Help.Action = new HelpAction { MaxWidth = HelpWidth };
         }
-        if (value.Length == 0) return Fail($"{name} needs a value", out error);
-        return true;
+
+        private static Option<string?> Text(string name, string helpName, string description) => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = result =>
+            {
+                string value = result.Tokens[0].Value;
+                if (value.Length > 0) return value;
+                result.AddError($"{name} needs a value");
+                return null;
+            },
+        };
+
+        private static Option<int?> Number(string name, string helpName, string description, string kind, Func<int, bool> accept,
+            NumberStyles styles = NumberStyles.AllowLeadingSign) => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = result =>
+            {
+                string value = result.Tokens[0].Value;
+                if (int.TryParse(value, styles, CultureInfo.InvariantCulture, out int number) && accept(number)) return number;
+                result.AddError($"{name} needs {kind}, not '{value}'");
+                return null;
+            },
+        };
+
+        private static Option<bool> Flag(string name, string description, params string[] aliases) =>
+            new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };
     }
 
     private static bool TryParseSize(string text, out int width, out int height)
@@ -159,11 +212,5 @@ public sealed record HostOptions
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= 160 and <= 16384 && height is >= 120 and <= 16384;
-    }
-
-    private static bool Fail(string message, out string? error)
-    {
-        error = message;
-        return false;
     }
 }

@@ -6,7 +6,7 @@ internal static class Program
     {
         if (!HostOptions.TryParse(args, out HostOptions options, out string? error))
         {
-            Console.Error.WriteLine($"garrison-idle: {error}");
+            Console.Error.WriteLine($"{HostOptions.ProgramName}: {error}");
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
@@ -15,6 +15,12 @@ internal static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(HostOptions.VersionText);
+            return 0;
+        }
+        if (options.RenderIcon is { } folder) return GameIcon.Render(folder);
         return new DesktopHost(options).Run();
     }
 }

@@ -16,12 +16,16 @@ public sealed class DesktopServices : ILinkOpener, ISocialSdk, IHaptics
     private readonly Func<string, bool> m_Launch;
     private readonly ServiceLog m_File;
 
-    public DesktopServices(DataFolder folder, EngineLog log, ILocalClock clock, Func<string, bool>? launch = null, IReminderPresenter? reminders = null)
+    /// <param name="folder">The data folder, where the pending reminders are kept.</param>
+    /// <param name="stateFolder">Where services.log and analytics.jsonl go; the data folder when not given.</param>
+    public DesktopServices(DataFolder folder, EngineLog log, ILocalClock clock, Func<string, bool>? launch = null, IReminderPresenter? reminders = null,
+        DataFolder? stateFolder = null)
     {
         m_Log = log;
         m_Launch = launch ?? LaunchWithSystemOpener;
-        m_File = new ServiceLog(folder, log, clock, FileName);
-        Analytics = new DesktopAnalytics(folder, log, clock);
+        stateFolder ??= folder;
+        m_File = new ServiceLog(stateFolder, log, clock, FileName);
+        Analytics = new DesktopAnalytics(stateFolder, log, clock);
         Notifications = new DesktopNotifications(folder, log, clock, reminders ?? new SessionBusNotifier(DesktopHost.Title), m_File);
     }
 

@@ -3,21 +3,32 @@ using Garrison.Engine;
 
 namespace Garrison.Desktop.Services;
 
-/// <summary>A local text file of the data folder that the desktop services append their lines to, one per call.</summary>
+/// <summary>A local text file of the state folder that the desktop services append their lines to, one per call.</summary>
+/// <remarks>A file that grew past <see cref="MaxBytes"/> becomes the one old file (its name with ".1", replacing the
+/// previous old file) before the next line starts a new one: the lines of a long life stay within twice the cap.</remarks>
 public sealed class ServiceLog
 {
+    /// <summary>The size past which the file is set aside: 1 MB.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
+
     private readonly DataFolder m_Folder;
     private readonly EngineLog m_Log;
     private readonly ILocalClock m_Clock;
     private bool m_WriteFailed;
 
-    public ServiceLog(DataFolder folder, EngineLog log, ILocalClock clock, string fileName)
+    public ServiceLog(DataFolder folder, EngineLog log, ILocalClock clock, string fileName, long maxBytes = DefaultMaxBytes)
     {
         m_Folder = folder;
         m_Log = log;
         m_Clock = clock;
         FileName = fileName;
+        MaxBytes = maxBytes;
     }
+
+    public long MaxBytes { get; }
+
+    /// <summary>The previous file, set aside when the current one grew past the cap.</summary>
+    public string OldFilePath => FilePath + ".1";
 
     public string FileName { get; }
 
@@ -28,6 +39,8 @@ public sealed class ServiceLog
     {
         try
         {
+            var current = new FileInfo(FilePath);
+            if (current.Exists && current.Length >= MaxBytes) File.Move(FilePath, OldFilePath, overwrite: true);
             File.AppendAllText(FilePath, line + Environment.NewLine);
             m_WriteFailed = false;
         }

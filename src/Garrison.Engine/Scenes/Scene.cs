@@ -58,6 +58,9 @@ public sealed class Scene
 
     public DataFolder DataFolder { get; }
 
+    /// <summary>Where the run's logs go (see <see cref="SceneServices.StateFolder"/>).</summary>
+    public DataFolder StateFolder => Services.StateFolder;
+
     public Preferences Preferences { get; }
 
     public InputState Input { get; } = new();

@@ -37,6 +37,19 @@ public sealed class DataFolder
         return System.IO.Path.Combine(root, ApplicationFolderName);
     }
 
+    /// <summary>Where the logs and the records of the outside services go by default: $XDG_STATE_HOME/garrison-idle
+    /// (usually ~/.local/state/garrison-idle), a Logs folder inside the Windows data folder, or ~/Library/Logs/Garrison Idle.</summary>
+    public static string DefaultStatePath(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows)) return System.IO.Path.Combine(DefaultPath(environment), "Logs");
+        string home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return System.IO.Path.Combine(home, "Library", "Logs", "Garrison Idle");
+        string? xdg = environment("XDG_STATE_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : System.IO.Path.Combine(home, ".local", "state");
+        return System.IO.Path.Combine(root, ApplicationFolderName);
+    }
+
     /// <summary>The folder given on the command line, or the platform's default.</summary>
     public static DataFolder Resolve(string? overridePath) => At(string.IsNullOrEmpty(overridePath) ? DefaultPath() : overridePath);
 

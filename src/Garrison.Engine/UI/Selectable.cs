@@ -39,7 +39,7 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 
 /// <summary>A control with an interactable flag and the visual states normal, highlighted, pressed, selected and disabled.</summary>
 /// <remarks>
-/// The state is disabled when not interactable (itself or through a <see cref="CanvasGroup"/>), else pressed while a
+/// The state is disabled when not interactable (itself, held, or through a <see cref="CanvasGroup"/>), else pressed while a
 /// press that began on it is held with the pointer over it, else selected when it was the last thing pressed, else
 /// highlighted while the pointer is over it, else normal. Each change calls <see cref="DoStateTransition"/>.
 /// </remarks>
@@ -49,6 +49,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     private bool m_LastInteractable = true;
     private Graphic? m_TargetGraphic;
     private bool m_HasState;
+    private bool m_Held;
 
     public bool Interactable
     {
@@ -57,6 +58,20 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         {
             if (m_Interactable == value) return;
             m_Interactable = value;
+            if (IsActiveAndEnabled) Evaluate(false);
+        }
+    }
+
+    /// <summary>Held by a guide that freezes the interface (the tutorial): not interactable while held, whatever
+    /// <see cref="Interactable"/> says. Kept apart from the owner's flag, so an owner that switches its button on or off
+    /// during a freeze is obeyed once the freeze ends.</summary>
+    public bool Held
+    {
+        get => m_Held;
+        set
+        {
+            if (m_Held == value) return;
+            m_Held = value;
             if (IsActiveAndEnabled) Evaluate(false);
         }
     }
@@ -92,8 +107,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>Raised when a press that began on the control ends (when interactable).</summary>
     public event Action<PointerEventData>? PointerUp;
 
-    /// <summary>Interactable itself and allowed by every canvas group above.</summary>
-    public bool IsInteractable() => m_Interactable && CanvasGroup.AllowsInteraction(SceneObject);
+    /// <summary>Interactable itself, not held, and allowed by every canvas group above.</summary>
+    public bool IsInteractable() => m_Interactable && !m_Held && CanvasGroup.AllowsInteraction(SceneObject);
 
     protected internal override void OnEnable()
     {

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>The player's wallet: the soft (ordinary) and hard (rare) balances, announcing every change.</summary>
 public sealed class Currency : Singleton<Currency>, ISaveable
@@ -13,6 +13,10 @@ public sealed class Currency : Singleton<Currency>, ISaveable
 
     /// <summary>Raised after the hard balance changed.</summary>
     public event Action? HardChanged;
+
+    /// <summary>Raised after money the base made itself (training runs, recruits, orders) was added, with the amount made
+    /// without the money bonus's share.</summary>
+    public event Action<BigDecimal>? Produced;
 
     /// <summary>The soft balance of the scene's wallet.</summary>
     public static BigDecimal Soft => Instance.m_SoftCurrency;
@@ -42,6 +46,15 @@ public sealed class Currency : Singleton<Currency>, ISaveable
             m_HardCurrency = value;
             HardChanged?.Invoke();
         }
+    }
+
+    /// <summary>Adds money the base made itself (not gifts, bonuses or boxes) and announces it through <see cref="Produced"/>.</summary>
+    /// <param name="bonusFactor">The money bonus's factor already inside <paramref name="amount"/>; its share is not announced.</param>
+    public void AddProduced(BigDecimal amount, float bonusFactor = 1f)
+    {
+        if (amount <= 0) return;
+        SoftCurrency = m_SoftCurrency + amount;
+        Produced?.Invoke(bonusFactor > 1f ? amount * (1.0 / bonusFactor) : amount);
     }
 
     /// <summary>Spends count from the hard or soft balance; false, with nothing changed, when it is short or count is negative.</summary>

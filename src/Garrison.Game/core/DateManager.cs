@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Tells the daily features when a new calendar day has begun, across a restart and while the game runs past midnight.</summary>
 /// <remarks>

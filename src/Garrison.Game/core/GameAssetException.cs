@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>A shipped asset is missing or malformed; the message names the file and the fault.</summary>
 public sealed class GameAssetException : Exception

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Reads the game's shipped data files from the <c>assets</c> folder next to the executable.</summary>
 /// <remarks>A missing or malformed asset is a start-up error: every failure is a <see cref="GameAssetException"/> naming the file.</remarks>

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>The balance tables of the base, read and checked at start: transports, training-ground income brackets, officers.</summary>
 /// <remarks>The managers keep the JSON texts; each is parsed here once so that a broken table stops the start with its name.</remarks>

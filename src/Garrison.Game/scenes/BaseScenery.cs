@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>The still parts of the base: the grass, the roads and the scenery of each base level.</summary>
 public static class BaseScenery

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>Composes the three timed bonuses: their HUD buttons in a column at the left edge, their popups and controllers.</summary>
 public static class BonusesComposer

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>Turns a freshly started base into a full one, for measuring: the highest base level, every tier built at high
 /// levels, the truck and the buses upgraded, every room full of soldiers in the uniforms of their stage.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>Composes the supply boxes: the controller with its checked table, the box screen and the HUD button.</summary>
 public static class LootBoxesComposer

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Garrison.Engine;
+using Barrier = Garrison.Game.Presentation.Barrier;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>Composes the scene "MainGameScene": the living base — every manager of the base with its views, laid out
 /// from <c>assets/layout/base.json</c>, the balance tables, the camera, the HUD and the services that keep the game.</summary>
@@ -220,6 +221,8 @@ public static class MainGameScene
             save.m_TutorialManager = tutorial;
         }
 
+        // An absence is paid at the rate the base's own production reached before it was left.
+        afk.Connect(currency);
         scene.Get<SleepDriversHooks>().FocusTo = CameraMove.FocusTo;
         ServicesComposer.Build(scene);
 
@@ -227,7 +230,7 @@ public static class MainGameScene
         PopupsComposer.Parts popups = PopupsComposer.Build(scene, hud);
         LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
         MissionsUI missionsPanel = MissionsComposer.BuildInterface(scene, missions, hud);
-        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform);
+        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform, afk);
         // Coins of a visible payout fly to the soft money counter.
         CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
         SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);

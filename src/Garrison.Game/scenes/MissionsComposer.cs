@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>Composes the mission chain: its manager (created before the save system wakes up) and its panel in the top bar.</summary>
 public static class MissionsComposer

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>Composes the popups of the base and the HUD buttons that open them, and connects them to the world's taps.</summary>
 public static class PopupsComposer

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>Composes the device services of the base: sound and music, vibration, analytics, the social SDK and the reminder.</summary>
 public static class ServicesComposer

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Scenes;
 
 /// <summary>Composes the start-up scene: a quiet view of a base under the consent dialog, and the controller that
 /// hands over to the game.</summary>

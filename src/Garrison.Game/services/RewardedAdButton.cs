@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>The reward button: always ready, every tap pays by raising <see cref="Rewarded"/> (the owning popup does the paying).</summary>
 public class RewardedAdButton : ScalableButton

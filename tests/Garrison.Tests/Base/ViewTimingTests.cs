@@ -152,7 +152,7 @@ public sealed class ViewTimingTests
     public void The_barrier_stays_open_while_any_car_is_inside_and_closes_behind_the_last()
     {
         using var b = new RealBase().Start();
-        Game.Barrier barrier = b.Parts.Barrier;
+        Game.Presentation.Barrier barrier = b.Parts.Barrier;
         SceneObject Car(string name)
         {
             SceneObject car = b.Scene.CreateObject(name);

@@ -83,10 +83,53 @@ public class HostOptionsTests
     [InlineData("--data-dir=")]
     [InlineData("--stats=yes")]
     [InlineData("--skip-consent=1")]
+    [InlineData("--version", "2")]
+    [InlineData("--export-save", "a", "--import-save", "b")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string? error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames=ten", "--frames")]
+    [InlineData("--seed=x", "--seed")]
+    [InlineData("--window=9", "--window")]
+    [InlineData("--data-dir=", "--data-dir")]
+    [InlineData("--bogus", "--bogus")]
+    public void TheErrorNamesTheOption(string arg, string named)
+    {
+        Assert.False(HostOptions.TryParse([arg], out _, out string? error));
+        Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void VersionIsAnOptionAndNamesTheProduct()
+    {
+        Assert.True(HostOptions.TryParse(["--version"], out HostOptions o, out _));
+        Assert.True(o.Version);
+        Assert.Matches(@"^Garrison Idle \d+\.\d+\.\d+", HostOptions.VersionText);
+    }
+
+    [Fact]
+    public void TheReadmeShowsTheHelpAsItIs()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
+        int section = readme.IndexOf("### Options\n", StringComparison.Ordinal);
+        Assert.True(section >= 0, "README has no Options section");
+        int open = readme.IndexOf("```\n", section, StringComparison.Ordinal) + 4;
+        int close = readme.IndexOf("\n```", open, StringComparison.Ordinal);
+        Assert.Equal(HostOptions.Usage, readme[open..close]);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Garrison.slnx"))) return folder.FullName;
+        }
+        throw new DirectoryNotFoundException("The repository's root is not above " + AppContext.BaseDirectory);
     }
 
     [Fact]
@@ -94,7 +137,7 @@ public class HostOptionsTests
     {
         Assert.True(HostOptions.TryParse(["--help"], out HostOptions o, out _));
         Assert.True(o.Help);
-        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--stats", "--scenario", "--skip-consent", "--help" })
+        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--stats", "--scenario", "--skip-consent", "--version", "--help" })
             Assert.Contains(option, HostOptions.Usage);
     }
 }

@@ -12,6 +12,6 @@ public sealed class ApplicationInfoTests
         ApplicationInfo info = t.Services.Application;
         Assert.Equal("Garrison Idle", info.ProductName);
         Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?$", info.Version);
-        Assert.Equal(ApplicationInfo.FromAssembly(typeof(Garrison.Game.ClickableObjectsController).Assembly).Version, info.Version);
+        Assert.Equal(ApplicationInfo.FromAssembly(typeof(Garrison.Game.Presentation.ClickableObjectsController).Assembly).Version, info.Version);
     }
 }

@@ -156,4 +156,21 @@ public sealed class StorageTests : IDisposable
         };
         Assert.Equal(expected, DataFolder.DefaultPath(Environment));
     }
+
+    [Theory]
+    [InlineData("/state", "/state/garrison-idle")]
+    [InlineData("", "/home/player/.local/state/garrison-idle")]
+    [InlineData("relative/dir", "/home/player/.local/state/garrison-idle")]
+    public void On_linux_the_logs_follow_XDG_STATE_HOME_when_it_is_absolute(string? xdg, string expected)
+    {
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux)) return;
+        string? Environment(string name) => name switch
+        {
+            "XDG_STATE_HOME" => xdg,
+            "XDG_DATA_HOME" => "/data",
+            "HOME" => "/home/player",
+            _ => null,
+        };
+        Assert.Equal(expected, DataFolder.DefaultStatePath(Environment));
+    }
 }

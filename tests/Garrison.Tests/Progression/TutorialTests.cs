@@ -46,7 +46,7 @@ public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
 
         // Frozen: no button, no world tap, no back key, no camera move.
         PoligonListButton list = s.Find<PoligonListButton>();
-        Assert.False(list.Interactable);
+        Assert.False(list.IsInteractable());
         Assert.True(ClickableObjectsController.IsClickBlocked);
         Assert.True(MappingController.Instance.IsBlocked);
         Assert.True(CameraMove.MoveBlockers > 0);
@@ -61,15 +61,15 @@ public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(ClickableObjectsController.IsClickBlocked);
 
         TruckBuyButton call = s.Find<TruckBuyButton>();
-        Assert.True(call.Button.Interactable);
+        Assert.True(call.Button.IsInteractable());
         s.Click(call.Button);
         BusPopup popup = s.Get<BusPopup>();
         Assert.True(popup.IsOpen);
         s.Step();
         Assert.True(tutorial.PointerShown);
         Assert.False(tutorial.ArrowShown);
-        Assert.True(popup.m_Buy.Interactable);
-        Assert.False(popup.CloseButton!.Interactable);
+        Assert.True(popup.m_Buy.IsInteractable());
+        Assert.False(popup.CloseButton!.IsInteractable());
         s.PressBack();
         Assert.True(popup.IsOpen);
 
@@ -81,7 +81,7 @@ public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(tutorial.PointerShown);
         Assert.False(MappingController.Instance.IsBlocked);
         Assert.Equal(0, CameraMove.MoveBlockers);
-        Assert.True(popup.CloseButton.Interactable);
+        Assert.True(popup.CloseButton.IsInteractable());
         s.Settle();
         Assert.True(s.Base.Parts.Hud.Hud.IsShowed);
     }
@@ -116,7 +116,7 @@ public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
         s.Settle();
         Assert.True(tutorial.InProgress);
         PoligonListButton list = s.Find<PoligonListButton>();
-        Assert.True(list.Interactable);
+        Assert.True(list.IsInteractable());
         s.Click(list);
         PoligonList popup = s.Get<PoligonList>();
         Assert.True(popup.IsOpen);
@@ -182,8 +182,8 @@ public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
         s.StepSeconds(0.2f);
         TapThroughGreeting(s);
         Assert.False(Tutorial(s).InProgress);
-        Assert.False(prestige.Interactable);
-        Assert.True(s.Find<SettingsButton>().Interactable);
+        Assert.False(prestige.IsInteractable());
+        Assert.True(s.Find<SettingsButton>().IsInteractable());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 using Garrison.Game;
@@ -13,7 +14,7 @@ public sealed class LogHandlerTests : IDisposable
 
     public void Dispose() => m_Tester.Dispose();
 
-    private string Folder => m_Tester.Scene.DataFolder.Path;
+    private string Folder => m_Tester.Scene.StateFolder.Path;
 
     [Fact]
     public void Every_engine_message_is_kept_as_a_line_and_its_stack_trace()
@@ -26,27 +27,84 @@ public sealed class LogHandlerTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_named_after_the_local_time_on_the_24_hour_clock_and_the_date()
+    public void The_file_is_named_after_the_start_of_the_run_on_the_24_hour_clock_and_the_date()
     {
-        Assert.Equal(Path.Combine(Folder, "14.07.05-23.12.2026.txt"), LogHandler.FilePath);
-        // Morning and evening, and two months at the same minute, no longer share a name.
-        m_Tester.Clock.Now = new DateTime(2026, 12, 24, 8, 50, 34).Ticks;
-        Assert.Equal(Path.Combine(Folder, "08.50.34-24.12.2026.txt"), LogHandler.FilePath);
-        m_Tester.Clock.Now = new DateTime(2026, 12, 24, 20, 50, 34).Ticks;
-        Assert.Equal(Path.Combine(Folder, "20.50.34-24.12.2026.txt"), LogHandler.FilePath);
+        // The tester's run began at 10:00:00 on 23 December; the clock has moved on since.
+        Assert.Equal(Path.Combine(Folder, "10.00.00-23.12.2026.txt"), LogHandler.FilePath);
+        // Morning and evening, and two months at the same minute, do not share a name.
+        Assert.Equal("08.50.34-24.12.2026.txt", Path.GetFileName(RunStartedAt(new DateTime(2026, 12, 24, 8, 50, 34))));
+        Assert.Equal("20.50.34-24.12.2026.txt", Path.GetFileName(RunStartedAt(new DateTime(2026, 12, 24, 20, 50, 34))));
+        Assert.Equal("20.50.34-24.11.2026.txt", Path.GetFileName(RunStartedAt(new DateTime(2026, 11, 24, 20, 50, 34))));
+    }
+
+    private static string RunStartedAt(DateTime start)
+    {
+        var scene = new Scene("run", new SceneServices(new ManualClock(start.Ticks)));
+        using (scene.MakeCurrent()) return LogHandler.FilePath;
     }
 
     [Fact]
-    public void Two_writes_within_a_second_replace_one_file_holding_every_line()
+    public void A_run_writes_one_file_however_often_it_is_asked_and_each_write_holds_every_line()
     {
         LogHandler handler = m_Tester.Add<LogHandler>();
+        m_Tester.Step();
         Log.Info("one");
-        handler.SaveLogs();
+        m_Tester.Scene.Input.BackPressed = true;
+        m_Tester.Scene.Step(0f);
+        m_Tester.Clock.Now = new DateTime(2026, 12, 23, 15, 0, 0).Ticks;
         Log.Info("two");
+        m_Tester.Scene.Step(0f);
         handler.SaveLogs();
 
         string file = Assert.Single(Directory.GetFiles(Folder, "*.txt"));
-        Assert.Equal(["[Log] [14:07:05] one", "", "[Log] [14:07:05] two", ""], File.ReadAllLines(file));
+        Assert.Equal(LogHandler.FilePath, file);
+        Assert.Equal(["[Log] [14:07:05] one", "", "[Log] [15:00:00] two", ""], File.ReadAllLines(file));
+    }
+
+    [Fact]
+    public void Only_the_newest_ten_log_files_are_kept_and_other_files_are_left_alone()
+    {
+        // Eleven earlier runs, written out of order, one of them from last year; and files that are not logs.
+        var earlier = Enumerable.Range(0, 11).Select(i => new DateTime(2026, 12, 22, 9, 0, 0).AddHours(-i * 30)).ToList();
+        foreach (DateTime time in earlier.OrderBy(t => t.Second + t.Hour))
+            File.WriteAllText(Path.Combine(Folder, string.Format(CultureInfo.InvariantCulture, LogHandler.FILE_NAME_FORMAT, time)), "old");
+        File.WriteAllText(Path.Combine(Folder, "notes.txt"), "mine");
+        File.WriteAllText(Path.Combine(Folder, "99.99.99-23.12.2026.txt"), "not a time");
+
+        LogHandler handler = m_Tester.Add<LogHandler>();
+        handler.SaveLogs();
+
+        string[] logs = Directory.GetFiles(Folder, "*.txt").Select(Path.GetFileName).Where(n => LogHandler.IsLogFileName(n!, out _)).ToArray()!;
+        Assert.Equal(LogHandler.KeptFiles, logs.Length);
+        Assert.Contains(Path.GetFileName(LogHandler.FilePath), logs);
+        // The run's own file and the nine newest of the earlier ones.
+        var kept = earlier.Take(9).Select(t => string.Format(CultureInfo.InvariantCulture, LogHandler.FILE_NAME_FORMAT, t));
+        Assert.All(kept, name => Assert.Contains(name, logs));
+        Assert.True(File.Exists(Path.Combine(Folder, "notes.txt")));
+        Assert.True(File.Exists(Path.Combine(Folder, "99.99.99-23.12.2026.txt")));
+    }
+
+    [Fact]
+    public void A_file_asked_for_in_the_run_also_holds_what_the_quit_says()
+    {
+        LogHandler handler = m_Tester.Add<LogHandler>();
+        m_Tester.Step();
+        handler.SaveLogs();
+        m_Tester.Scene.Quit();
+        Log.Info("saved on quit");
+
+        Assert.Contains("[Log] [14:07:05] saved on quit", File.ReadAllLines(LogHandler.FilePath));
+    }
+
+    [Fact]
+    public void A_run_that_never_asked_for_its_log_writes_none_at_quit()
+    {
+        m_Tester.Add<LogHandler>();
+        m_Tester.Step();
+        m_Tester.Scene.Quit();
+        Log.Info("saved on quit");
+
+        Assert.Empty(Directory.GetFiles(Folder, "*.txt"));
     }
 
     [Fact]
@@ -64,10 +122,10 @@ public sealed class LogHandlerTests : IDisposable
         button.Click();
         Assert.Contains("[Log] [14:07:05] pressed", File.ReadAllLines(LogHandler.FilePath));
 
-        m_Tester.Clock.Now = new DateTime(2026, 12, 23, 15, 0, 0).Ticks;
+        File.Delete(LogHandler.FilePath);
         m_Tester.Scene.Input.BackPressed = true;
         m_Tester.Scene.Step(0f);
-        Assert.True(File.Exists(Path.Combine(Folder, "15.00.00-23.12.2026.txt")));
+        Assert.True(File.Exists(LogHandler.FilePath));
     }
 
     [Fact]

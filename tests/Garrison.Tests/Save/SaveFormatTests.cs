@@ -27,7 +27,7 @@ public sealed class SaveFormatTests
             "\"NextOrderTime\":0,\"LeftFromGameTime\":0,\"SoftCurrency\":{\"Mantissa\":\"0\",\"Exponent\":0}}," +
             "\"SoldiersSaveable\":{\"Transport\":[{\"Index\":0,\"Soldiers\":[2]}]," +
             string.Join(",", Enumerable.Range(1, 14).Select(i => $"\"WR{i}\":[]")) + "}," +
-            "\"AfkIncomeManager\":{\"LeaveTime\":0}," +
+            "\"AfkIncomeManager\":{\"LeaveTime\":0,\"RecentSeconds\":0,\"RecentIncome\":[]}," +
             "\"FactoryLevelManager\":{\"Level\":1}," +
             "\"Currency\":{\"SoftCurrency\":{\"Mantissa\":\"0\",\"Exponent\":0},\"HardCurrency\":{\"Mantissa\":\"0\",\"Exponent\":0}}," +
             "\"TruckController\":{\"Period\":0,\"Capacity\":0}," +

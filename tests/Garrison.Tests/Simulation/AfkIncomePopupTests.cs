@@ -16,8 +16,8 @@ public sealed class AfkIncomePopupTests : IDisposable
         CameraMove.CreateRig(m_Base.Scene, new Vector3(0f, 40f, 0f));
         Canvas canvas = Ui.CreateCanvas(m_Base.Scene);
         HudBuilder.Parts hud = HudBuilder.Build(m_Base.Scene, canvas.Transform);
-        m_Popup = AfkIncomePopup.Create(hud.Popups.Transform);
         m_Afk = m_Base.Tester.Add<AfkIncomeManager>();
+        m_Popup = AfkIncomePopup.Create(hud.Popups.Transform, m_Afk);
         m_Afk.Init(m_Base.Poligons);
         m_Base.Tester.Step();
     }
@@ -79,10 +79,9 @@ public sealed class AfkIncomePopupTests : IDisposable
     public void A_cold_start_after_ten_minutes_opens_the_popup_for_them()
     {
         var saved = new AfkIncomeManager.SaveData { LeaveTime = m_Base.Tester.Clock.Now - TimeSpan.FromMinutes(10).Ticks };
-        AfkIncomeManager restarted = m_Base.Tester.Add<AfkIncomeManager>("Restarted");
-        restarted.Deserialize(saved);
+        m_Afk.Deserialize(saved);
 
-        restarted.Init(m_Base.Poligons);
+        m_Afk.Init(m_Base.Poligons);
 
         Assert.True(m_Popup.IsOpen);
         Assert.Equal((BigDecimal)360, m_Popup.Income);

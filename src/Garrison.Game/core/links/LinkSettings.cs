@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>The addresses the game opens in the system's browser: the privacy policy (also the terms) and the game's page.</summary>
 public sealed class LinkSettings

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 public readonly partial struct BigDecimal
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 public readonly partial struct BigDecimal
 {

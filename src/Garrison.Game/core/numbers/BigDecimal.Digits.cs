@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 public readonly partial struct BigDecimal
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 public readonly partial struct BigDecimal
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>An amount of money: an arbitrary-size integer mantissa scaled by a power of ten.</summary>
 /// <remarks>

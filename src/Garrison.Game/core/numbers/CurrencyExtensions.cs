@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Money suffixes and the plain number text of the interface.</summary>
 public static class CurrencyExtensions

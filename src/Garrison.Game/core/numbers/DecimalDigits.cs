@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Powers of ten and digit counting for <see cref="BigDecimal"/>, on 64-bit and big integers.</summary>
 internal static class DecimalDigits

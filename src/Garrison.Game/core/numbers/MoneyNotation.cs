@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>How money texts write large amounts.</summary>
 public enum MoneyNotation

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>The money notation of one scene, which every <see cref="BigDecimal.ToString()"/> made in that scene follows.</summary>
 /// <remarks>

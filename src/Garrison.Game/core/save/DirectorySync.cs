@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Flushes a folder's entries (a rename inside it) to disk.</summary>
 /// <remarks>

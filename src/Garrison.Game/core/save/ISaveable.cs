@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>A manager whose state goes into the save file.</summary>
 public interface ISaveable

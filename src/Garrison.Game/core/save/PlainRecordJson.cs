@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>JSON settings for plain records: members are the public fields, named as the fields, in declaration order.</summary>
 /// <remarks>

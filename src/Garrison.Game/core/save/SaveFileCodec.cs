@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Unicode;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>The save file's encoding: Base64 text of AES-128-CBC (PKCS#7) over a 32-bit little-endian length and the UTF-8 JSON.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>
 /// The save file on disk with its backups, and the temporary file of a write in progress (<c>NAME.tmp</c>).

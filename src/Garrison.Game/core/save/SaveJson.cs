@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>The JSON form of the save file's root record: compact UTF-8, members named as the fields in declaration order.</summary>
 /// <remarks>

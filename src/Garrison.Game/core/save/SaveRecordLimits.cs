@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>
 /// Brings a loaded save within what the game can produce: lists no longer than the base has places for, balances not

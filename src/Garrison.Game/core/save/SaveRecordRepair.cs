@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Mends a graph of plain save records in place, so that every reader sees complete, finite records.</summary>
 /// <remarks>

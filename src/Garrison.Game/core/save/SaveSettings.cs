@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Scene settings of the save system: the file name inside the data folder and the key string.</summary>
 /// <remarks>The key string is never written to the log or shown; only the cipher key derived from it is used.</remarks>

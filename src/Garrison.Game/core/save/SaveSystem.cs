@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Keeps the whole progress in one encrypted file: reads it at wake-up, writes it when the application pauses or quits.</summary>
 /// <remarks>

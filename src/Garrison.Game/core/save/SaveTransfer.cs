@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>
 /// The one reader of save files, used by the start, the backups and an import alike; and the export and import of

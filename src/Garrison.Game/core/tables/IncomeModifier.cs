@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>One income bracket of a training-ground tier.</summary>
 public sealed class IncomeModifier

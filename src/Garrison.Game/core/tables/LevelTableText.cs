@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>Reads level-table texts into their plain records.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>One row of the officers' price table: the price of the step from officer level k.</summary>
 public sealed class OfficerUpgradeCost

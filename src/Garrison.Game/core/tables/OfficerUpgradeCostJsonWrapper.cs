@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>JSON holder of the officers' price table.</summary>
 public sealed class OfficerUpgradeCostJsonWrapper

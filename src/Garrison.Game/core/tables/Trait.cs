@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>A level-indexed table read from a JSON text: one row per level, row 0 for level 0.</summary>
 /// <remarks>The owner keeps <see cref="Level"/> between 0 and the last row and checks <see cref="IsMax"/> before raising it.</remarks>

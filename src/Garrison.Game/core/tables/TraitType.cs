@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>The kind of value a level table delivers.</summary>
 public enum TraitType

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Core;
 
 /// <summary>The per-level table of one transport: speed, seats and automation.</summary>
 public sealed class TransportTrait : Trait<TransportTrait.JsonWrapper>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Moves the camera over the ground: one finger drags (with a short glide after release), two fingers pinch
 /// to zoom, and code can fly it to a point. One per scene, reached through the static operations.</summary>

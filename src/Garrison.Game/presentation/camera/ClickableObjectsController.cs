@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Recognises taps on scene objects of the "Clickable" layer and calls their <see cref="IClickableView.OnClick"/>.</summary>
 /// <remarks>A tap is a touch that begins on a clickable object and is released within 0.15 s of unscaled time while

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>What the camera and tap code treats as class-wide (the scene's camera mover, move blocks, the click block),
 /// kept per scene so that every scene load and every test starts clean.</summary>

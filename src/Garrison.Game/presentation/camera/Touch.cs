@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The first touch of the touch screen (the left mouse button on a desktop), read from the current scene's input.</summary>
 public static class Touch

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Flies coin images from a point of the world to the HUD's coin counter.</summary>
 /// <remarks>Its own rectangle should cover the canvas: coins are placed in its space, measured from its top-left corner.</remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Shows one of a figure's emoji bubbles by the emotion in its name.</summary>
 public sealed class EmojiController : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>A scene-unique stack of pre-created objects made from one template: taken with <see cref="Pop"/>, given back with <see cref="Push"/>.</summary>
 /// <remarks>The object pushed last comes out first. Objects handed out belong to their taker until pushed back.</remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Tells when its object's particle effect has stopped, or when the object is destroyed.</summary>
 public sealed class Particle : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>A pool of particle effects that go back to the pool by themselves when they stop.</summary>
 public abstract class ParticlesPool<TObjectPool> : ObjectPool<Particle, TObjectPool>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Poses a drone from its animator: resting on its pad, flying loops over the field, or a comic flight gone astray.</summary>
 public sealed class DroneFlight : Component

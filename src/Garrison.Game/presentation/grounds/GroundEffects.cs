@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The particle effects of the training grounds: stage appearing, upgrade, muzzle flash, target hit and explosion.</summary>
 internal static class GroundEffects

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The shapes and colours the training grounds are built from: boxes, low prisms, wedges and pyramids in one palette.</summary>
 internal static class GroundKit

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The payout over a building: its text rises and fades, then the object switches itself off for the next payout.</summary>
 public sealed class MoneyFx : Component

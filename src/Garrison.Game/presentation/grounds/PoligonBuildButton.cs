@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The build button over a ground that can be built: a world point with an interface button anchored over it.</summary>
 /// <remarks>

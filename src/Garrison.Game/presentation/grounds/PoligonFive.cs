@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The Obstacle Course: crouch under the wire, climb the wall, run the zigzag on top and jump down.</summary>
 public sealed class PoligonFive : PoligonView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Grenade Throwing: three grenades at the station's target; the comic variant throws a dud that comes back.</summary>
 public sealed class PoligonFour : PoligonView

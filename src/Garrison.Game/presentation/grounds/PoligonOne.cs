@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The Army Tent: an orderly hands the recruit a box of kit, and the recruit walks out in uniform.</summary>
 public sealed class PoligonOne : PoligonView

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Drone Control: the soldier steps up to a stand and flies the station's drone.</summary>
 public sealed class PoligonThree : PoligonView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The Shooting Range: the soldier takes the station's rifle, fires at five pop-up targets and puts the rifle back.</summary>
 public sealed class PoligonTwo : PoligonView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>A training ground in the world: the locked look, three cumulative building stages, the build button and the one-shot effects.</summary>
 /// <remarks>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Garrison.Engine;
-using static Garrison.Game.GroundKit;
+using static Garrison.Game.Presentation.GroundKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 public static partial class PoligonViewBuilder
 {

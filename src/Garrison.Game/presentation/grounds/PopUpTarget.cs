@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Poses a pop-up target from its animator: "Show" raises the plate out of its trench, "Hide" drops it back in.</summary>
 public sealed class PopUpTarget : Component

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Short forms of what the training grounds ask of a soldier figure: its animation states on layer 0, from their start.</summary>
 public static class TraineeExtensions

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Switches scenery objects on and off to match the base level: each level's lists are applied when it is reached.</summary>
 public sealed class FactoryLevelView : Component

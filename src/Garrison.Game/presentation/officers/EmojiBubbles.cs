@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Emotion bubbles over a figure's head: small faces on the interface, each named after its emotion.</summary>
 public static class EmojiBubbles

@@ -3,7 +3,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>A hired officer walking about the base: wanders between points, now and then shows a bubble and gestures.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The outfit of each officer: dress uniforms with peaked caps or berets, gold rank and a medal, one per post.</summary>
 public static class OfficerLooks

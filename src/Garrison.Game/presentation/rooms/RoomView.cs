@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>A waiting room of the base: rows of benches with one seat per queued soldier, and the two bus stops on the road.</summary>
 public sealed class RoomView : WaitingRoomView

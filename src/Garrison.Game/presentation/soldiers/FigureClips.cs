@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The animation states of every figure of the base (soldiers, officers, walkers, the orderly), posed by clips.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>What the figures ask of other systems of the scene (<c>Scene.Get&lt;FigureHooks&gt;()</c>), set by their owners.</summary>
 public sealed class FigureHooks

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The low-polygon body every figure of the base shares: eleven jointed boxes and a few pieces of gear.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>One pose of a <see cref="FigureModel"/>: the local rotation of every joint (Euler degrees) and where the hips are.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The looks of a soldier figure: one model per <see cref="Skin"/>, of which exactly one is shown.</summary>
 /// <remarks>
@@ -8,7 +8,7 @@ namespace Garrison.Game;
 /// an instance with a <see cref="SkinInstance.Look"/> recolours and re-equips that model when it is applied, so a
 /// figure carries one set of parts instead of one per skin.
 /// </remarks>
-public sealed class Skins : Component
+public sealed class Skins : Component, ISoldierLooks
 {
     /// <summary>The animation state played before a visible change.</summary>
     public const string SPIN_ID = "Spin";
@@ -49,6 +49,10 @@ public sealed class Skins : Component
 
     /// <summary>The type of the skin shown (0 before the first skin is applied).</summary>
     public Skin CurrentSkinType => m_CurrentSkin;
+
+    Animator? ISoldierLooks.ShownStateMachine => m_Current?.StateMachine;
+
+    Transform? ISoldierLooks.ShownHand => m_Current?.Hand;
 
     /// <summary>The skins the figure offers, as set up in the scene.</summary>
     public IReadOnlyList<SkinInstance> Instances => m_Skins;

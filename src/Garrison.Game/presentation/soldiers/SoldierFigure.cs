@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Builds the soldier figure: one shared jointed model that every skin recolours, the poof effect and the components.</summary>
 public static class SoldierFigure

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The outfit of every <see cref="Skin"/>: five civilians, and four uniform families with pants and five grades.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>A gate barrier: its arm goes up while any vehicle is inside its trigger and comes down when the last one has left.</summary>
 public sealed class Barrier : Component, ITriggerHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>A bus of the base: an open army bus in two models (small and large), each with six seats and their door
 /// points; it drives the base's roads between its stop and the rooms, seats and unseats soldiers, and dozes off.</summary>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Lets a moving part of a view (the truck's body) take the taps meant for the view's own object.</summary>
 public sealed class ClickForwarder : Component, IClickableView

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The recruit truck: drives in at the gate along the roads, pays for and lets out new recruits, and drives off.</summary>
 /// <remarks>

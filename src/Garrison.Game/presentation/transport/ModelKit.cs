@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>Small helpers to put together low-poly models from the host's solid shapes.</summary>
 public static class ModelKit

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>A money text that pops up over a building or vehicle when it is activated, rises, fades and switches itself off.</summary>
 public sealed class MoneyTextFx : Component

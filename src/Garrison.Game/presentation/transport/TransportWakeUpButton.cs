@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The round sign over a bus: while the driver is awake a ring empties as his awake time runs out; while he
 /// sleeps it shows "Zz". Tapping it is tapping the bus. Hidden for automated buses.</summary>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>A background figure of the base staff: walks an endless circuit of points and does a chore at each.</summary>
 /// <remarks>The circuit starts from its first point each time the figure's object becomes active, and stops when it is deactivated.</remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Presentation;
 
 /// <summary>The orders yard: the client van drives in, waits at the loading stop while soldiers board, and drives away.</summary>
 public sealed class YardView : OrdersView

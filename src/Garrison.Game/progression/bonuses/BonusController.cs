@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>One timed bonus: offers itself on the HUD from time to time and runs once the player takes it in its popup.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The popup of a timed bonus: its reward button starts the bonus and closes the popup.</summary>
 public abstract class BonusPopup : BasePopup

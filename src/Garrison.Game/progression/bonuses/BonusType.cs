@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The three timed bonus offers of the HUD.</summary>
 public enum BonusType

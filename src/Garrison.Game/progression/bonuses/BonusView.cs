@@ -2,7 +2,7 @@ using System.Globalization;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The HUD button of one timed bonus: the offer with its shrinking ring, or the running bonus with its countdown.</summary>
 public class BonusView : ScalableButton

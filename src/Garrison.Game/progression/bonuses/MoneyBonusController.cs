@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The money bonus: training grounds pay twice as much for two minutes.</summary>
 public sealed class MoneyBonusController : BonusController

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The speed bonus: training grounds and transports work twice as fast for two minutes.</summary>
 public sealed class SpeedBonusController : BonusController

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The VIP supply bonus: a one-off money gift worth about three minutes of the base's income.</summary>
 public sealed class VipBonusController : BonusController

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The prize a supply box rolls.</summary>
 public enum LootBoxReward

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The HUD button of the supply boxes: shown once an order was completed; its badge tells that a box can be opened.</summary>
 public class LootBoxesButton : HudButton

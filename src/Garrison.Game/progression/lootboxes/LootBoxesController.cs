@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The VIP supply boxes: a free box waiting (daily, after a prestige, from the tutorial) or a timed one every 5 minutes.</summary>
 /// <remarks>
@@ -116,7 +116,7 @@ public partial class LootBoxesController : Component, ISaveable
         BigDecimal count = reward.Count(TotalIncome);
         RewardType type = reward.IsHard() ? RewardType.Hard : reward.IsOfficer() ? GetRewardOfficer() : RewardType.Soft;
         ForceRewardRoll(type, count);
-        if (openView) m_View?.Show();
+        if (openView && m_View is { } view) Popup.OpenUnprompted(() => { if (!view.IsDestroyed) view.Show(); });
     }
 
     /// <summary>Makes (type, count) the waiting free box, replacing any waiting one; a count of 0 or less is ignored.</summary>

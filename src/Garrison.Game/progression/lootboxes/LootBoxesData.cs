@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The supply boxes' prize table: drop chances in permille, and the prize for everything left over.</summary>
 public sealed class LootBoxesData

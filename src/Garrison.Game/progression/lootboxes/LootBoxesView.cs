@@ -3,7 +3,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The full-screen supply-box screen: the box idles until opened, then bursts open and shows the prize.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>What a supply box pays: money, hard currency or one officer's cards.</summary>
 public enum RewardType

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>One goal of the mission chain: a value the base already keeps, a target and a soft-currency reward.</summary>
 /// <remarks>Each family subscribes to its source event when created and unsubscribes in <see cref="Dispose"/>.</remarks>

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 public sealed class UpArmyTent10Lvl(MissionsManager m) : UpPoligonMission(m)
 {

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The chain of nineteen missions: one current at a time, shown in the missions panel, rewarded in soft currency.</summary>
 /// <remarks>Only the position in the chain is saved; every mission reads its running total again from its source.</remarks>

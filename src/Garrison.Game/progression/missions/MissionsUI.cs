@@ -2,7 +2,7 @@ using System.Globalization;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The missions panel: the current goal, its progress and the reward button once it is reached.</summary>
 public class MissionsUI : Component

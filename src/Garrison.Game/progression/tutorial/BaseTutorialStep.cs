@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>One step of the tutorial: when it may start, and its whole sequence of speech, pointing and waiting.</summary>
 public abstract class BaseTutorialStep : Component

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The supervisor's speech box: a speaker on the left or on the right, tapped through message by message.</summary>
 public class TutorialDialog : Component
@@ -47,7 +47,11 @@ public class TutorialDialog : Component
         m_Messages = new List<string>(messages);
         SceneObject.SetActive(true);
         Next();
-        if (m_Button is not null) m_Button.Interactable = true;
+        if (m_Button is not null)
+        {
+            m_Button.Interactable = true;
+            m_Button.Held = false;
+        }
         if (m_ButtonImage is not null) m_ButtonImage.RaycastTarget = true;
         while (SceneObject.ActiveSelf) yield return Wait.Frame;
     }

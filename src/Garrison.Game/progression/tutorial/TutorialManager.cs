@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>Runs the tutorial's steps one after another, freezing the interface while a step talks and points.</summary>
 /// <remarks>
@@ -24,8 +24,8 @@ public partial class TutorialManager : Component, ISaveable
     internal HUD? m_Hud;
     internal readonly List<BaseTutorialStep> m_Steps = new();
     internal bool m_TutorialInProgress;
+    /// <summary>The buttons the running step holds (every button under the canvas when the step began).</summary>
     internal readonly List<Button> m_AllButtons = new();
-    internal readonly List<bool> m_AllButtonsInteractable = new();
     internal float m_StartTime;
     private int m_CurrentStep;
     private bool m_Started;
@@ -81,10 +81,6 @@ public partial class TutorialManager : Component, ISaveable
     private void StartTutorial()
     {
         foreach (BaseTutorialStep step in m_Steps) step.Init(this);
-        m_AllButtons.Clear();
-        if (m_Canvas is not null) m_AllButtons.AddRange(m_Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true));
-        m_AllButtonsInteractable.Clear();
-        foreach (Button button in m_AllButtons) m_AllButtonsInteractable.Add(button.Interactable);
         m_StartTime = Scene.Time.Time;
         m_Started = true;
     }
@@ -93,6 +89,7 @@ public partial class TutorialManager : Component, ISaveable
     {
         // A scene torn down during a step leaves no blocker behind.
         if (m_Frozen) Unfreeze();
+        PopupState.Current.Held = false;
     }
 
     /// <summary>True while no step may begin this frame.</summary>
@@ -125,30 +122,37 @@ public partial class TutorialManager : Component, ISaveable
     }
 
     /// <summary>Freezes the camera, world taps, the back key and every button of the interface.</summary>
+    /// <remarks>The buttons are held (<see cref="Selectable.Held"/>), not switched off: their owners keep setting their own
+    /// flag meanwhile (a mission reached during a step turns its reward button on), and that flag is what they have after
+    /// the step.</remarks>
     public void DisableButtons()
     {
         if (!m_Frozen) CameraMove.BlockMove(true);
         m_Frozen = true;
+        Popup.Hold(true);
         ClickableObjectsController.BlockClick(true);
         if (MappingController.HasInstance) MappingController.Instance.Block(true);
-        for (int i = 0; i < m_AllButtons.Count; i++)
-        {
-            Button button = m_AllButtons[i];
-            if (button.IsDestroyed) continue;
-            m_AllButtonsInteractable[i] = button.Interactable;
-            button.Interactable = false;
-        }
+        m_AllButtons.Clear();
+        // Collected now, not at the start: buttons built since (list rows, popups) are held as well.
+        if (m_Canvas is not null) m_AllButtons.AddRange(m_Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true));
+        foreach (Button button in m_AllButtons) button.Held = true;
     }
 
-    /// <summary>Releases the freeze and gives every button back the flag it had.</summary>
+    /// <summary>Releases the freeze; every button answers to its own flag again.</summary>
     public void EnableButtons()
     {
         Unfreeze();
-        for (int i = 0; i < m_AllButtons.Count; i++)
+        foreach (Button button in m_AllButtons)
         {
-            if (!m_AllButtons[i].IsDestroyed) m_AllButtons[i].Interactable = m_AllButtonsInteractable[i];
+            if (!button.IsDestroyed) button.Held = false;
         }
+        m_AllButtons.Clear();
+        // Last: what waited for the step (the welcome-back income, ...) opens now, with every button answering.
+        Popup.Hold(false);
     }
+
+    /// <summary>Lets one button answer while the interface is frozen (the one a step marks).</summary>
+    public static void Release(Button button) => button.Held = false;
 
     private void Unfreeze()
     {
@@ -181,6 +185,7 @@ public partial class TutorialManager : Component, ISaveable
         m_Pointer.Target = target.GetComponent<RectTransform>();
         m_Pointer.SceneObject.SetActive(true);
         m_Pointer.Transform.SetAsLastSibling();
+        Release(target);
         target.Interactable = true;
         bool clicked = false;
         void OnClicked() => clicked = true;

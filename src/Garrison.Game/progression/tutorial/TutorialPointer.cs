@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The pointing hand: its tip on the top edge of its target button, bobbing toward it, turned as the step asks.</summary>
 public class TutorialPointer : Component

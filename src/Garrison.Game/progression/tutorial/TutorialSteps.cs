@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Progression;
 
 /// <summary>The greeting: the starting money, the supervisor's introduction, then buying the recruit truck.</summary>
 public sealed class HelloStep : BaseTutorialStep
@@ -40,7 +40,7 @@ public sealed class HelloStep : BaseTutorialStep
         }
         Manager.ShowOneMessage("Buy bus to bring new Recruits", left: true);
         if (m_BusArrowPosition is not null) Manager.ArrowTo(m_BusArrowPosition);
-        if (m_StopButton?.Invoke() is { } stop) stop.Interactable = true;
+        if (m_StopButton?.Invoke() is { } stop) TutorialManager.Release(stop);
         while (m_BusPopup is { ActiveInHierarchy: false }) yield return Wait.Frame;
         // The popup covers the stop: the arrow's work is done.
         Manager.HideArrow();

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>Reports the game's few named events to the analytics client, holding back those raised before it is ready.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>Starts the social SDK, reports every activation of the game and tells the analytics when the SDK is ready.</summary>
 public sealed class FacebookManager : Singleton<FacebookManager>

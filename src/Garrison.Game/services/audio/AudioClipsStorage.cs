@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>The game's sounds and its music, one clip each.</summary>
 public sealed class AudioClipsStorage

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>Plays the music and the game's short sounds through two sources and keeps the music and sound switches.</summary>
 /// <remarks>

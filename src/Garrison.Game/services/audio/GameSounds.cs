@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>Synthesises the game's sounds and its ambient music from tones and noise; nothing is read from files.</summary>
 /// <remarks>Every clip is deterministic (fixed seeds), so the game sounds the same on every start.</remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>Short haptic feedback with a minimum gap, under the vibration switch.</summary>
 public sealed class Vibrator : Singleton<Vibrator>

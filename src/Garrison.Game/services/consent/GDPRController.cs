@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>Runs the start-up scene: asks for the data-privacy consent once, records it when the player accepts, then
 /// loads the game; once consent is on record it passes straight to the game.</summary>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>The consent dialog: accept, and the privacy policy and terms (both open the privacy-policy link).</summary>
 public sealed class GDPRPopup : Component

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Services;
 
 /// <summary>Keeps exactly one reminder pending: three hours after the latest start of the game.</summary>
 public sealed class NotificationsManager : Component

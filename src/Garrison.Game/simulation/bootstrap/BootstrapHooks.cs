@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>The start steps of subsystems that plug into the bootstrap from outside the base simulation.</summary>
 /// <remarks>

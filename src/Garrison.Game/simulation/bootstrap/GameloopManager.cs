@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Initialises every manager of the base in one fixed order when the scene starts.</summary>
 /// <remarks>

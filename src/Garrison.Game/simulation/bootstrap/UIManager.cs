@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Hands the popups that need them their managers, at step 8 of the start order.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>A training ground's scene view as its controller sees it: the building's look, the training runs and effects.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Owns the training grounds of the five tiers, their balance values and their save record.</summary>
 public partial class PManager : Component, ISaveable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>A training ground: takes soldiers one at a time from its entry room, trains up to three at once and pays for each.</summary>
 /// <remarks>
@@ -244,7 +244,7 @@ public partial class PoligonController
         }
         m_Soldiers[idx] = null;
         BigDecimal income = Income;
-        Currency.Instance.SoftCurrency += income;
+        Currency.Instance.AddProduced(income, Hooks.MoneyBonusModifier());
         m_View.PlayMoneyFx(income);
         Finished?.Invoke();
     }

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>What the training grounds call in other subsystems; each scene has its own set, all harmless by default.</summary>
 /// <remarks>

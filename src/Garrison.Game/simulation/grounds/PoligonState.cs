@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Lock state of a training ground.</summary>
 public enum PoligonState

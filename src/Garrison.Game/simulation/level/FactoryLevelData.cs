@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>One row of the base-level table.</summary>
 public sealed class FactoryLevelData

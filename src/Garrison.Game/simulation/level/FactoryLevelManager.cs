@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>The base level (1 to 3): a factor of all income, and the prestige that starts the base over.</summary>
 /// <remarks>

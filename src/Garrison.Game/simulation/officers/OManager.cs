@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Creates, owns, saves and restores the seven officers.</summary>
 public partial class OManager : Component, ISaveable

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>One officer: its level (0 = not hired), cards, multipliers and the shared price table.</summary>
 public partial class OfficerController

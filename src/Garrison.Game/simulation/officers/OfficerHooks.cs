@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>What the officers call in the interface; each scene has its own set, all harmless by default.</summary>
 public sealed class OfficerHooks

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Key of the seven officers; also the order in which they are created, saved and shown.</summary>
 public enum OfficerType

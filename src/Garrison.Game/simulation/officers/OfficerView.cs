@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>An officer's figure in the base as its controller sees it.</summary>
 public abstract class OfficerView : Component, IClickableView

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Display names and icons of the officers, for the popups and the supply-box screen.</summary>
 public sealed class OfficersData

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>One client offer: how many soldiers, for how much money and hard currency, and how many are delivered.</summary>
 public sealed class Order

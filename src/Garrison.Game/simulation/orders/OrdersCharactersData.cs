@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>The clients of the orders: the quote shown on the order card and the portrait.</summary>
 public sealed class OrdersCharactersData

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>What the orders call in other subsystems; each scene has its own set, all harmless by default.</summary>
 /// <remarks>The orders popup, the HUD orders button and the loot-box HUD button set these when they exist in the scene.</remarks>

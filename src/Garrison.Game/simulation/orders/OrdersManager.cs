@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Client orders: offers from the order storage, the client van's trips from the packaging room, and the claim.</summary>
 /// <remarks>
@@ -157,7 +157,7 @@ public partial class OrdersManager : Component, ISaveable
         if (m_Packaging.SoldiersCount < VanFreeSeats || m_OrdersView.Moving) return;
         int seats = VanFreeSeats;
         BigDecimal trip = order.SoftPrice / order.TotalCount * seats;
-        Currency.Instance.SoftCurrency += trip;
+        Currency.Instance.AddProduced(trip);
         m_OrdersView.PlayMoneyFx(trip);
         order.SoldCount += seats;
         for (int i = 0; i < seats; i++)
@@ -185,7 +185,7 @@ public partial class OrdersManager : Component, ISaveable
         // Only a delivered order can be claimed; the claim button shows on completed orders alone.
         if (order is null || !order.Finished) return;
         Currency wallet = Currency.Instance;
-        wallet.SoftCurrency += order.SoftPrice;
+        wallet.AddProduced(order.SoftPrice);
         wallet.HardCurrency += order.HardPrice;
         NextOrderTime = NEXT_ORDER_DELAY;
         CurrentOrder = null;

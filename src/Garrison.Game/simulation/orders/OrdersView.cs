@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>The yard where the client van drives in, waits while soldiers board and drives away, as the orders see it.</summary>
 public abstract class OrdersView : Component

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Looks of a soldier figure; the number is what the save file stores per soldier.</summary>
 public enum Skin

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
-/// <summary>A recruit's figure: its looks (<see cref="Skins"/>) and one movement at a time with a completion callback.</summary>
+/// <summary>A recruit's figure: its looks (<see cref="ISoldierLooks"/>) and one movement at a time with a completion callback.</summary>
 /// <remarks>
 /// A new movement always wins: the running one is stopped where it is and its callback is called before the new one
 /// starts, so the owner of a callback can count on it being called exactly once (unless the figure is destroyed).
@@ -18,32 +18,32 @@ public class Soldier : Component
     /// <summary>Speed of the short climb into and out of a bus seat.</summary>
     public const float SEAT_SPEED = 3f;
 
-    internal Skins m_Skins = null!;
+    internal ISoldierLooks m_Skins = null!;
     private Routine? m_CurrentRoutine;
     private Action? m_OnFinish;
 
     /// <summary>The figure's looks.</summary>
-    public virtual Skins Skins => m_Skins ?? throw new InvalidOperationException($"Soldier '{Name}' has no looks; build it with SoldierFigure.");
+    public virtual ISoldierLooks Looks => m_Skins ?? throw new InvalidOperationException($"Soldier '{Name}' has no looks; build it with SoldierFigure.");
 
     /// <summary>The shown model's animation state machine.</summary>
-    public virtual Animator StateMachine => Skins.CurrentSkin?.StateMachine
+    public virtual Animator StateMachine => Looks.ShownStateMachine
         ?? throw new InvalidOperationException($"Soldier '{Name}' has no skin applied yet.");
 
     /// <summary>Where training grounds put a rifle or grenade: the shown model's hand.</summary>
-    public virtual Transform Hand => Skins.CurrentSkin?.Hand
+    public virtual Transform Hand => Looks.ShownHand
         ?? throw new InvalidOperationException($"Soldier '{Name}' has no skin applied yet.");
 
     /// <summary>The skin shown now; what the save file stores for this soldier.</summary>
-    public virtual Skin CurrentSkinType => Skins.CurrentSkinType;
+    public virtual Skin CurrentSkinType => Looks.CurrentSkinType;
 
     /// <summary>True when no movement routine is running.</summary>
     public bool MoveCompleted => m_CurrentRoutine is null || m_CurrentRoutine.IsDone;
 
     /// <summary>Initialises the looks: every model hidden, a random civilian shown.</summary>
-    public virtual void Init() => Skins.Init();
+    public virtual void Init() => Looks.Init();
 
     /// <summary>Shows the given skin at once, without any effect.</summary>
-    public virtual void ApplySkin(Skin skin) => Skins.ApplySkin(skin);
+    public virtual void ApplySkin(Skin skin) => Looks.ApplySkin(skin);
 
     /// <summary>Runs to a waiting-room seat and sits idle there, facing along the seat's forward direction.</summary>
     public virtual void MoveToWaitingSeat(Transform seat, Action? onFinish) => StartMovement(WaitingSeatSteps(seat), onFinish);

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Creates and owns the waiting rooms of the base's 14 lines.</summary>
 public class WRManager : Component

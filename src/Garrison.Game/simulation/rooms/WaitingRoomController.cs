@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>One waiting room: a seat-limited first-in first-out queue of soldiers between two stages of the base.</summary>
 /// <remarks>

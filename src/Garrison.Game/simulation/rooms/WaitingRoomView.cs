@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>A waiting room's place in the scene: its seats and the two stops where transports halt.</summary>
 public abstract class WaitingRoomView : Component

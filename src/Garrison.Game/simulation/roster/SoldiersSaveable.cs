@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Saves the soldiers of the base as their skins per waiting room and per transport, and recreates them at start.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>What the sleeping-driver button calls in other subsystems; each scene has its own set, all harmless by default.</summary>
 /// <remarks>The camera move and the HUD's sleeping button set these when they exist in the scene.</remarks>

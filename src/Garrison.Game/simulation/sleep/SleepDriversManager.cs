@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Shows the sleeping-driver HUD button while the driver of transport 0 or of the orders van sleeps, and finds him.</summary>
 /// <remarks>Pressing the button moves the camera to the sleeping transport; it wakes no one, the player taps the bus.</remarks>

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>The orders van: moves only as many soldiers from the order storage to the packaging room as the current order still takes.</summary>
 public class OrdersTransportController : TransportController

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>Creates the base's eight transports with their routes, prices, level tables and officers, and steps them.</summary>
 public partial class TManager : Component, ISaveable

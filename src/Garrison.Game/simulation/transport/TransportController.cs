@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>A bus: carries soldiers from the rooms of its boarding line to the rooms of its unloading line.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>What the transports call in other subsystems; each scene has its own set, all harmless by default.</summary>
 /// <remarks>The training-ground list popup sets <see cref="OpenTransportList"/> when it exists in the scene.</remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>A transport's scene view as its controller sees it: the bus model, its drives, boarding and unloading.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>A transport that unloads at the next training ground while it is built, and at the order storage otherwise.</summary>
 public class VariableTransportController : TransportController

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>The recruit truck, source of every soldier: on a timer it brings recruits to the gate room and pays for them.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>What the truck calls in other subsystems; each scene has its own set, all harmless by default.</summary>
 /// <remarks>The truck popup sets <see cref="OpenTruckPopup"/> when it exists in the scene.</remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.Simulation;
 
 /// <summary>The recruit truck's scene view as its controller sees it: driving in, paying and letting recruits out, driving off.</summary>
 /// <remarks>
@@ -33,6 +33,6 @@ public abstract class TruckView : Component, IClickableView
     protected static void PayReward(BigDecimal reward)
     {
         Currency wallet = Currency.Instance;
-        if (wallet is not null) wallet.SoftCurrency += reward;
+        wallet?.AddProduced(reward);
     }
 }

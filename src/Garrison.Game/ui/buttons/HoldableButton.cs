@@ -1,6 +1,6 @@
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>A button that keeps clicking while held: 0.15 s after the press, then after 0.55, 0.35 and 0.15 s, then every 0.05 s.</summary>
 /// <remarks>Each repeat fires at the first frame past its threshold and drops the excess time; the ordinary click on release still fires.</remarks>

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>A button of the HUD; a tap runs <see cref="OnClick"/>.</summary>
 public abstract class HudButton : ScalableButton

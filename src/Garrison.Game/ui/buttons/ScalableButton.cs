@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>A button that shrinks to 0.95 while pressed and plays the click sound once per press.</summary>
 /// <remarks>It replaces the button's tint: no colour or picture changes with the state.</remarks>

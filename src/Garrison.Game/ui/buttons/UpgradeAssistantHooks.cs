@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>How an unaffordable upgrade button reaches the upgrade assistant; the assistant popup sets these when it exists.</summary>
 public sealed class UpgradeAssistantHooks

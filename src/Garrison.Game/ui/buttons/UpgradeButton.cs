@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Buys one level of something: shows its cost, spends soft currency on each click and hold repeat.</summary>
 /// <remarks>

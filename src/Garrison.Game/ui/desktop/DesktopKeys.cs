@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The keyboard on a desktop: pan, zoom, re-centre, jump to a training ground, wake a driver, settings, help.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The settings popup's display rows: the money notation switch and the interface scale's − / + steps.</summary>
 public sealed class DisplaySettings : Component

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The keys of the desktop game, opened with F1.</summary>
 public sealed class HelpPopup : BasePopup

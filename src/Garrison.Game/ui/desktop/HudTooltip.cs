@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>What a HUD button's tooltip says: what it opens and its key.</summary>
 public sealed class TooltipText : Component

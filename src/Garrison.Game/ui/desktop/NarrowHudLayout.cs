@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>In a canvas too narrow for one row of the top bar, moves the missions panel into a second row under the money panels, and what stands below them further down.</summary>
 public sealed class NarrowHudLayout : Component

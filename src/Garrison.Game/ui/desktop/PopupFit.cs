@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Shrinks the popup layer when the canvas is smaller than the open popup's window, so every popup stays whole on screen.</summary>
 /// <remarks>

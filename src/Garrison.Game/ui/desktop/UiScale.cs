@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The player's interface scale in percent, kept in the preferences and applied to the scene's canvases.</summary>
 /// <remarks>

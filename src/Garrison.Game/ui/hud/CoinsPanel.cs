@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>A money counter of the HUD: the soft or hard balance as short money text, refreshed on every change.</summary>
 public sealed class CoinsPanel : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The heads-up display: money panels and buttons over the base, hidden while a popup is open.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Composes the screen-space frame of the base: safe area, HUD with the two money panels, popup root and back key.</summary>
 public static class HudBuilder

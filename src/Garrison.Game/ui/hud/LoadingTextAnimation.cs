@@ -2,7 +2,7 @@ using System.Text;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Animates "Loading" with zero to three dots, one step every <see cref="Period"/> seconds.</summary>
 public sealed class LoadingTextAnimation : Component

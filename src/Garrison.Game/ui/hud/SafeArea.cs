@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>A full-screen container that gives up the screen height outside the device's safe area.</summary>
 public sealed class SafeArea : Component

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>
 /// A small notice at the top of the screen, shown for as long as saves fail: "Progress is not being saved:" and the

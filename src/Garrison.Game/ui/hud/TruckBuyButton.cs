@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The call to buy the recruit truck, standing over its stop at the gate while the truck was never bought; a tap opens the truck popup.</summary>
 /// <remarks>Before its purchase the truck is not on the base, so there is nothing else in the world to tap for it.</remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The look of the game's interface: dark military-green panels with rounded corners and gold accents for money.</summary>
 public static class UiStyle

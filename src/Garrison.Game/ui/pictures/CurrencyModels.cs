@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The two currencies as small models in the base's style, for their pictures: a gold coin and a green gem.</summary>
 public static class CurrencyModels

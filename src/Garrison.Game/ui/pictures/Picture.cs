@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>A picture of the interface drawn from vector shapes: a tier icon, an officer's or a client's portrait.</summary>
 /// <remarks>

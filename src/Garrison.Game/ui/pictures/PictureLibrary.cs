@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The drawings of the interface's pictures: five tier icons, seven officers and nine clients, in one flat style.</summary>
 public static class PictureLibrary

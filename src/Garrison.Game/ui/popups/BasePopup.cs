@@ -1,6 +1,6 @@
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Base of every popup: opened only through <see cref="Popup.Show{T}"/>, closed by its close button or the back key.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The device back key (Escape): runs the top action of a stack whose bottom entry does nothing.</summary>
 public sealed class MappingController : Singleton<MappingController>

@@ -1,11 +1,19 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The popup root: shows its child popups one at a time over the base view and keeps the stack of open ones.</summary>
 /// <remarks>
 /// Opening a popup puts it on top of the stack, hides the one below (which stays in the stack) and the HUD, and stops
 /// the camera's glide; closing the top one brings back the one below, or the HUD when none is left.
+/// <para>
+/// Popups that open by themselves, not from a press of the player (the welcome-back income, the rate-us question, the
+/// supply box given after a base-level raise), open through <see cref="OpenUnprompted"/>. The rule: such a popup waits
+/// for the tutorial, never the tutorial for it. While a tutorial step holds the interface (<see cref="Hold"/>) the
+/// opening waits; it happens, in the order they came, the moment the step ends, when every button answers again; and
+/// the next step does not start while it is open. So a popup that is open is never frozen under a step, and a step is
+/// never left pointing at something hidden behind a popup.
+/// </para>
 /// </remarks>
 public sealed class Popup : Singleton<Popup>
 {
@@ -48,6 +56,32 @@ public sealed class Popup : Singleton<Popup>
     {
         Popup popup = HasInstance ? Instance : throw new InvalidOperationException("The scene has no popup root.");
         return (T)popup.ShowPopup(typeof(T));
+    }
+
+    /// <summary>Opens a popup that the player did not ask for: at once, or, while a tutorial step holds the interface, as
+    /// soon as the step ends.</summary>
+    public static void OpenUnprompted(Action open)
+    {
+        PopupState state = PopupState.Current;
+        if (state.Held) state.Waiting.Add(open);
+        else open();
+    }
+
+    /// <summary>True while a tutorial step holds the interface.</summary>
+    public static bool IsHeld => PopupState.Current.Held;
+
+    /// <summary>Starts or ends the hold of a tutorial step; the end opens, in order, what waited for it.</summary>
+    public static void Hold(bool held)
+    {
+        PopupState state = PopupState.Current;
+        state.Held = held;
+        if (held) return;
+        while (state.Waiting.Count > 0 && !state.Held)
+        {
+            Action open = state.Waiting[0];
+            state.Waiting.RemoveAt(0);
+            open();
+        }
     }
 
     /// <summary>Opens the registered popup whose type has the given name; null when the scene has none (a feature not built yet).</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The standard look of a popup: a dimmed screen that takes every tap, a window with a title bar and a close button.</summary>
 public sealed class PopupFrame

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The building blocks of the popups' layouts, all in one look: panels, labels, fill bars, badges and buttons.</summary>
 /// <remarks>Positions are canvas units from the parent's anchor point, y down (see <see cref="RectTransform.Place"/>).</remarks>

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>What the popup framework treats as class-wide (the open-popup stack and the closed event), kept per scene.</summary>
 internal sealed class PopupState
@@ -10,6 +10,12 @@ internal sealed class PopupState
 
     /// <summary>Raised by every popup's close.</summary>
     public Action? Closed;
+
+    /// <summary>True while a guide holds the interface (a running tutorial step): popups that open by themselves wait.</summary>
+    public bool Held;
+
+    /// <summary>The openings that wait for the hold to end, in the order they came.</summary>
+    public readonly List<Action> Waiting = new();
 
     /// <summary>The state of the current scene; a throwaway one when no scene is current.</summary>
     public static PopupState Current => Scene.Current?.Get<PopupState>() ?? new PopupState();

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Bars of income per minute, newest on the right, on a log scale under the highest minute shown.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 public sealed partial class StatisticsManager
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The base's lifetime figures and a chart of its income per minute over the last three hours.</summary>
 public sealed class StatisticsPopup : BasePopup

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Opens the officers list; shown only once the first officer card was received.</summary>
 public sealed class OfficersListButton : HudButton

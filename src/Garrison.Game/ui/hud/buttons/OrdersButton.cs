@@ -3,7 +3,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Opens the orders popup; shows the offer countdown, a badge for new offers, the delivery progress, or a shaking mark to claim.</summary>
 /// <remarks>Refreshed at most once per second.</remarks>

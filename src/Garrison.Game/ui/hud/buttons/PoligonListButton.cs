@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Opens the transports and training-grounds list; its badge shows while something there can be bought.</summary>
 public sealed class PoligonListButton : HudButton

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Opens the base-level (prestige) popup.</summary>
 public sealed class PrestigeButton : HudButton

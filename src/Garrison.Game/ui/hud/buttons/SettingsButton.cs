@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Opens the settings popup.</summary>
 public sealed class SettingsButton : HudButton

@@ -1,4 +1,4 @@
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Shown while a driver sleeps; a tap moves the camera to his bus.</summary>
 public sealed class SleepingButton : HudButton

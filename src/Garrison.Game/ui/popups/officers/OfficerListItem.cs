@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>One officer in a list: locked, ready to unlock, or hired with level, multiplier and cards; a press opens the officer popup.</summary>
 public sealed class OfficerListItem : Component

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>One officer in detail: what it leads, its current and next effect, its cards and price, and the unlock or level-up button.</summary>
 public sealed class OfficerPopup : BasePopup

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>All seven officers as cards (locked, ready to unlock or hired), and the way to the supply boxes that hold their cards.</summary>
 public sealed class OfficersListPopup : BasePopup

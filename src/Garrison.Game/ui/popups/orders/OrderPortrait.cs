@@ -1,9 +1,9 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>One tappable client portrait in the orders popup's row of offers.</summary>
 public sealed class OrderPortrait : Component

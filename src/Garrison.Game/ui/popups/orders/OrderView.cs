@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The order card of the orders popup in its three looks: a new offer, an order in delivery, a completed order.</summary>
 public sealed class OrderView : Component

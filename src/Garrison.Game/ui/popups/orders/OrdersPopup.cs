@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The client orders: the storage panel and either the offer timer, the three offers, or the order being served.</summary>
 public sealed class OrdersPopup : BasePopup
@@ -102,7 +102,8 @@ public sealed class OrdersPopup : BasePopup
     {
         bool wasOpen = IsOpen;
         base.Close();
-        if (wasOpen && m_Manager is { CompletedOrders: > 2 } && RateUsPopup.Instance is { CanShow: true }) Popup.Show<RateUsPopup>();
+        if (wasOpen && m_Manager is { CompletedOrders: > 2 } && RateUsPopup.Instance is { CanShow: true })
+            Popup.OpenUnprompted(static () => Popup.Show<RateUsPopup>());
     }
 
     /// <summary>The next frame refreshes.</summary>

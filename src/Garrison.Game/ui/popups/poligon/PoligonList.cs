@@ -1,9 +1,9 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The list popup with two tabs: the eight transports and the five training-ground tiers.</summary>
 public sealed class PoligonList : BasePopup

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>One training ground: income and run time, the income track with its brackets, the speed track with its evolutions, the officer and the build button.</summary>
 public sealed class PoligonPopup : BasePopup

@@ -2,7 +2,7 @@ using System.Globalization;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>One base level in the prestige popup: its income factor, its price and, for the next level, the build button.</summary>
 public class FactoryListItem : Component

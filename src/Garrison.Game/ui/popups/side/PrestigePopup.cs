@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Sells the next base: one row per base level; building it opens a free supply box, builds, then shows the first ground.</summary>
 public class PrestigePopup : BasePopup

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Asks for a rating: declined, it waits two days before asking again; rated excellent, it never asks again.</summary>
 public partial class RateUsPopup : BasePopup, ISaveable

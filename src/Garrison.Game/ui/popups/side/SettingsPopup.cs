@@ -2,7 +2,7 @@ using System.Reflection;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Music and sounds switches, the privacy policy and terms links, and the game's version.</summary>
 public class SettingsPopup : BasePopup

@@ -2,7 +2,7 @@ using System.Globalization;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>Gives about five minutes of income when an upgrade is out of reach; three offers a calendar day.</summary>
 public partial class UpgradeAssistantPopup : BasePopup, ISaveable

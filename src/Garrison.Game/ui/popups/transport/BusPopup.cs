@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The recruit truck's popup: the purchase before it is bought, then its frequency and capacity with an upgrade each.</summary>
 public sealed class BusPopup : BasePopup

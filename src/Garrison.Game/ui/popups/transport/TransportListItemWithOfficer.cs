@@ -1,9 +1,9 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using static Garrison.Game.PopupKit;
+using static Garrison.Game.UI.PopupKit;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The row of a transport led by an officer (the first transport and the orders van): automation and the officer's plate.</summary>
 public sealed class TransportListItemWithOfficer : TransportListItem

@@ -1,8 +1,0 @@
-namespace Garrison.Game;
-
-/// <summary>A scene view the player can tap (training grounds, buses, the truck, officers).</summary>
-/// <remarks>It sits on the object whose collider is on the "Clickable" layer; taps come from <see cref="ClickableObjectsController"/>.</remarks>
-public interface IClickableView
-{
-    void OnClick();
-}

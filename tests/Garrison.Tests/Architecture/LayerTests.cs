@@ -1,0 +1,74 @@
+using System.Reflection;
+using Garrison.Engine;
+using Garrison.Game.Presentation;
+using NetArchTest.Rules;
+
+namespace Garrison.Tests.Architecture;
+
+/// <summary>
+/// The direction between the game's subsystems: core at the bottom, then simulation and progression, then presentation,
+/// services and the interface, and the scenes that compose them on top; the engine knows nothing of the game or of the
+/// native window.
+/// </summary>
+public sealed class LayerTests
+{
+    private const string Game = "Garrison.Game";
+    private const string Core = Game + ".Core";
+    private const string Simulation = Game + ".Simulation";
+    private const string Progression = Game + ".Progression";
+    private const string Presentation = Game + ".Presentation";
+    private const string UI = Game + ".UI";
+    private const string Services = Game + ".Services";
+    private const string Scenes = Game + ".Scenes";
+
+    private static readonly Assembly s_Game = typeof(ClickableObjectsController).Assembly;
+    private static readonly Assembly s_Engine = typeof(Scene).Assembly;
+
+    public static TheoryData<string, string[]> Forbidden => new()
+    {
+        { Core, [Simulation, Progression, Presentation, UI, Services, Scenes] },
+        { Simulation, [Presentation, UI, Scenes] },
+        { Progression, [Scenes] },
+        { Presentation, [Scenes] },
+        { UI, [Scenes] },
+        { Services, [Scenes] },
+    };
+
+    /// <summary>Types that still reach up while their move is under way; the list only shrinks.</summary>
+    private static readonly string[] s_Pending =
+    [
+        "Garrison.Game.Core.SaveSystem", "Garrison.Game.Core.SaveSystem/SaveFile", "Garrison.Game.Core.SaveRecordLimits",
+        "Garrison.Game.Simulation.UIManager",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Forbidden))]
+    public void A_subsystem_does_not_reach_up(string layer, string[] above)
+    {
+        TestResult result = Types.InAssembly(s_Game).That().ResideInNamespace(layer).ShouldNot().HaveDependencyOnAny(above).GetResult();
+        IType[] failing = (result.FailingTypes ?? []).Where(t => !s_Pending.Contains(t.FullName)).ToArray();
+        Assert.True(failing.Length == 0, Describe(layer, failing));
+    }
+
+    [Fact]
+    public void Every_game_type_lives_in_a_subsystem()
+    {
+        string[] rooms = [Core, Simulation, Progression, Presentation, UI, Services, Scenes];
+        string[] homeless = s_Game.GetTypes()
+            .Where(t => t.Namespace is not null && !t.Name.StartsWith('<') && !rooms.Any(r => t.Namespace == r || t.Namespace.StartsWith(r + ".")))
+            .Select(t => t.FullName!).ToArray();
+        Assert.Empty(homeless);
+    }
+
+    [Fact]
+    public void The_engine_knows_neither_the_game_nor_the_native_window()
+    {
+        TestResult result = Types.InAssembly(s_Engine).ShouldNot().HaveDependencyOnAny(Game, "Garrison.Desktop", "Raylib_cs").GetResult();
+        Assert.True(result.IsSuccessful, Describe("Garrison.Engine", result.FailingTypes ?? []));
+        Assert.DoesNotContain(s_Engine.GetReferencedAssemblies(), a => a.Name is "Garrison.Game" or "garrison-idle" or "Raylib-cs");
+    }
+
+    private static string Describe(string layer, IEnumerable<IType> failing) =>
+        $"{layer} reaches a layer above it:" + Environment.NewLine + string.Join(Environment.NewLine,
+            failing.Select(t => $"  {t.FullName}: {t.Explanation}"));
+}

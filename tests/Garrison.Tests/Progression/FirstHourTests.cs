@@ -1,0 +1,137 @@
+using System.Numerics;
+using Garrison.Engine;
+using Garrison.Engine.UI;
+using Garrison.Game;
+using Garrison.Tests.Popups;
+
+namespace Garrison.Tests.Progression;
+
+/// <summary>The first hour of a new game on the real base, played with the pointer alone: nothing traps the player.</summary>
+public sealed class FirstHourTests
+{
+    private static TutorialManager Tutorial(PopupScene s) => s.Base.Parts.Tutorial;
+
+    /// <summary>Minimises the window for some seconds of the wall clock, as the game measures absences, and restores it.</summary>
+    internal static void Away(PopupScene s, TimeSpan time)
+    {
+        s.Scene.Pause(true);
+        s.Base.Tester.Clock.Advance(time);
+        s.Scene.Pause(false);
+        s.Step();
+    }
+
+    /// <summary>Taps the speech box until the speech is over.</summary>
+    internal static void TapThroughSpeech(PopupScene s)
+    {
+        TutorialDialog dialog = Tutorial(s).Dialog!;
+        for (int i = 0; i < 10 && dialog.Shown && !dialog.LetsTapsThrough; i++)
+        {
+            s.Pointer.Click(new Vector2(s.Scene.Screen.Width / 2f, s.Scene.Screen.Height - 60f));
+            s.Step();
+        }
+        Assert.False(dialog.Shown && !dialog.LetsTapsThrough, "the speech ends after its messages");
+    }
+
+    [Theory]
+    [InlineData(65)]
+    [InlineData(3 * 3600)]
+    public void An_absence_during_the_greeting_opens_the_welcome_back_popup_after_it_and_the_popup_and_the_tutorial_go_on_by_pointer(int seconds)
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        s.StepSeconds(1.5f);
+        Assert.True(tutorial.Dialog!.Shown);
+        Assert.Equal(HelloStep.Messages[0], tutorial.Dialog.Text);
+
+        BigDecimal before = s.Wallet.SoftCurrency;
+        Away(s, TimeSpan.FromSeconds(seconds));
+        AfkIncomePopup welcome = s.Base.Parts.AfkPopup;
+        // Credited at once; the popup waits for the step that holds the interface.
+        Assert.True(s.Wallet.SoftCurrency > before);
+        Assert.False(welcome.IsOpen);
+
+        TapThroughSpeech(s);
+        Assert.Equal("Buy bus to bring new Recruits", tutorial.Dialog.Text);
+        Assert.False(Popup.AnyActive);
+        s.Click(s.Find<TruckBuyButton>().Button);
+        BusPopup bus = s.Get<BusPopup>();
+        Assert.True(bus.IsOpen);
+        s.Click(bus.m_Buy);
+        s.Step();
+        Assert.Equal(1, s.Base.Parts.Truck.PeriodLevel);
+        Assert.Equal(1, tutorial.CurrentStep);
+
+        // The step is over: the popup opens on top with every button answering, the back key too.
+        Assert.True(welcome.IsOpen);
+        Assert.True(welcome.CloseButton!.IsInteractable());
+        Assert.True(welcome.RewardedAd!.IsInteractable());
+        Assert.False(MappingController.Instance.IsBlocked);
+        s.Click(welcome.CloseButton);
+        Assert.False(welcome.IsOpen);
+        s.Step();
+        if (bus.IsOpen) s.Click(bus.CloseButton!);
+        Assert.False(Popup.AnyActive);
+
+        // The next step starts as soon as a soldier finished at the tent, and is played by pointer.
+        for (int i = 0; i < 120 && !tutorial.InProgress; i++) s.Base.Run(1f);
+        Assert.True(tutorial.InProgress);
+        s.StepSeconds(0.5f);
+        TapThroughSpeech(s);
+        s.Look(s.PoligonPoint(1));
+        s.Tap(s.PoligonPoint(1));
+        Assert.True(s.Get<PoligonPopup>().IsOpen);
+        s.Step();
+        Assert.Equal(2, tutorial.CurrentStep);
+        Assert.Empty(s.Base.Tester.Errors);
+    }
+
+    [Fact]
+    public void Popups_that_open_by_themselves_wait_for_the_running_step_and_open_in_order_when_it_ends()
+    {
+        using var s = new PopupScene(tutorial: true);
+        s.StepSeconds(1.5f);
+        Assert.True(Tutorial(s).InProgress);
+        var opened = new List<string>();
+        Popup.OpenUnprompted(() => opened.Add("first"));
+        Popup.OpenUnprompted(() => opened.Add("second"));
+        Assert.Empty(opened);
+        Tutorial(s).EnableButtons();
+        Assert.Equal(["first", "second"], opened);
+        Popup.OpenUnprompted(() => opened.Add("third"));
+        Assert.Equal("third", opened[^1]);
+    }
+
+    [Fact]
+    public void A_mission_reached_while_a_step_holds_the_interface_pays_when_its_button_is_pressed_after_the_step()
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        tutorial.Deserialize(new TutorialManager.SaveData { CurrentStep = 2 });
+        s.Base.Parts.Truck.PeriodLevel = 1;
+        MissionsManager missions = s.Base.Parts.Missions;
+        s.Step();
+        // The build step runs; meanwhile the first mission (the tent to level 10) is reached.
+        s.Wallet.SoftCurrency += s.Base.Tier(2).BuildCost;
+        s.Settle();
+        Assert.True(tutorial.InProgress);
+        PoligonController tent = s.Base.Tier(1);
+        while (tent.IncomeLevel < 10) tent.UpgradeIncome();
+        MissionsUI panel = missions.UI!;
+        Assert.True(panel.RewardShown);
+        Assert.False(panel.RewardButton!.IsInteractable());
+
+        s.Click(s.Find<PoligonListButton>());
+        s.StepSeconds(0.3f);
+        s.Click(s.Get<PoligonList>().GetPoligonItem(2).BuyButton);
+        s.Step();
+        Assert.Equal(3, tutorial.CurrentStep);
+        s.Get<PoligonList>().Close();
+        s.Settle();
+
+        Assert.True(panel.RewardButton.IsInteractable(), "a reward button that shows answers");
+        BigDecimal before = s.Wallet.SoftCurrency;
+        s.Click(panel.RewardButton);
+        Assert.Equal(1, missions.CurrentMissionIndex);
+        Assert.Equal(before + missions.Missions[0].Reward, s.Wallet.SoftCurrency);
+    }
+}
