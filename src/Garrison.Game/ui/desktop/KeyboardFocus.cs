@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game;
+namespace Garrison.Game.UI;
 
 /// <summary>The game's side of the keyboard focus: which layer it is kept in, what the tutorial lets it reach, and the
 /// objects of the base that E and Q cycle through.</summary>
