@@ -104,6 +104,14 @@ public class LootBoxesView : Component
         SetWorldCamera(true);
     }
 
+    /// <summary>The back key: closes the screen, except while a free box waits to be opened (its close button is hidden
+    /// then too, so the box the player was given is never left unopened).</summary>
+    public void Back()
+    {
+        if (m_Controller is { CanRollForFree: true }) return;
+        Close();
+    }
+
     protected override void Awake()
     {
         if (m_Box is not null) m_BoxHome = m_Box.AnchoredPosition;
@@ -114,7 +122,7 @@ public class LootBoxesView : Component
     {
         SetWorldCamera(false);
         ResetScreen();
-        m_BackAction ??= Close;
+        m_BackAction ??= Back;
         if (MappingController.HasInstance) MappingController.Instance.RegisterBack(m_BackAction);
         CameraMove.BlockMove(true);
         if (Popup.HasInstance) Popup.Instance.HUD?.Hide();
