@@ -287,7 +287,10 @@ internal sealed class DesktopHost
     private static void EmergencySave(SceneLoader loader)
     {
         if (loader.Active is not { } scene) return;
-        using (scene.MakeCurrent()) scene.FindObjectOfType<SaveSystem>()?.SaveGame();
+        using (scene.MakeCurrent())
+        {
+            if (SaveSystem.HasInstance) SaveSystem.Instance.SaveGame();
+        }
     }
 
     private static void SetScreen(Scene scene)

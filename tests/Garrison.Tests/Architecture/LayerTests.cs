@@ -38,7 +38,6 @@ public sealed class LayerTests
     private static readonly string[] s_Pending =
     [
         "Garrison.Game.Core.SaveSystem", "Garrison.Game.Core.SaveSystem/SaveFile", "Garrison.Game.Core.SaveRecordLimits",
-        "Garrison.Game.Simulation.UIManager",
     ];
 
     [Theory]

@@ -12,6 +12,9 @@ namespace Garrison.Game.Progression;
 /// </remarks>
 public class LootBoxesView : Component
 {
+    /// <summary>Raised when the opening box's lid flies off.</summary>
+    public event Action? ChestOpened;
+
     public const string IDLE = "Idle";
     public const string OPEN = "Open";
 
@@ -207,7 +210,7 @@ public class LootBoxesView : Component
     private IEnumerator<Wait> Opening()
     {
         yield return Wait.Seconds(0.9f);
-        Scene.Get<LootBoxesSounds>().ChestOpened?.Invoke();
+        ChestOpened?.Invoke();
         float waited = 0.9f;
         while (!m_Skip && waited < OPEN_WAIT)
         {
@@ -301,10 +304,4 @@ public class LootBoxesView : Component
             if (m_Rays is not null) m_Rays.Rotation = Scene.Time.UnscaledTime * 20f % 360f;
         }
     }
-}
-
-/// <summary>The sounds the box screen asks for; the audio system sets them when it exists in the scene.</summary>
-public sealed class LootBoxesSounds
-{
-    public Action? ChestOpened;
 }
