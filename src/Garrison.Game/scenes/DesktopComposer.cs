@@ -70,7 +70,8 @@ public static class DesktopComposer
             }
             focus.m_Targets.Add(new KeyboardFocus.WorldTarget("Orders yard", () => yard, static () => true, static () => Popup.Show<OrdersPopup>()));
 
-            Image panel = Panel(interfaceRoot, "FocusName", UiStyle.PanelDark, TopCenter, new Vector2(0f, 120f), new Vector2(420f, 48f),
+            // Above the HUD's bottom bar, clear of the tutorial's speech box at the top.
+            Image panel = Panel(interfaceRoot, "FocusName", UiStyle.PanelDark, BottomCenter, new Vector2(0f, -236f), new Vector2(420f, 48f),
                 UiStyle.SmallCornerRadius, UiStyle.GoldDark);
             panel.RaycastTarget = false;
             Label label = Ui.CreateLabel(panel.Transform, "Text", "", UiStyle.BodySize, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
