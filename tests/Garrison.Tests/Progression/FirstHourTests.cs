@@ -51,7 +51,7 @@ public sealed class FirstHourTests
         Assert.False(welcome.IsOpen);
 
         TapThroughSpeech(s);
-        Assert.Equal("Buy bus to bring new Recruits", tutorial.Dialog.Text);
+        Assert.Equal("Buy truck to bring new Recruits", tutorial.Dialog.Text);
         Assert.False(Popup.AnyActive);
         s.Click(s.Find<TruckBuyButton>().Button);
         BusPopup bus = s.Get<BusPopup>();

@@ -117,8 +117,8 @@ public sealed class OfficerPopup : BasePopup
 
         SetText(m_Manage, "Manage: " + type switch
         {
-            OfficerType.FirstTransport => "Starter Truck",
-            OfficerType.LastTransport => "Order's Truck",
+            OfficerType.FirstTransport => TransportListItem.NameOf(0),
+            OfficerType.LastTransport => TransportListItem.NameOf(TManager.TRANSPORT_COUNT - 1),
             _ => m_PManager?.Get((int)type + 1)?.Name ?? "",
         });
         SetText(m_ButtonText, officer.Level > 0 ? LEVEL_UP : UNLOCK);
