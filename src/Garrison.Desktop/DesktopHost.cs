@@ -240,12 +240,12 @@ internal sealed class DesktopHost
             using var codec = new SaveFileCodec(settings.Kek);
             if (m_Options.ExportSave is { } destination)
             {
-                string from = SaveTransfer.Export(store, codec, destination);
+                string from = SaveTransfer.Export(store, codec, SaveFile.Layout, destination);
                 Console.Error.WriteLine($"garrison-idle: exported {Path.GetFileName(from)} to {Path.GetFullPath(destination)}.");
             }
             else
             {
-                SaveTransfer.Import(store, codec, m_Options.ImportSave!, DateTime.Now.Ticks);
+                SaveTransfer.Import(store, codec, SaveFile.Layout, m_Options.ImportSave!, DateTime.Now.Ticks);
                 Console.Error.WriteLine($"garrison-idle: imported {Path.GetFullPath(m_Options.ImportSave!)} as {store.FilePath}; the previous save is a backup.");
             }
             return 0;

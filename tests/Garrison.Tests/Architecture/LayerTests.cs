@@ -37,7 +37,6 @@ public sealed class LayerTests
     /// <summary>Types that still reach up while their move is under way; the list only shrinks.</summary>
     private static readonly string[] s_Pending =
     [
-        "Garrison.Game.Core.SaveSystem", "Garrison.Game.Core.SaveSystem/SaveFile", "Garrison.Game.Core.SaveRecordLimits",
         "Garrison.Game.Simulation.UIManager",
     ];
 

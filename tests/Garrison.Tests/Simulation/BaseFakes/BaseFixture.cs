@@ -57,13 +57,7 @@ public sealed class BaseFixture : IDisposable
         UI = Base.Tester.Add<UIManager>();
 
         Save = Base.Tester.Add<SaveSystem>();
-        Save.m_PManager = Base.Poligons;
-        Save.m_OManager = Base.Officers;
-        Save.m_TManager = Transports;
-        Save.m_OrdersManager = Orders;
-        Save.m_SoldiersSaveable = Roster;
-        Save.m_AfkIncomeManager = Afk;
-        Save.m_TruckController = Truck;
+        Save.Track(SaveFile.Layout, Base.Currency, Base.Levels, Base.Poligons, Base.Officers, Transports, Orders, Roster, Afk, Truck);
 
         Loop = Base.Tester.Add<GameloopManager>();
         Loop.SetManagers(Base.Rooms, Transports, Base.Poligons, UI, Base.Officers, Orders, Roster, Afk, TruckView, SleepDrivers, Truck);
