@@ -54,7 +54,8 @@ internal sealed class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // Opened hidden, so that its class is set before the window manager first sees it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         var placement = new WindowPlacement(services.Preferences);
         (int windowWidth, int windowHeight) = placement.InitialSize(m_Options);
         Raylib.InitWindow(windowWidth, windowHeight, Title);
@@ -63,6 +64,9 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
             return 1;
         }
+        X11Window.SetClass(HostOptions.ProgramName);
+        GameIcon.SetWindowIcon();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 180);
         placement.Restore(m_Options);
         m_Placement = placement;
@@ -137,6 +141,7 @@ internal sealed class DesktopHost
     private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopNotifications reminders)
     {
         var input = new RaylibInput();
+        if (!input.ButtonEvents) services.Log.Write(LogType.Warning, "Mouse clicks are read from the button's state each frame: a click shorter than a frame may be lost.");
         var stats = m_Options.Stats ? new FrameStats(m_Options.Frames ?? 4096) : null;
         int frames = 0;
         bool screenshotWritten = false;
@@ -282,7 +287,10 @@ internal sealed class DesktopHost
     private static void EmergencySave(SceneLoader loader)
     {
         if (loader.Active is not { } scene) return;
-        using (scene.MakeCurrent()) scene.FindObjectOfType<SaveSystem>()?.SaveGame();
+        using (scene.MakeCurrent())
+        {
+            if (SaveSystem.HasInstance) SaveSystem.Instance.SaveGame();
+        }
     }
 
     private static void SetScreen(Scene scene)

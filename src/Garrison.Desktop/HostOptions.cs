@@ -49,6 +49,9 @@ public sealed record HostOptions
     /// <summary>A save file to import, with the game left closed.</summary>
     public string? ImportSave { get; init; }
 
+    /// <summary>A folder to draw the game's icon into, with the game left closed.</summary>
+    public string? RenderIcon { get; init; }
+
     /// <summary>The help text, as --help prints it.</summary>
     public static string Usage => s_Usage.Value;
 
@@ -91,6 +94,7 @@ public sealed record HostOptions
             SkipConsent = result.GetValue(parser.SkipConsent),
             ExportSave = result.GetValue(parser.ExportSave),
             ImportSave = result.GetValue(parser.ImportSave),
+            RenderIcon = result.GetValue(parser.RenderIcon),
             Help = result.GetValue(parser.Help),
             Version = result.GetValue(parser.Version),
         };
@@ -154,6 +158,8 @@ public sealed record HostOptions
             "start in the game without the consent dialog of a first start (records no consent; for screenshots and scripted runs)");
         public readonly Option<string?> ExportSave = Text("--export-save", "FILE", "copy the newest readable save to FILE and exit (no window)");
         public readonly Option<string?> ImportSave = Text("--import-save", "FILE", "check FILE and make it the save, the current one kept as a backup; exit");
+        public readonly Option<string?> RenderIcon = Text("--render-icon", "DIR",
+            "draw the game's icon from its models into DIR (PNG files of 48, 128 and 256 pixels) and exit");
         public readonly Option<bool> Version = Flag("--version", "print the name and version and exit");
         public readonly Option<bool> Help = Flag("--help", "print this help", "-h", "-?");
 
@@ -161,7 +167,7 @@ public sealed record HostOptions
         {
             Command = new Command(ProgramName, "An idle management game set on a military training base.")
             {
-                DataDir, Seed, Frames, Screenshot, Stats, Scenario, TimeScale, Window, SkipConsent, ExportSave, ImportSave, Version, Help,
+                DataDir, Seed, Frames, Screenshot, Stats, Scenario, TimeScale, Window, SkipConsent, ExportSave, ImportSave, RenderIcon, Version, Help,
             };
             // The help option prints the help through its action; a plain parse leaves printing to the caller.
             Help.Action = new HelpAction { MaxWidth = HelpWidth };

@@ -20,6 +20,7 @@ internal static class Program
             Console.WriteLine(HostOptions.VersionText);
             return 0;
         }
+        if (options.RenderIcon is { } folder) return GameIcon.Render(folder);
         return new DesktopHost(options).Run();
     }
 }

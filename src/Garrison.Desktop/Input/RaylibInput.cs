@@ -8,6 +8,11 @@ namespace Garrison.Desktop.Input;
 internal sealed class RaylibInput
 {
     private readonly MouseTouchEmulator m_Mouse = new();
+    private readonly MouseButtonQueue? m_Buttons = MouseButtonQueue.Install();
+    private readonly List<bool> m_Changes = new();
+
+    /// <summary>Whether the mouse button's changes come from the window's events (else from its polled state).</summary>
+    public bool ButtonEvents => m_Buttons is not null;
 
     /// <summary>Fills <paramref name="input"/> for the coming frame; positions are in the drawing area's pixels.</summary>
     public void Fill(InputState input, int renderWidth, int renderHeight)
@@ -16,7 +21,8 @@ internal sealed class RaylibInput
         Vector2 position = Raylib.GetMousePosition() * new Vector2(renderWidth / (float)screenWidth, renderHeight / (float)screenHeight);
         float wheel = Raylib.GetMouseWheelMove();
         if (float.IsNaN(wheel)) wheel = 0f;
-        m_Mouse.Fill(input, position, Raylib.IsMouseButtonDown(MouseButton.Left), wheel);
+        m_Buttons?.Drain(m_Changes);
+        m_Mouse.Fill(input, position, Raylib.IsMouseButtonDown(MouseButton.Left), wheel, m_Buttons is null ? null : m_Changes);
 
         input.Focused = Raylib.IsWindowFocused();
         input.KeysDown.Clear();
@@ -30,6 +36,12 @@ internal sealed class RaylibInput
             // A press and release between two frames leaves the key state unchanged; only this queue keeps it.
             if (key == (int)KeyboardKey.Escape) input.BackPressed = true;
             input.KeysPressed.Add(((KeyboardKey)key).ToString());
+        }
+        // A watched key pressed and let go again since the last frame counts as held for this frame (Alt+Enter typed
+        // inside one frame is Alt+Enter).
+        foreach (string name in InputState.WatchedKeys)
+        {
+            if (input.KeysPressed.Contains(name)) input.KeysDown.Add(name);
         }
     }
 }

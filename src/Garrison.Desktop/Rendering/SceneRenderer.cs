@@ -108,6 +108,14 @@ internal sealed class SceneRenderer : IDisposable
 
     public int StaticRegionCount => m_Static.Regions.Count;
 
+    /// <summary>A copy of a rendered texture's pixels, the right way up, once it was drawn (for writing it to a file).</summary>
+    public Raylib_cs.Image ReadRendered(Garrison.Engine.Texture texture)
+    {
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(m_Textures.TargetFor(texture).Texture);
+        Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
+
     /// <summary>Draws the scene into the current frame buffer (between BeginDrawing and EndDrawing).</summary>
     public void Draw(Scene scene, int width, int height)
     {

@@ -13,7 +13,7 @@ namespace Garrison.Game.Scenes;
 public static class DesktopComposer
 {
     public static DesktopKeys Build(Scene scene, HudBuilder.Parts hud, Func<Vector3> home, Func<int, Vector3?> tier, TManager transports,
-        SettingsPopup settings)
+        SettingsPopup settings, TutorialManager tutorial, LogHandler log)
     {
         using (scene.Batch())
         {
@@ -21,6 +21,7 @@ public static class DesktopComposer
             keys.m_Home = home;
             keys.m_Tier = tier;
             keys.m_Transports = transports;
+            keys.m_Tutorial = tutorial;
             CreateHelp(hud.Popups.Transform);
             MoneyText.For(scene);
             UiScale scale = hud.Popups.Transform.Parent!.SceneObject.AddComponent<UiScale>();
@@ -30,7 +31,7 @@ public static class DesktopComposer
             narrow.m_Bonuses = hud.TopBar.Transform.Find("Bonuses")?.SceneObject.GetComponent<RectTransform>();
             CreateTooltip(scene, hud.Popups.Transform);
             AddDisplayRows(settings, scale);
-            AddLogButton(scene, settings);
+            AddLogButton(scene, settings, log);
             return keys;
         }
     }
@@ -98,7 +99,7 @@ public static class DesktopComposer
     }
 
     /// <summary>The settings' file row: the log handler's button, and export and import of the save, with a line that says what happened.</summary>
-    private static void AddLogButton(Scene scene, SettingsPopup settings)
+    private static void AddLogButton(Scene scene, SettingsPopup settings, LogHandler log)
     {
         if (settings.Extras is not { } extras) return;
         Label status = Text(extras.Transform, "FileStatus", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, FileRowTop + 62f),
@@ -114,7 +115,6 @@ public static class DesktopComposer
 
         FileButton("SaveLog", "Save log file", 0, () =>
         {
-            if (scene.FindObjectOfType<LogHandler>() is not { } log) return;
             string path = LogHandler.FilePath;
             log.SaveLogs();
             status.Text = File.Exists(path) ? "Log written to " + path : "The log could not be written: see the console.";

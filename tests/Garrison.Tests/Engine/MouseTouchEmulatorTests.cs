@@ -55,3 +55,63 @@ public sealed class MouseTouchEmulatorTests
         Assert.Equal(TouchPhase.Began, Fill(12, 10, true).Phase);
     }
 }
+
+public sealed class ShortClickTests
+{
+    [Fact]
+    public void A_press_and_release_between_two_frames_play_as_a_press_and_then_a_release_and_a_release_and_new_press_likewise()
+    {
+        var input = new InputState();
+        var mouse = new MouseTouchEmulator();
+        TouchPhase? Fill(bool down, params bool[] changes)
+        {
+            mouse.Fill(input, new Vector2(5, 5), down, 0f, changes);
+            return input.TouchCount > 0 ? input.GetTouch(0).Phase : null;
+        }
+
+        Assert.Equal(TouchPhase.Began, Fill(false, true, false));
+        Assert.Equal(TouchPhase.Ended, Fill(false));
+        Assert.Null(Fill(false));
+        // Held, then let go and pressed again inside one frame: the release, then a new press.
+        Assert.Equal(TouchPhase.Began, Fill(true, true));
+        Assert.Equal(TouchPhase.Ended, Fill(true, false, true));
+        Assert.Equal(TouchPhase.Began, Fill(true));
+        Assert.Equal(TouchPhase.Stationary, Fill(true));
+        // Changes that repeat what was seen are dropped; without changes the state is the truth.
+        Assert.Equal(TouchPhase.Stationary, Fill(true, true));
+        Assert.Equal(TouchPhase.Ended, Fill(false));
+    }
+
+    [Fact]
+    public void On_the_base_a_click_inside_one_frame_opens_a_popup_and_a_second_one_closes_it_while_a_press_that_dragged_clicks_nothing()
+    {
+        using var s = new Garrison.Tests.Popups.PopupScene();
+        var mouse = new MouseTouchEmulator();
+        void Frame(Vector2 at, bool down, params bool[] changes)
+        {
+            mouse.Fill(s.Scene.Input, at, down, 0f, changes);
+            s.Step();
+        }
+        void QuickClick(Garrison.Engine.Component element)
+        {
+            s.Step();
+            Vector2 at = element.GetComponent<Garrison.Engine.UI.RectTransform>()!.ScreenRect.Center;
+            Frame(at, false, true, false);
+            Frame(at, false);
+        }
+
+        QuickClick(s.Find<Garrison.Game.UI.SettingsButton>());
+        Garrison.Game.UI.SettingsPopup settings = s.Get<Garrison.Game.UI.SettingsPopup>();
+        Assert.True(settings.IsOpen);
+        QuickClick(settings.CloseButton!);
+        Assert.False(settings.IsOpen);
+
+        s.Settle();
+        Vector2 from = s.Find<Garrison.Game.UI.SettingsButton>().GetComponent<Garrison.Engine.UI.RectTransform>()!.ScreenRect.Center;
+        Frame(from, true, true);
+        for (int i = 1; i <= 5; i++) Frame(from + new Vector2(-60f * i, 80f * i), true);
+        Frame(from + new Vector2(-300f, 400f), false, false);
+        s.Step();
+        Assert.False(settings.IsOpen);
+    }
+}

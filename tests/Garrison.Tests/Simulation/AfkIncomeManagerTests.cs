@@ -60,7 +60,7 @@ public sealed class AfkIncomeManagerTests : IDisposable
     [Fact]
     public void A_base_without_income_credits_nothing()
     {
-        PoligonHooks.Current.MoneyBonusModifier = static () => 0f;
+        m_Base.Bonuses.Money = 0f;
         int changes = 0;
         m_Base.Currency.SoftChanged += () => changes++;
         BeAway(3600);

@@ -24,10 +24,11 @@ public sealed class DesktopKeys : Component
     internal Func<Vector3>? m_Home;
     internal Func<int, Vector3?>? m_Tier;
     internal TManager? m_Transports;
+    internal TutorialManager? m_Tutorial;
 
     /// <summary>Whether a key may act this frame.</summary>
     public bool Active =>
-        Scene.Input.Focused && !Popup.AnyActive && Scene.FindObjectOfType<TutorialManager>() is not { InProgress: true };
+        Scene.Input.Focused && !Popup.AnyActive && m_Tutorial is not { InProgress: true };
 
     protected override void Update()
     {

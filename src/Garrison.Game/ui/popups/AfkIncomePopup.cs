@@ -49,6 +49,7 @@ public class AfkIncomePopup : BasePopup
         if (m_Subscribed && m_RewardedAd is not null) m_RewardedAd.Rewarded -= OnRewarded;
     }
 
+
     private void OnRewarded()
     {
         Currency.Instance.SoftCurrency += m_Income * 2;

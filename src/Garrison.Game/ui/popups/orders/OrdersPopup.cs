@@ -23,6 +23,7 @@ public sealed class OrdersPopup : BasePopup
     internal RewardedAdButton m_InstantOrders = null!;
     internal ScalableButton m_FreeInstantOrders = null!;
     internal OrdersManager? m_Manager;
+    internal RateUsPopup? m_RateUs;
     internal int m_SelectedOrder = -1;
     internal float m_NextUpdateTime;
 
@@ -97,12 +98,12 @@ public sealed class OrdersPopup : BasePopup
         RefreshNow();
     }
 
-    /// <summary>Closes; after the third completed order the store-rating popup may follow.</summary>
+    /// <summary>Closes; after the third completed order the store-rating popup (set by the composition) may follow.</summary>
     public override void Close()
     {
         bool wasOpen = IsOpen;
         base.Close();
-        if (wasOpen && m_Manager is { CompletedOrders: > 2 } && RateUsPopup.Instance is { CanShow: true })
+        if (wasOpen && m_Manager is { CompletedOrders: > 2 } && m_RateUs is { CanShow: true })
             Popup.OpenUnprompted(static () => Popup.Show<RateUsPopup>());
     }
 

@@ -28,9 +28,6 @@ public partial class RateUsPopup : BasePopup, ISaveable
         }
     }
 
-    /// <summary>The scene's rate-us popup, found on first use (also when inactive).</summary>
-    public static RateUsPopup? Instance => Scene.Current?.FindObjectOfType<RateUsPopup>(includeInactive: true);
-
     /// <summary>−1 never asked, 0 rated, otherwise the local ticks after which it may ask again.</summary>
     public long Status => m_Status;
 
