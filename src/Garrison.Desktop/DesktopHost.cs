@@ -71,6 +71,12 @@ internal sealed class DesktopHost
         placement.Restore(m_Options);
         m_Placement = placement;
         Raylib.SetExitKey(KeyboardKey.Null);
+        // A click on a reminder brings the game back to the front (the loop polls the reminders on the main thread).
+        desktop.Notifications.Clicked += reminder =>
+        {
+            log.Write(LogType.Log, $"Reminder {reminder} clicked: the window comes back.");
+            BringToFront();
+        };
         if (!m_Options.Stats) Raylib.SetTargetFPS(60);
 
         bool audio;
@@ -291,6 +297,13 @@ internal sealed class DesktopHost
         {
             if (SaveSystem.HasInstance) SaveSystem.Instance.SaveGame();
         }
+    }
+
+    /// <summary>Restores the window when minimised and asks the window manager to raise and focus it.</summary>
+    private static void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     private static void SetScreen(Scene scene)
