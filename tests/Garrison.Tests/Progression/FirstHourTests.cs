@@ -198,4 +198,24 @@ public sealed class FirstHourTests
         Assert.Equal(before + vip.LastReward, s.Wallet.SoftCurrency);
         Assert.False(vip.View.Active);
     }
+
+    [Fact]
+    public void A_mission_already_reached_when_it_becomes_current_shows_its_own_title_a_full_bar_and_its_own_reward()
+    {
+        using var s = new PopupScene();
+        PoligonController tent = s.Base.Tier(1);
+        MissionsManager missions = s.Base.Parts.Missions;
+        MissionsUI panel = missions.UI!;
+        while (tent.IncomeLevel < 30) tent.UpgradeIncome();
+        Assert.Equal("Level up Army Tent to Level 10", panel.MissionText!.Text);
+        Assert.Equal("10/10", panel.ProgressText!.Text);
+
+        s.Click(panel.RewardButton!);
+        Assert.Equal(1, missions.CurrentMissionIndex);
+        Assert.True(panel.RewardShown);
+        Assert.Equal("Level up Army Tent to Level 25", panel.MissionText.Text);
+        Assert.Equal("25/25", panel.ProgressText.Text);
+        Assert.Equal(1f, panel.ProgressFill!.FillAmount);
+        Assert.Equal("250", panel.m_RewardAmount!.Text);
+    }
 }

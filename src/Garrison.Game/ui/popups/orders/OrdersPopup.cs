@@ -155,10 +155,15 @@ public sealed class OrdersPopup : BasePopup
         m_ServingNote?.SetActive(false);
         m_NoOrders.SetActive(true);
         int stored = manager.Storage.SoldiersCount;
-        m_Waiting?.SetActive(stored > 1 && manager.NextOrderTime > 0f);
+        bool waiting = stored > 1 && manager.NextOrderTime > 0f;
+        m_Waiting?.SetActive(waiting);
         m_EmptyWR?.SetActive(stored < 2);
+        // The countdown only tells the truth while enough soldiers wait: with fewer, no client comes when it ends.
         if (m_Timer is not null)
-            m_Timer.Text = string.Format(CultureInfo.InvariantCulture, "New orders available  in {0}s", (int)manager.NextOrderTime);
+        {
+            m_Timer.SceneObject.SetActive(waiting);
+            m_Timer.Text = string.Format(CultureInfo.InvariantCulture, "New orders available in {0}s", (int)manager.NextOrderTime);
+        }
         if (stored < 2) return;
         // Calling clients at once is free until two orders have been completed.
         m_FreeInstantOrders.SceneObject.SetActive(manager.CompletedOrders < 2);
