@@ -36,6 +36,52 @@ public static class DesktopComposer
         }
     }
 
+    /// <summary>The keyboard focus's layers and tutorial rule, and the objects of the base that E and Q cycle through.</summary>
+    public static KeyboardFocus BuildKeyboardFocus(Scene scene, Transform interfaceRoot, TutorialManager tutorial, PManager poligons,
+        IReadOnlyList<BasePoligonView> grounds, TruckView truck, Vector3 truckStop, IReadOnlyList<TransportView> buses,
+        IReadOnlyList<OfficerView> officers, Vector3 yard)
+    {
+        using (scene.Batch())
+        {
+            KeyboardFocus focus = scene.CreateObject("KeyboardFocus").AddComponent<KeyboardFocus>();
+            focus.m_Tutorial = tutorial;
+            focus.m_Interface = interfaceRoot;
+            for (int tier = 1; tier <= grounds.Count; tier++)
+            {
+                int t = tier;
+                BasePoligonView view = grounds[t - 1];
+                focus.m_Targets.Add(new KeyboardFocus.WorldTarget(PManager.Tiers[t - 1].Name, () => view.Position,
+                    () => poligons.Get(t) is { State: not PoligonState.NotActive }, view.OnClick));
+            }
+            focus.m_Targets.Add(new KeyboardFocus.WorldTarget("Recruit truck stop", () => truckStop, static () => true, truck.OnClick));
+            for (int i = 0; i < buses.Count; i++)
+            {
+                TransportView bus = buses[i];
+                focus.m_Targets.Add(new KeyboardFocus.WorldTarget(TransportListItem.NameOf(i), () => bus.Transform.Position,
+                    () => bus.SceneObject.ActiveInHierarchy, bus.OnClick));
+            }
+            OfficersData names = OfficersData.CreateDefault();
+            for (int i = 0; i < officers.Count; i++)
+            {
+                OfficerView officer = officers[i];
+                Func<bool> shown = officer is OfficerFigure figure ? () => figure.Animator.SceneObject.ActiveInHierarchy : () => false;
+                focus.m_Targets.Add(new KeyboardFocus.WorldTarget(names.GetName((OfficerType)i), () => officer.Transform.Position, shown, officer.OnClick));
+            }
+            focus.m_Targets.Add(new KeyboardFocus.WorldTarget("Orders yard", () => yard, static () => true, static () => Popup.Show<OrdersPopup>()));
+
+            Image panel = Panel(interfaceRoot, "FocusName", UiStyle.PanelDark, TopCenter, new Vector2(0f, 120f), new Vector2(420f, 48f),
+                UiStyle.SmallCornerRadius, UiStyle.GoldDark);
+            panel.RaycastTarget = false;
+            Label label = Ui.CreateLabel(panel.Transform, "Text", "", UiStyle.BodySize, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+            label.RaycastTarget = false;
+            label.RectTransform.Stretch();
+            panel.SceneObject.SetActive(false);
+            focus.m_Name = label;
+            focus.m_NamePanel = panel.SceneObject;
+            return focus;
+        }
+    }
+
     private static void CreateHelp(Transform root)
     {
         (HelpPopup _, PopupFrame frame) = PopupFrame.Create<HelpPopup>(root, "Keys", new Vector2(760f, 600f));

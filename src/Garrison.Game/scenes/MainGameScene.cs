@@ -212,18 +212,8 @@ public static class MainGameScene
 
             save = scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
             save.Configure(saveSettings);
-            save.m_PManager = poligons;
-            save.m_OManager = officers;
-            save.m_TManager = transports;
-            save.m_OrdersManager = orders;
-            save.m_SoldiersSaveable = roster;
-            save.m_AfkIncomeManager = afk;
-            save.m_TruckController = truck;
-            save.m_LootBoxesController = lootBoxes;
-            save.m_MissionsManager = missions;
-            save.m_UpgradeAssistantPopup = sidePopups.Assistant;
-            save.m_RateUsPopup = sidePopups.RateUs;
-            save.m_TutorialManager = tutorial;
+            save.Track(SaveFile.Layout, poligons, officers, transports, orders, roster, afk, levels, currency, truck, tutorial, lootBoxes,
+                sidePopups.RateUs, missions, sidePopups.Assistant, statistics);
         }
 
         // An absence is paid at the rate the base's own production reached before it was left.
@@ -247,6 +237,8 @@ public static class MainGameScene
         TransportView firstBus = busViews[0];
         DesktopComposer.Build(scene, hud, () => BaseLayout.At(layout.StartFocus),
             t => t is >= 1 and <= PManager.TIER_COUNT ? poligonViews[t - 1].Position : null, transports, sidePopups.Settings, tutorial, log);
+        DesktopComposer.BuildKeyboardFocus(scene, canvas.Transform, tutorial, poligons, poligonViews, truckView, BaseLayout.At(layout.Gate.TruckStop),
+            busViews, officerViews, yard.Transform.Position);
         StatisticsComposer.Build(scene, statistics, hud, sidePopups.Settings, currency, poligons, orders, levels, afk);
         TutorialComposer.Build(scene, tutorial, canvas, hud, new TutorialComposer.Targets(BaseLayout.At(layout.Gate.TruckStop),
             () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,

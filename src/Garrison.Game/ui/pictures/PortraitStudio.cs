@@ -66,7 +66,7 @@ public sealed class PortraitStudio
     /// </summary>
     public static PortraitStudio Enable(Scene scene, GateTruckView truck)
     {
-        Holder holder = scene.Get<Holder>();
+        Holder holder = scene.GetOrCreate<Holder>();
         if (holder.Studio is { } studio) return studio;
         studio = holder.Studio = new PortraitStudio(scene, truck);
         TextureRegistry textures = TextureRegistry.Of(scene);
@@ -88,7 +88,7 @@ public sealed class PortraitStudio
     }
 
     /// <summary>The studio of the current scene, if it has one.</summary>
-    public static PortraitStudio? Of(Scene scene) => scene.Get<Holder>().Studio;
+    public static PortraitStudio? Of(Scene scene) => scene.GetOrCreate<Holder>().Studio;
 
     /// <summary>The portrait texture of a picture key, drawn on first request; null for keys that are not people.</summary>
     public Texture? Portrait(string key)

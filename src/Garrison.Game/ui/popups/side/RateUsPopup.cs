@@ -20,11 +20,11 @@ public partial class RateUsPopup : BasePopup, ISaveable
     {
         add
         {
-            if (Scene.Current is { } scene) scene.Get<RateUsState>().Rated += value;
+            if (Scene.Current is { } scene) scene.GetOrCreate<RateUsState>().Rated += value;
         }
         remove
         {
-            if (Scene.Current is { } scene) scene.Get<RateUsState>().Rated -= value;
+            if (Scene.Current is { } scene) scene.GetOrCreate<RateUsState>().Rated -= value;
         }
     }
 
@@ -62,7 +62,7 @@ public partial class RateUsPopup : BasePopup, ISaveable
     public void Rate(bool excellent)
     {
         m_Status = excellent ? 0 : Scene.Clock.Now + 2 * DateManager.TICKS_PER_DAY;
-        Scene.Get<RateUsState>().Rated?.Invoke(excellent);
+        Scene.GetOrCreate<RateUsState>().Rated?.Invoke(excellent);
     }
 
     /// <summary>Rated excellent: opens the game's page and closes without a second rating.</summary>
