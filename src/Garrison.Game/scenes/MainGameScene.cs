@@ -44,6 +44,7 @@ public static class MainGameScene
         public required TutorialManager Tutorial { get; init; }
         public required LootBoxesController LootBoxes { get; init; }
         public required MissionsManager Missions { get; init; }
+        public required PopupsComposer.Parts Popups { get; init; }
     }
 
     /// <summary>The colours of the eight buses, by transport index (the orders van is white).</summary>
@@ -275,6 +276,7 @@ public static class MainGameScene
             Tutorial = tutorial,
             LootBoxes = lootBoxes,
             Missions = missions,
+            Popups = popups,
         };
     }
 
