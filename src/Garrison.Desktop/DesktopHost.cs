@@ -31,10 +31,11 @@ internal sealed class DesktopHost
         var log = new EngineLog { Echo = WriteLog };
         Log.Fallback.Echo = WriteLog;
 
-        DataFolder dataFolder, stateFolder;
+        DataFolder dataFolder;
+        string statePath;
         try
         {
-            (dataFolder, stateFolder) = FileHomes.Resolve(m_Options.DataDir);
+            (dataFolder, statePath) = FileHomes.Resolve(m_Options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -42,6 +43,16 @@ internal sealed class DesktopHost
             return 1;
         }
         if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
+        DataFolder stateFolder;
+        try
+        {
+            stateFolder = FileHomes.OpenState(dataFolder, statePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"garrison-idle: the folder for the logs ({statePath}) cannot be used: {e.Message}");
+            return 1;
+        }
         IReadOnlyList<(LogType Type, string Message)> moved = FileHomes.MoveToStateFolder(dataFolder, stateFolder);
         int seed = m_Options.Seed ?? Environment.TickCount;
         var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder, stateFolder: stateFolder);
@@ -71,6 +82,12 @@ internal sealed class DesktopHost
         placement.Restore(m_Options);
         m_Placement = placement;
         Raylib.SetExitKey(KeyboardKey.Null);
+        // A click on a reminder brings the game back to the front (the loop polls the reminders on the main thread).
+        desktop.Notifications.Clicked += reminder =>
+        {
+            log.Write(LogType.Log, $"Reminder {reminder} clicked: the window comes back.");
+            BringToFront();
+        };
         if (!m_Options.Stats) Raylib.SetTargetFPS(60);
 
         bool audio;
@@ -245,12 +262,12 @@ internal sealed class DesktopHost
             using var codec = new SaveFileCodec(settings.Kek);
             if (m_Options.ExportSave is { } destination)
             {
-                string from = SaveTransfer.Export(store, codec, destination);
+                string from = SaveTransfer.Export(store, codec, SaveFile.Layout, destination);
                 Console.Error.WriteLine($"garrison-idle: exported {Path.GetFileName(from)} to {Path.GetFullPath(destination)}.");
             }
             else
             {
-                SaveTransfer.Import(store, codec, m_Options.ImportSave!, DateTime.Now.Ticks);
+                SaveTransfer.Import(store, codec, SaveFile.Layout, m_Options.ImportSave!, DateTime.Now.Ticks);
                 Console.Error.WriteLine($"garrison-idle: imported {Path.GetFullPath(m_Options.ImportSave!)} as {store.FilePath}; the previous save is a backup.");
             }
             return 0;
@@ -287,7 +304,17 @@ internal sealed class DesktopHost
     private static void EmergencySave(SceneLoader loader)
     {
         if (loader.Active is not { } scene) return;
-        using (scene.MakeCurrent()) scene.FindObjectOfType<SaveSystem>()?.SaveGame();
+        using (scene.MakeCurrent())
+        {
+            if (SaveSystem.HasInstance) SaveSystem.Instance.SaveGame();
+        }
+    }
+
+    /// <summary>Restores the window when minimised and asks the window manager to raise and focus it.</summary>
+    private static void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     private static void SetScreen(Scene scene)

@@ -35,6 +35,7 @@ public sealed class FullBase : IDisposable
         Roster = Scene.CreateObject("Roster").AddComponent<SoldiersSaveable>();
         Truck = Scene.CreateObject("Truck").AddComponent<TruckController>();
         SleepDrivers = Scene.CreateObject("Sleeping drivers").AddComponent<SleepDriversManager>();
+        Afk = Scene.CreateObject("Offline income").AddComponent<AfkIncomeManager>();
         Loop = Scene.CreateObject("Game loop").AddComponent<GameloopManager>();
 
         for (int line = 1; line <= WRManager.LINE_COUNT; line++)
@@ -87,7 +88,14 @@ public sealed class FullBase : IDisposable
         TruckView = Scene.CreateObject("Truck view").AddComponent<BenchTruckView>();
         TruckView.m_Timers = Timers;
         TruckView.m_Times = times;
-        Loop.SetManagers(Rooms, Transports, Poligons, null, Officers, Orders, Roster, null, TruckView, SleepDrivers, Truck);
+        // The measured base has no interface, supply boxes, missions or services: their start steps do nothing.
+        var none = new StartSteps
+        {
+            LootBoxes = static () => { }, Popups = static () => { }, FactoryLevelView = static () => { }, VipBonus = static () => { },
+            Missions = static () => { }, Notifications = static () => { }, Ambient = static () => { },
+        };
+        Loop.SetManagers(new GameloopManager.Managers(Rooms, Officers, Poligons, Orders, Transports, Roster, Afk, SleepDrivers, Truck, TruckView,
+            Bonuses, none));
     }
 
     public Scene Scene { get; }
@@ -102,6 +110,10 @@ public sealed class FullBase : IDisposable
     public SoldiersSaveable Roster { get; }
     public TruckController Truck { get; }
     public SleepDriversManager SleepDrivers { get; }
+    public AfkIncomeManager Afk { get; }
+
+    /// <summary>The base's bonus factors (1 unless a player sets them).</summary>
+    public BonusFactors Bonuses { get; } = new();
     public GameloopManager Loop { get; }
     public BenchSoldier Template { get; }
     public BenchTruckView TruckView { get; }

@@ -31,7 +31,14 @@ public sealed class UiSystem
     private bool m_Dragging;
     private bool m_EligibleForClick;
 
-    private UiSystem(Scene scene) => m_Scene = scene;
+    private UiSystem(Scene scene)
+    {
+        m_Scene = scene;
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>The keyboard focus of the interface.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The scene's user-interface system, created and hooked into the scene's frame on first use.</summary>
     public static UiSystem For(Scene scene)
@@ -157,6 +164,7 @@ public sealed class UiSystem
             }
             node.Graphic.AppendDrawItems(items, node, this);
         }
+        Focus.AppendRing(items, m_Nodes);
     }
 
     private List<Canvas> SortedRoots()
@@ -318,6 +326,7 @@ public sealed class UiSystem
         }
         UpdateLayout();
         BuildNodes();
+        Focus.Step(input, m_Nodes);
 
         // The pointer is the mouse (or the first finger on a touch screen); presses come from the first touch.
         TouchPoint? touch = input.TouchCount > 0 ? input.GetTouch(0) : null;

@@ -13,7 +13,7 @@ namespace Garrison.Game.Scenes;
 public static class DesktopComposer
 {
     public static DesktopKeys Build(Scene scene, HudBuilder.Parts hud, Func<Vector3> home, Func<int, Vector3?> tier, TManager transports,
-        SettingsPopup settings)
+        SettingsPopup settings, TutorialManager tutorial, LogHandler log)
     {
         using (scene.Batch())
         {
@@ -21,6 +21,7 @@ public static class DesktopComposer
             keys.m_Home = home;
             keys.m_Tier = tier;
             keys.m_Transports = transports;
+            keys.m_Tutorial = tutorial;
             CreateHelp(hud.Popups.Transform);
             MoneyText.For(scene);
             UiScale scale = hud.Popups.Transform.Parent!.SceneObject.AddComponent<UiScale>();
@@ -30,8 +31,54 @@ public static class DesktopComposer
             narrow.m_Bonuses = hud.TopBar.Transform.Find("Bonuses")?.SceneObject.GetComponent<RectTransform>();
             CreateTooltip(scene, hud.Popups.Transform);
             AddDisplayRows(settings, scale);
-            AddLogButton(scene, settings);
+            AddLogButton(scene, settings, log);
             return keys;
+        }
+    }
+
+    /// <summary>The keyboard focus's layers and tutorial rule, and the objects of the base that E and Q cycle through.</summary>
+    public static KeyboardFocus BuildKeyboardFocus(Scene scene, Transform interfaceRoot, TutorialManager tutorial, PManager poligons,
+        IReadOnlyList<BasePoligonView> grounds, TruckView truck, Vector3 truckStop, IReadOnlyList<TransportView> buses,
+        IReadOnlyList<OfficerView> officers, Vector3 yard)
+    {
+        using (scene.Batch())
+        {
+            KeyboardFocus focus = scene.CreateObject("KeyboardFocus").AddComponent<KeyboardFocus>();
+            focus.m_Tutorial = tutorial;
+            focus.m_Interface = interfaceRoot;
+            for (int tier = 1; tier <= grounds.Count; tier++)
+            {
+                int t = tier;
+                BasePoligonView view = grounds[t - 1];
+                focus.m_Targets.Add(new KeyboardFocus.WorldTarget(PManager.Tiers[t - 1].Name, () => view.Position,
+                    () => poligons.Get(t) is { State: not PoligonState.NotActive }, view.OnClick));
+            }
+            focus.m_Targets.Add(new KeyboardFocus.WorldTarget("Recruit truck stop", () => truckStop, static () => true, truck.OnClick));
+            for (int i = 0; i < buses.Count; i++)
+            {
+                TransportView bus = buses[i];
+                focus.m_Targets.Add(new KeyboardFocus.WorldTarget(TransportListItem.NameOf(i), () => bus.Transform.Position,
+                    () => bus.SceneObject.ActiveInHierarchy, bus.OnClick));
+            }
+            OfficersData names = OfficersData.CreateDefault();
+            for (int i = 0; i < officers.Count; i++)
+            {
+                OfficerView officer = officers[i];
+                Func<bool> shown = officer is OfficerFigure figure ? () => figure.Animator.SceneObject.ActiveInHierarchy : () => false;
+                focus.m_Targets.Add(new KeyboardFocus.WorldTarget(names.GetName((OfficerType)i), () => officer.Transform.Position, shown, officer.OnClick));
+            }
+            focus.m_Targets.Add(new KeyboardFocus.WorldTarget("Orders yard", () => yard, static () => true, static () => Popup.Show<OrdersPopup>()));
+
+            Image panel = Panel(interfaceRoot, "FocusName", UiStyle.PanelDark, TopCenter, new Vector2(0f, 120f), new Vector2(420f, 48f),
+                UiStyle.SmallCornerRadius, UiStyle.GoldDark);
+            panel.RaycastTarget = false;
+            Label label = Ui.CreateLabel(panel.Transform, "Text", "", UiStyle.BodySize, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+            label.RaycastTarget = false;
+            label.RectTransform.Stretch();
+            panel.SceneObject.SetActive(false);
+            focus.m_Name = label;
+            focus.m_NamePanel = panel.SceneObject;
+            return focus;
         }
     }
 
@@ -98,7 +145,7 @@ public static class DesktopComposer
     }
 
     /// <summary>The settings' file row: the log handler's button, and export and import of the save, with a line that says what happened.</summary>
-    private static void AddLogButton(Scene scene, SettingsPopup settings)
+    private static void AddLogButton(Scene scene, SettingsPopup settings, LogHandler log)
     {
         if (settings.Extras is not { } extras) return;
         Label status = Text(extras.Transform, "FileStatus", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, FileRowTop + 62f),
@@ -114,7 +161,6 @@ public static class DesktopComposer
 
         FileButton("SaveLog", "Save log file", 0, () =>
         {
-            if (scene.FindObjectOfType<LogHandler>() is not { } log) return;
             string path = LogHandler.FilePath;
             log.SaveLogs();
             status.Text = File.Exists(path) ? "Log written to " + path : "The log could not be written: see the console.";

@@ -44,7 +44,12 @@ public static class MainGameScene
         public required TutorialManager Tutorial { get; init; }
         public required LootBoxesController LootBoxes { get; init; }
         public required MissionsManager Missions { get; init; }
+        public required BonusFactors BonusFactors { get; init; }
+        public required BonusesComposer.Parts Bonuses { get; init; }
         public required PopupsComposer.Parts Popups { get; init; }
+        public required SidePopupsComposer.Parts SidePopups { get; init; }
+        public required ServicesComposer.Parts Services { get; init; }
+        public required LootBoxesView LootBoxesView { get; init; }
     }
 
     /// <summary>The colours of the eight buses, by transport index (the orders van is white).</summary>
@@ -69,7 +74,7 @@ public static class MainGameScene
         BaseLayout layout = BaseLayout.Load(assetsRoot);
 
         // Created first, so that it hooks the log before any other component wakes up (the save file's read included).
-        scene.CreateObject("LogHandler").AddComponent<LogHandler>();
+        LogHandler log = scene.CreateObject("LogHandler").AddComponent<LogHandler>();
         scene.Background = new Color(150, 190, 220);
         Navigation.Graph = layout.BuildNavGraph();
         CameraMove camera = BuildCamera(scene, layout);
@@ -204,45 +209,57 @@ public static class MainGameScene
             ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
 
             loop = scene.CreateObject("GameloopManager").AddComponent<GameloopManager>();
-            loop.SetManagers(rooms, transports, poligons, ui, officers, orders, roster, afk, truckView, sleepDrivers, truck);
 
             save = scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
             save.Configure(saveSettings);
-            save.m_PManager = poligons;
-            save.m_OManager = officers;
-            save.m_TManager = transports;
-            save.m_OrdersManager = orders;
-            save.m_SoldiersSaveable = roster;
-            save.m_AfkIncomeManager = afk;
-            save.m_TruckController = truck;
-            save.m_LootBoxesController = lootBoxes;
-            save.m_MissionsManager = missions;
-            save.m_UpgradeAssistantPopup = sidePopups.Assistant;
-            save.m_RateUsPopup = sidePopups.RateUs;
-            save.m_TutorialManager = tutorial;
+            save.Track(SaveFile.Layout, poligons, officers, transports, orders, roster, afk, levels, currency, truck, tutorial, lootBoxes,
+                sidePopups.RateUs, missions, sidePopups.Assistant, statistics);
         }
 
         // An absence is paid at the rate the base's own production reached before it was left.
         afk.Connect(currency);
-        scene.Get<SleepDriversHooks>().FocusTo = CameraMove.FocusTo;
-        ServicesComposer.Build(scene);
+        ServicesComposer.Parts services = ServicesComposer.Build(scene);
 
-        BonusesComposer.Build(scene, hud);
-        PopupsComposer.Parts popups = PopupsComposer.Build(scene, hud);
-        LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud);
+        var bonusFactors = new BonusFactors();
+        BonusesComposer.Parts bonuses = BonusesComposer.Build(scene, hud, bonusFactors);
+        PopupsComposer.Parts popups = PopupsComposer.Build(scene, hud,
+            new PopupsComposer.Managers(poligons, transports, officers, orders, truck, truckView, sleepDrivers, ui));
+        LootBoxesView lootBoxesView = LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud, orders);
         MissionsUI missionsPanel = MissionsComposer.BuildInterface(scene, missions, hud);
+        ServicesComposer.ConnectSounds(services, poligons, poligonViews, popups, lootBoxesView);
+        levels.PrestigePaid += () => lootBoxes.FreeRewardRoll(true);
         AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform, afk);
+        popups.OrdersPopup.m_RateUs = sidePopups.RateUs;
         // Coins of a visible payout fly to the soft money counter.
         CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
-        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);
+        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position, hud.Popups.Transform);
         // The first bus (the one the first transport officer drives) is transport 0.
         TransportView firstBus = busViews[0];
         DesktopComposer.Build(scene, hud, () => BaseLayout.At(layout.StartFocus),
-            t => t is >= 1 and <= PManager.TIER_COUNT ? poligonViews[t - 1].Position : null, transports, sidePopups.Settings);
+            t => t is >= 1 and <= PManager.TIER_COUNT ? poligonViews[t - 1].Position : null, transports, sidePopups.Settings, tutorial, log);
+        DesktopComposer.BuildKeyboardFocus(scene, canvas.Transform, tutorial, poligons, poligonViews, truckView, BaseLayout.At(layout.Gate.TruckStop),
+            busViews, officerViews, yard.Transform.Position);
         StatisticsComposer.Build(scene, statistics, hud, sidePopups.Settings, currency, poligons, orders, levels, afk);
         TutorialComposer.Build(scene, tutorial, canvas, hud, new TutorialComposer.Targets(BaseLayout.At(layout.Gate.TruckStop),
             () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,
             missionsPanel));
+
+        loop.SetManagers(new GameloopManager.Managers(rooms, officers, poligons, orders, transports, roster, afk, sleepDrivers, truck, truckView,
+            bonusFactors, new StartSteps
+            {
+                LootBoxes = () => lootBoxes.Init(poligons, officers),
+                Popups = () =>
+                {
+                    ui.Init(transports, poligons, officers, truck);
+                    popups.OrdersPopup.Init(orders);
+                    popups.OrdersButton.Manager = orders;
+                },
+                FactoryLevelView = headquarters.Init,
+                VipBonus = () => bonuses.Vip.Init(poligons),
+                Missions = () => missions.Init(poligons, officers, orders, lootBoxes),
+                Notifications = services.Notifications.Init,
+                Ambient = services.Audio.PlayAmbient,
+            }));
 
         return new Parts
         {
@@ -276,7 +293,12 @@ public static class MainGameScene
             Tutorial = tutorial,
             LootBoxes = lootBoxes,
             Missions = missions,
+            BonusFactors = bonusFactors,
+            Bonuses = bonuses,
             Popups = popups,
+            SidePopups = sidePopups,
+            Services = services,
+            LootBoxesView = lootBoxesView,
         };
     }
 

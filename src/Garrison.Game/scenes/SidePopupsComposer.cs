@@ -20,17 +20,21 @@ public static class SidePopupsComposer
         using (scene.Batch())
         {
             Transform root = hud.Popups.Transform;
-            var parts = new Parts(CreatePrestige(root), CreateAssistant(root), CreateSettings(root, links), CreateRateUs(root, links));
-            UpgradeAssistantHooks assistant = scene.Get<UpgradeAssistantHooks>();
-            assistant.HasTries = static () => UpgradeAssistantPopup.HasTries;
-            assistant.Open = static () => Popup.Show<UpgradeAssistantPopup>();
-            return parts;
+            return new Parts(CreatePrestige(root), CreateAssistant(root), CreateSettings(root, links), CreateRateUs(root, links));
         }
     }
 
-    /// <summary>Gives the popups the managers they read, once those exist.</summary>
-    public static void Connect(Parts parts, PManager poligons, LootBoxesController lootBoxes, Func<Vector3> firstGround)
+    /// <summary>Gives the popups the managers they read, once those exist, and lets every upgrade button under the popup root
+    /// offer the assistant when a tap finds it unaffordable and the assistant has tries left.</summary>
+    public static void Connect(Parts parts, PManager poligons, LootBoxesController lootBoxes, Func<Vector3> firstGround, Transform popupRoot)
     {
+        foreach (UpgradeButton button in popupRoot.SceneObject.GetComponentsInChildren<UpgradeButton>(includeInactive: true))
+        {
+            button.Refused += static () =>
+            {
+                if (UpgradeAssistantPopup.HasTries) Popup.Show<UpgradeAssistantPopup>();
+            };
+        }
         parts.Assistant.m_PManager = poligons;
         parts.Prestige.m_LootBoxesController = lootBoxes;
         parts.Prestige.m_PoligonOne = firstGround;

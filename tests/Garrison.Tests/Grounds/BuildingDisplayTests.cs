@@ -146,11 +146,12 @@ public sealed class BuildingDisplayTests : IDisposable
     }
 
     [Fact]
-    public void Speed_is_the_controller_factor_times_the_speed_bonus()
+    public void Speed_follows_the_controller_factor_as_it_changes()
     {
-        Init(m_View, () => 1.26f);
+        float factor = 1.26f;
+        Init(m_View, () => factor);
         Assert.Equal(1.26f, m_View.Speed, 5);
-        m_Tester.Scene.Get<PoligonHooks>().SpeedBonusModifier = () => 2f;
+        factor = 2.52f;
         Assert.Equal(2.52f, m_View.Speed, 5);
         Assert.Equal(12.6f, m_View.MovementSpeed, 4);
     }

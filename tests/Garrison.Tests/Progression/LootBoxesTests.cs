@@ -27,7 +27,9 @@ public sealed class LootBoxesTests : IDisposable
         HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
         m_Boxes = LootBoxesComposer.CreateController(scene, GameAssets.Root);
         if (data is not null) m_Boxes.m_Data = data;
-        LootBoxesComposer.BuildInterface(scene, m_Boxes, canvas.Transform, hud);
+        LootBoxesComposer.BuildInterface(scene, m_Boxes, canvas.Transform, hud, m_Base.Orders);
+        m_Base.Steps.LootBoxes = () => m_Boxes.Init(m_Base.Poligons, m_Base.Base.Officers);
+        m_Base.Base.Levels.PrestigePaid += () => m_Boxes.FreeRewardRoll(true);
         beforeStart?.Invoke(m_Boxes);
         m_Pointer = new UiPointer(m_Base.Tester);
         m_Base.Start();

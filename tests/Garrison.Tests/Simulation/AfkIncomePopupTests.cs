@@ -85,6 +85,6 @@ public sealed class AfkIncomePopupTests : IDisposable
 
         Assert.True(m_Popup.IsOpen);
         Assert.Equal((BigDecimal)360, m_Popup.Income);
-        Assert.Equal("You've been away for  10m but your base only operated for 2h", m_Popup.TimeMessageLabel!.Text);
+        Assert.Equal("Your base worked for you for 10m while you were away", m_Popup.TimeMessageLabel!.Text);
     }
 }

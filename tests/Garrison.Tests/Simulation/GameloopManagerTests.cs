@@ -8,7 +8,10 @@ public sealed class GameloopManagerTests
     [Fact]
     public void A_first_start_initialises_every_manager_from_its_defaults_and_the_truck_waits_to_be_bought()
     {
-        using var game = new BaseFixture(BaseTimes.Instant).Start();
+        using var game = new BaseFixture(BaseTimes.Instant);
+        int popupSteps = 0;
+        game.Steps.Popups = () => popupSteps++;
+        game.Start();
         game.Tester.StepSeconds(60f);
 
         Assert.True(game.Loop.Started);
@@ -20,7 +23,7 @@ public sealed class GameloopManagerTests
         Assert.Equal(float.PositiveInfinity, game.Truck.NextArriveTime);
         Assert.Equal(0, game.TruckView.Arrivals);
         Assert.Equal((BigDecimal)0, Currency.Soft);
-        Assert.Same(game.Transports, game.UI.TManager);
+        Assert.Equal(1, popupSteps);
         Assert.Empty(game.Tester.Errors);
     }
 
@@ -29,22 +32,20 @@ public sealed class GameloopManagerTests
     {
         using var game = new BaseFixture(BaseTimes.Instant);
         var seen = new List<string>();
-        BootstrapHooks hooks = game.Scene.Get<BootstrapHooks>();
-        hooks.PublishBonuses = () => seen.Add($"bonuses rooms={game.Rooms.GetLine(1)!.Count}");
-        hooks.InitLootBoxes = () => seen.Add($"loot poligons={game.Poligons.Get(1) is not null} orders={game.Orders.Storage is not null}");
-        hooks.InitFactoryLevelView = () => seen.Add($"view afk={game.Afk.LeaveTime} transports={game.Transports.Transports.Count}");
-        hooks.InitVipBonus = () => seen.Add("vip");
-        hooks.InitMissions = () => seen.Add($"missions truck={game.Truck.SoldierTemplate is not null}");
-        hooks.InitNotifications = () => seen.Add($"notifications truck={game.Truck.SoldierTemplate is not null}");
-        hooks.PlayAmbient = () => seen.Add("ambient");
-        game.UI.Initialized += (_, _, _, _) => seen.Add($"ui soldiers={game.Roster.SoldierTemplate is not null}");
+        BaseFixture.OtherSteps steps = game.Steps;
+        steps.LootBoxes = () => seen.Add($"loot poligons={game.Poligons.Get(1) is not null} orders={game.Orders.Storage is not null}");
+        steps.FactoryLevelView = () => seen.Add($"view afk={game.Afk.LeaveTime} transports={game.Transports.Transports.Count}");
+        steps.VipBonus = () => seen.Add("vip");
+        steps.Missions = () => seen.Add($"missions truck={game.Truck.SoldierTemplate is not null}");
+        steps.Notifications = () => seen.Add($"notifications truck={game.Truck.SoldierTemplate is not null}");
+        steps.Ambient = () => seen.Add("ambient");
+        steps.Popups = () => seen.Add($"ui transports={game.Transports.Transports.Count} soldiers={game.Roster.SoldierTemplate is not null}");
         game.Start();
 
         Assert.Equal(new[]
         {
-            "bonuses rooms=0",
             "loot poligons=True orders=False",
-            "ui soldiers=True",
+            "ui transports=8 soldiers=True",
             "view afk=0 transports=8",
             "vip",
             "missions truck=False",

@@ -103,11 +103,11 @@ public sealed class CameraMove : Component
         move.m_CanMove = false;
     }
 
-    protected override void Awake() => Scene.Get<TapInputState>().Camera = this;
+    protected override void Awake() => Scene.GetOrCreate<TapInputState>().Camera = this;
 
     protected override void OnDestroy()
     {
-        TapInputState state = Scene.Get<TapInputState>();
+        TapInputState state = Scene.GetOrCreate<TapInputState>();
         if (ReferenceEquals(state.Camera, this)) state.Camera = null;
     }
 
@@ -117,7 +117,7 @@ public sealed class CameraMove : Component
         if (camera is null) return;
         Transform cam = camera.Transform;
         InputState input = Scene.Input;
-        if (Touch.HasInput && !Touch.IsHoverUI && Scene.Get<TapInputState>().MoveBlockers <= 0)
+        if (Touch.HasInput && !Touch.IsHoverUI && Scene.GetOrCreate<TapInputState>().MoveBlockers <= 0)
         {
             if (input.TouchCount == 2)
             {

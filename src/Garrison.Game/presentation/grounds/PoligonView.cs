@@ -33,8 +33,8 @@ public abstract class PoligonView : BasePoligonView
     private bool m_CanBuild;
     private int m_LastLevel;
 
-    /// <summary>The controller's speed factor times the speed bonus (2 while it runs).</summary>
-    public float Speed => m_Speed() * Scene.Get<PoligonHooks>().SpeedBonusModifier();
+    /// <summary>The controller's speed factor (the level's speed times the speed bonus).</summary>
+    public float Speed => m_Speed();
 
     /// <summary>Running speed of soldiers in the ground, in units per second.</summary>
     public float MovementSpeed => Speed * 5f;
@@ -170,10 +170,14 @@ public abstract class PoligonView : BasePoligonView
     /// <summary>Waits, frame by frame, until the soldier has reached its waiting-room seat.</summary>
     protected static Wait WaitForArrival(Soldier soldier) => Wait.Until(() => soldier.MoveCompleted);
 
+    /// <summary>Raised after a soldier in training visibly changed into the next uniform, with the soldier's position.</summary>
+    public event Action<Vector3>? UniformChanged;
+
     /// <summary>The closing of every run but the Army Tent's: the spin into the next uniform, then a pause.</summary>
-    protected static IEnumerator<Wait> GrowUpAndRest(Soldier soldier)
+    protected IEnumerator<Wait> GrowUpAndRest(Soldier soldier)
     {
         soldier.Skins.GrowUp(instant: false);
+        UniformChanged?.Invoke(soldier.Transform.Position);
         yield return Wait.Seconds(FinishWait);
     }
 }

@@ -38,6 +38,10 @@ public class UpgradeButton : HoldableButton
     /// <summary>Raised after each successful upgrade.</summary>
     public event Action? Upgraded;
 
+    /// <summary>Raised after a tap (not a hold) on the button while the upgrade is unaffordable; the scene offers the
+    /// upgrade assistant on it.</summary>
+    public event Action? Refused;
+
     public State CurrentUpgradeState => m_State;
 
     public bool IsInited => m_Inited;
@@ -117,8 +121,7 @@ public class UpgradeButton : HoldableButton
             Upgraded?.Invoke();
             return;
         }
-        UpgradeAssistantHooks assistant = Scene.Get<UpgradeAssistantHooks>();
-        if (NextClickTime >= 0.7f && assistant.HasTries?.Invoke() == true) assistant.Open?.Invoke();
+        if (NextClickTime >= 0.7f) Refused?.Invoke();
     }
 
     private static BigDecimal SoftBalance() => Currency.HasInstance ? Currency.Soft : 0;

@@ -54,19 +54,22 @@ public sealed class BaseFixture : IDisposable
         Truck = Base.Tester.Add<TruckController>();
         Afk = Base.Tester.Add<AfkIncomeManager>();
         SleepDrivers = Base.Tester.Add<SleepDriversManager>();
-        UI = Base.Tester.Add<UIManager>();
 
         Save = Base.Tester.Add<SaveSystem>();
-        Save.m_PManager = Base.Poligons;
-        Save.m_OManager = Base.Officers;
-        Save.m_TManager = Transports;
-        Save.m_OrdersManager = Orders;
-        Save.m_SoldiersSaveable = Roster;
-        Save.m_AfkIncomeManager = Afk;
-        Save.m_TruckController = Truck;
+        Save.Track(SaveFile.Layout, Base.Currency, Base.Levels, Base.Poligons, Base.Officers, Transports, Orders, Roster, Afk, Truck);
 
         Loop = Base.Tester.Add<GameloopManager>();
-        Loop.SetManagers(Base.Rooms, Transports, Base.Poligons, UI, Base.Officers, Orders, Roster, Afk, TruckView, SleepDrivers, Truck);
+        Loop.SetManagers(new GameloopManager.Managers(Base.Rooms, Base.Officers, Base.Poligons, Orders, Transports, Roster, Afk, SleepDrivers,
+            Truck, TruckView, Base.Bonuses, new StartSteps
+            {
+                LootBoxes = () => Steps.LootBoxes(),
+                Popups = () => Steps.Popups(),
+                FactoryLevelView = () => Steps.FactoryLevelView(),
+                VipBonus = () => Steps.VipBonus(),
+                Missions = () => Steps.Missions(),
+                Notifications = () => Steps.Notifications(),
+                Ambient = () => Steps.Ambient(),
+            }));
     }
 
     public BaseTimes Times { get; }
@@ -97,7 +100,19 @@ public sealed class BaseFixture : IDisposable
 
     public SleepDriversManager SleepDrivers { get; }
 
-    public UIManager UI { get; }
+    /// <summary>What the start steps of the subsystems outside the simulation do (nothing, unless a test composes one).</summary>
+    public OtherSteps Steps { get; } = new();
+
+    public sealed class OtherSteps
+    {
+        public Action LootBoxes = static () => { };
+        public Action Popups = static () => { };
+        public Action FactoryLevelView = static () => { };
+        public Action VipBonus = static () => { };
+        public Action Missions = static () => { };
+        public Action Notifications = static () => { };
+        public Action Ambient = static () => { };
+    }
 
     public SaveSystem Save { get; }
 

@@ -62,6 +62,9 @@ public sealed class SimulationBase : IDisposable
 
     public PManager Poligons { get; }
 
+    /// <summary>The base's bonus factors, handed to the training grounds by <see cref="Init"/>.</summary>
+    public BonusFactors Bonuses { get; } = new();
+
     public List<FakeOfficerView> OfficerViews { get; } = new();
 
     /// <summary>Fake views by tier (index 0 = tier 1).</summary>
@@ -72,7 +75,7 @@ public sealed class SimulationBase : IDisposable
     {
         Rooms.Init();
         Officers.Init();
-        Poligons.Init(Rooms, Officers);
+        Poligons.Init(Rooms, Officers, Bonuses);
         return this;
     }
 

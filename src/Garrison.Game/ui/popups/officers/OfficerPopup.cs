@@ -12,6 +12,9 @@ public sealed class OfficerPopup : BasePopup
     public const string UNLOCK = "UNLOCK";
     public const string LEVEL_UP = "LEVEL UP";
 
+    /// <summary>Raised after the popup's button unlocked or levelled up its officer.</summary>
+    public event Action? OfficerUpgraded;
+
     internal OfficersData m_OfficersData = OfficersData.CreateDefault();
     internal Picture? m_Officer;
     internal Picture? m_Poligon;
@@ -137,7 +140,7 @@ public sealed class OfficerPopup : BasePopup
             m_Officer.Transform.DOPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
         }
         PlayUpgradeFx();
-        Scene.Get<OfficerHooks>().PlayOfficerUpgrade?.Invoke();
+        OfficerUpgraded?.Invoke();
     }
 
     private void PlayUpgradeFx()
