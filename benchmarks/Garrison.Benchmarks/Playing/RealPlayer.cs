@@ -399,22 +399,22 @@ public sealed class RealPlayer
     private IEnumerable<bool> Box(LootBoxesButton button)
     {
         foreach (bool frame in Click(button.GetComponent<RectTransform>()!)) yield return frame;
-        LootBoxesView? view = Parts.LootBoxes.View;
         foreach (bool frame in Until(() => Parts.LootBoxes.ViewOpened, 2f)) yield return frame;
-        foreach (bool frame in Wait(0.3f)) yield return frame;
-        RectTransform? open = view?.FreeCollectButton is { } free && free.SceneObject.ActiveInHierarchy ? free.GetComponent<RectTransform>()
-            : view?.AdButton is { } ad && ad.SceneObject.ActiveInHierarchy ? ad.GetComponent<RectTransform>() : null;
-        if (open is not null)
-        {
-            foreach (bool frame in Click(open)) yield return frame;
-        }
         foreach (bool frame in FinishBox()) yield return frame;
     }
 
+    /// <summary>On the box screen: opens the box it offers (the free one, or the timed one when due), skips the show, closes.</summary>
     private IEnumerable<bool> FinishBox()
     {
         LootBoxesView? view = Parts.LootBoxes.View;
         if (view is null) yield break;
+        foreach (bool frame in Wait(0.3f)) yield return frame;
+        RectTransform? open = view.FreeCollectButton is { } free && free.SceneObject.ActiveInHierarchy ? free.GetComponent<RectTransform>()
+            : view.AdButton is { } ad && ad.SceneObject.ActiveInHierarchy ? ad.GetComponent<RectTransform>() : null;
+        if (open is not null)
+        {
+            foreach (bool frame in Click(open)) yield return frame;
+        }
         foreach (bool frame in Until(() => view.CloseButton is { } close && close.SceneObject.ActiveInHierarchy
             || view.SkipButton is { } skip && skip.SceneObject.ActiveInHierarchy, 6f)) yield return frame;
         if (view.SkipButton is { } skipButton && skipButton.SceneObject.ActiveInHierarchy)
