@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Garrison.Desktop.Input;
 using Garrison.Desktop.Rendering;
-using Garrison.Desktop.Scenarios;
+using Garrison.Scenarios;
 using Garrison.Desktop.Services;
 using Garrison.Engine;
 using Garrison.Engine.UI;
@@ -116,7 +116,7 @@ internal sealed class DesktopHost
             string first = m_Options.SkipConsent || m_Options.Stats ? StartScene : StartupScene.Name;
             if (m_Options.Scenario is { } scenario)
             {
-                loader.Register(scenario, scene => MeasurementScenes.Build(scenario, scene));
+                loader.Register(scenario, ScenarioList.Named(scenario).Build);
                 first = scenario;
             }
             loader.SceneLoaded += scene => SetScreen(scene);
