@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Garrison.Desktop.Input;
 using Garrison.Desktop.Rendering;
-using Garrison.Desktop.Scenarios;
+using Garrison.Scenarios;
 using Garrison.Desktop.Services;
 using Garrison.Engine;
 using Garrison.Engine.UI;
@@ -31,10 +31,11 @@ internal sealed class DesktopHost
         var log = new EngineLog { Echo = WriteLog };
         Log.Fallback.Echo = WriteLog;
 
-        DataFolder dataFolder, stateFolder;
+        DataFolder dataFolder;
+        string statePath;
         try
         {
-            (dataFolder, stateFolder) = FileHomes.Resolve(m_Options.DataDir);
+            (dataFolder, statePath) = FileHomes.Resolve(m_Options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -42,6 +43,16 @@ internal sealed class DesktopHost
             return 1;
         }
         if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
+        DataFolder stateFolder;
+        try
+        {
+            stateFolder = FileHomes.OpenState(dataFolder, statePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"garrison-idle: the folder for the logs ({statePath}) cannot be used: {e.Message}");
+            return 1;
+        }
         IReadOnlyList<(LogType Type, string Message)> moved = FileHomes.MoveToStateFolder(dataFolder, stateFolder);
         int seed = m_Options.Seed ?? Environment.TickCount;
         var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder, stateFolder: stateFolder);
@@ -105,7 +116,7 @@ internal sealed class DesktopHost
             string first = m_Options.SkipConsent || m_Options.Stats ? StartScene : StartupScene.Name;
             if (m_Options.Scenario is { } scenario)
             {
-                loader.Register(scenario, scene => MeasurementScenes.Build(scenario, scene));
+                loader.Register(scenario, ScenarioList.Named(scenario).Build);
                 first = scenario;
             }
             loader.SceneLoaded += scene => SetScreen(scene);
@@ -251,12 +262,12 @@ internal sealed class DesktopHost
             using var codec = new SaveFileCodec(settings.Kek);
             if (m_Options.ExportSave is { } destination)
             {
-                string from = SaveTransfer.Export(store, codec, destination);
+                string from = SaveTransfer.Export(store, codec, SaveFile.Layout, destination);
                 Console.Error.WriteLine($"garrison-idle: exported {Path.GetFileName(from)} to {Path.GetFullPath(destination)}.");
             }
             else
             {
-                SaveTransfer.Import(store, codec, m_Options.ImportSave!, DateTime.Now.Ticks);
+                SaveTransfer.Import(store, codec, SaveFile.Layout, m_Options.ImportSave!, DateTime.Now.Ticks);
                 Console.Error.WriteLine($"garrison-idle: imported {Path.GetFullPath(m_Options.ImportSave!)} as {store.FilePath}; the previous save is a backup.");
             }
             return 0;

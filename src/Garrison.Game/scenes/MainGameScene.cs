@@ -42,6 +42,12 @@ public static class MainGameScene
 
         /// <summary>The real world's own views; null with stand-in views.</summary>
         public required BaseViews.World? World { get; init; }
+
+        private BaseViews.World Real => World ?? throw new InvalidOperationException("This base was composed with stand-in views.");
+        public FactoryLevelView Headquarters => Real.Headquarters;
+        public GateTruckView TruckView => Real.Truck;
+        public Barrier Barrier => Real.Barrier;
+        public YardView Yard => Real.Yard;
         public required Soldier SoldierTemplate { get; init; }
         public required BonusFactors BonusFactors { get; init; }
 
@@ -192,18 +198,16 @@ public static class MainGameScene
 
             save = scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
             save.Configure(saveSettings);
-            save.m_PManager = poligons;
-            save.m_OManager = officers;
-            save.m_TManager = transports;
-            save.m_OrdersManager = orders;
-            save.m_SoldiersSaveable = roster;
-            save.m_AfkIncomeManager = afk;
-            save.m_TruckController = truck;
-            save.m_LootBoxesController = early?.LootBoxes;
-            save.m_MissionsManager = early?.Missions;
-            save.m_UpgradeAssistantPopup = early?.SidePopups.Assistant;
-            save.m_RateUsPopup = early?.SidePopups.RateUs;
-            save.m_TutorialManager = early?.Tutorial;
+            save.Track(SaveFile.Layout, poligons, officers, transports, orders, roster, afk, levels, currency, truck);
+            if (early is not null)
+            {
+                save.Track(early.Tutorial);
+                save.Track(early.LootBoxes);
+                save.Track(early.SidePopups.RateUs);
+                save.Track(early.Missions);
+                save.Track(early.SidePopups.Assistant);
+                save.Track(early.Statistics);
+            }
         }
 
         // An absence is paid at the rate the base's own production reached before it was left.
@@ -304,6 +308,8 @@ public static class MainGameScene
         TransportView firstBus = views.Buses[0];
         DesktopComposer.Build(scene, hud, () => BaseLayout.At(layout.StartFocus),
             t => t is >= 1 and <= PManager.TIER_COUNT ? poligonViews[t - 1].Position : null, transports, sidePopups.Settings, tutorial, log);
+        DesktopComposer.BuildKeyboardFocus(scene, canvas.Transform, tutorial, poligons, poligonViews, truckView, BaseLayout.At(layout.Gate.TruckStop),
+            views.Buses, views.Officers, views.Yard.Transform.Position);
         StatisticsComposer.Build(scene, statistics, hud, sidePopups.Settings, currency, poligons, orders, levels, afk);
         TutorialComposer.Build(scene, tutorial, canvas, hud, new TutorialComposer.Targets(BaseLayout.At(layout.Gate.TruckStop),
             () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,

@@ -57,7 +57,8 @@ public sealed class DesktopKeys : Component
         {
             if (Pressed(input, digits[tier - 1], "Kp" + tier) && m_Tier?.Invoke(tier) is Vector3 ground) CameraMove.FocusTo(ground);
         }
-        if (Pressed(input, "Space")) WakeNearestDriver(camera);
+        // Space taps the object of the base that holds the keyboard focus instead, when one does.
+        if (!Engine.UI.UiSystem.For(Scene).Focus.External && Pressed(input, "Space")) WakeNearestDriver(camera);
         if (Pressed(input, "F10")) Popup.TryShow(nameof(SettingsPopup));
         if (Pressed(input, "F1")) Popup.TryShow(nameof(HelpPopup));
     }
