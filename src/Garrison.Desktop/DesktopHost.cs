@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Garrison.Desktop.Input;
 using Garrison.Desktop.Rendering;
-using Garrison.Desktop.Scenarios;
+using Garrison.Scenarios;
 using Garrison.Desktop.Services;
 using Garrison.Engine;
 using Garrison.Engine.UI;
@@ -118,7 +118,7 @@ internal sealed class DesktopHost
             string first = m_Options.SkipConsent || m_Options.Stats ? StartScene : StartupScene.Name;
             if (m_Options.Scenario is { } scenario)
             {
-                loader.Register(scenario, scene => MeasurementScenes.Build(scenario, scene));
+                loader.Register(scenario, ScenarioList.Named(scenario).Build);
                 first = scenario;
             }
             loader.SceneLoaded += scene => SetScreen(scene);
@@ -265,12 +265,12 @@ internal sealed class DesktopHost
             using var codec = new SaveFileCodec(settings.Kek);
             if (m_Options.ExportSave is { } destination)
             {
-                string from = SaveTransfer.Export(store, codec, destination);
+                string from = SaveTransfer.Export(store, codec, SaveFile.Layout, destination);
                 Console.Error.WriteLine($"garrison-idle: exported {Path.GetFileName(from)} to {Path.GetFullPath(destination)}.");
             }
             else
             {
-                SaveTransfer.Import(store, codec, m_Options.ImportSave!, DateTime.Now.Ticks);
+                SaveTransfer.Import(store, codec, SaveFile.Layout, m_Options.ImportSave!, DateTime.Now.Ticks);
                 Console.Error.WriteLine($"garrison-idle: imported {Path.GetFullPath(m_Options.ImportSave!)} as {store.FilePath}; the previous save is a backup.");
             }
             return 0;

@@ -29,7 +29,8 @@ public static class BonusesComposer
             MoneyBonusController money = Create<MoneyBonusController, MoneyBonusPopup>(scene, column.Transform, popups, BonusType.Money, 1,
                 "x2", "Income", MoneyColor, "Double Income", "Training grounds pay twice as much for 2 minutes.", "Activate");
             VipBonusController vip = Create<VipBonusController, VipBonusPopup>(scene, column.Transform, popups, BonusType.Vip, 2,
-                "VIP", "Supplies", VipColor, "VIP Supplies", "A delivery of supplies for your base:", "Collect");
+                // Its own name: the supply boxes are the "VIP Supplies" that the missions count.
+                "DROP", "Money", VipColor, "Supply Drop", "A drop of money for your base:", "Collect");
 
             // The base's one route for the bonuses: the factors its training grounds and buses read.
             speed.ActiveChanged += () => factors.Speed = speed.Factor;

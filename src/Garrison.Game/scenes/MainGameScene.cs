@@ -212,18 +212,8 @@ public static class MainGameScene
 
             save = scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
             save.Configure(saveSettings);
-            save.m_PManager = poligons;
-            save.m_OManager = officers;
-            save.m_TManager = transports;
-            save.m_OrdersManager = orders;
-            save.m_SoldiersSaveable = roster;
-            save.m_AfkIncomeManager = afk;
-            save.m_TruckController = truck;
-            save.m_LootBoxesController = lootBoxes;
-            save.m_MissionsManager = missions;
-            save.m_UpgradeAssistantPopup = sidePopups.Assistant;
-            save.m_RateUsPopup = sidePopups.RateUs;
-            save.m_TutorialManager = tutorial;
+            save.Track(SaveFile.Layout, poligons, officers, transports, orders, roster, afk, levels, currency, truck, tutorial, lootBoxes,
+                sidePopups.RateUs, missions, sidePopups.Assistant, statistics);
         }
 
         // An absence is paid at the rate the base's own production reached before it was left.

@@ -79,17 +79,12 @@ public sealed class BuildingDisplayTests : IDisposable
     }
 
     [Fact]
-    public void The_build_button_shows_only_when_the_wallet_can_pay_and_then_asks_for_the_previous_ground()
+    public void The_build_sign_stands_once_the_previous_ground_is_built_whatever_the_wallet_holds()
     {
         m_View.UpdateView(PoligonState.CanBuild, 1);
         m_Wallet.SoftCurrency = 900;
         m_Tester.Step(3);
-        Assert.False(m_View.m_BuildButton!.ActiveSelf);
-        Assert.Equal(0, m_PrevAsked);
-
-        m_Wallet.SoftCurrency = 1000;
-        m_Tester.Step();
-        Assert.True(m_View.m_BuildButton.ActiveSelf);
+        Assert.True(m_View.m_BuildButton!.ActiveSelf);
         Assert.True(m_PrevAsked > 0);
 
         m_PrevActive = false;
@@ -98,6 +93,7 @@ public sealed class BuildingDisplayTests : IDisposable
 
         m_PrevActive = true;
         m_Tester.Step();
+        Assert.True(m_View.m_BuildButton.ActiveSelf);
         m_View.UpdateView(PoligonState.Active, 1);
         m_Tester.Step();
         Assert.False(m_View.m_BuildButton.ActiveSelf);

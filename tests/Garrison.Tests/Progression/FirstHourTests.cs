@@ -51,7 +51,7 @@ public sealed class FirstHourTests
         Assert.False(welcome.IsOpen);
 
         TapThroughSpeech(s);
-        Assert.Equal("Buy bus to bring new Recruits", tutorial.Dialog.Text);
+        Assert.Equal("Buy truck to bring new Recruits", tutorial.Dialog.Text);
         Assert.False(Popup.AnyActive);
         s.Click(s.Find<TruckBuyButton>().Button);
         BusPopup bus = s.Get<BusPopup>();
@@ -217,5 +217,40 @@ public sealed class FirstHourTests
         Assert.Equal("25/25", panel.ProgressText.Text);
         Assert.Equal(1f, panel.ProgressFill!.FillAmount);
         Assert.Equal("250", panel.m_RewardAmount!.Text);
+    }
+
+    [Fact]
+    public void Places_a_player_can_act_on_answer_a_tap_the_unaffordable_site_the_built_row_and_the_locked_officer_card_that_names_its_post()
+    {
+        using var s = new PopupScene();
+        PoligonController range = s.Base.Tier(2);
+        Assert.True(s.Wallet.SoftCurrency < (BigDecimal)range.BuildCost);
+        s.Look(range.Position);
+        PoligonBuildButton sign = ((PoligonView)s.Base.Parts.PoligonViews[1]).BuildButton!.GetComponent<PoligonBuildButton>()!;
+        Assert.True(sign.Button!.SceneObject.ActiveInHierarchy, "the site shows its sign before it can be paid");
+        Assert.False(sign.Affordable);
+        Assert.Equal(((BigDecimal)range.BuildCost).ToString(), sign.PriceText);
+        s.Click(sign.Button);
+        PoligonPopup popup = s.Get<PoligonPopup>();
+        Assert.True(popup.IsOpen);
+        Assert.Same(range, popup.Poligon);
+        Assert.True(popup.m_BuildRoot!.ActiveSelf);
+        s.Click(popup.CloseButton!);
+
+        s.Click(s.Find<PoligonListButton>());
+        PoligonList list = s.Get<PoligonList>();
+        if (!list.IsPoligonState) s.Click(list.m_PoligonState);
+        s.Click(list.GetPoligonItem(1).Row!);
+        Assert.True(popup.IsOpen);
+        Assert.Same(s.Base.Tier(1), popup.Poligon);
+        s.Click(popup.CloseButton!);
+        Assert.True(list.IsOpen);
+        s.Click(list.CloseButton!);
+
+        OfficersListPopup officers = Popup.Show<OfficersListPopup>();
+        s.Step();
+        OfficerListItem card = officers.GetItem(OfficerType.Poligon2);
+        Assert.Equal("Locked", card.Look);
+        Assert.Contains(card.SceneObject.GetComponentsInChildren<Label>(), l => l.SceneObject.ActiveInHierarchy && l.Text == "SHOOTING RANGE");
     }
 }

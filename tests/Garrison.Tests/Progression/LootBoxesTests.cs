@@ -159,10 +159,13 @@ public sealed class LootBoxesTests : IDisposable
         Assert.Equal(4, boxes.m_Boxes.OpenedLootBoxesCount);
     }
 
-    [Fact]
-    public void A_waiting_money_prize_is_kept_whole_across_a_save()
+    [Theory]
+    [InlineData("1234567890123456789015")]
+    // A few minutes of a young base's income: a fraction under the 32-bit count (seen after a base-level raise).
+    [InlineData("152347")]
+    public void A_waiting_money_prize_is_kept_whole_across_a_save(string tenths)
     {
-        BigDecimal prize = (BigDecimal)System.Numerics.BigInteger.Parse("1234567890123456789015") * 0.1;
+        BigDecimal prize = (BigDecimal)System.Numerics.BigInteger.Parse(tenths) * 0.1;
         m_Boxes.ForceRewardRoll(RewardType.Soft, prize);
         var record = (LootBoxesController.SaveData)m_Boxes.Serialize();
         Assert.True(record.ForcedRewardCount > 0);

@@ -38,10 +38,19 @@ public sealed class BaseSceneServicesTests : IDisposable
         Assert.Empty(m_Tester.Errors);
     }
 
+    private static Garrison.Engine.SceneObject Root(Garrison.Engine.Component c)
+    {
+        Garrison.Engine.Transform t = c.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.SceneObject;
+    }
+
     [Fact]
     public void Every_press_of_a_game_button_clicks_once()
     {
-        ScalableButton button = m_Tester.Scene.FindObjectsOfType<ScalableButton>().First(b => b.IsActiveAndEnabled && b.IsInteractable());
+        // A button of the interface (the signs over the world move with the camera).
+        ScalableButton button = m_Tester.Scene.FindObjectsOfType<ScalableButton>()
+            .First(b => b.IsActiveAndEnabled && b.IsInteractable() && Root(b).Name != PoligonBuildButton.CanvasName);
         var pointer = new UiPointer(m_Tester);
         RectTransform rect = button.GetComponent<RectTransform>()!;
         pointer.Down(rect.ScreenRect.Center);

@@ -47,6 +47,9 @@ public abstract class PoligonView : BasePoligonView
     /// <summary>The build price as money text (shown on the build button).</summary>
     public string BuildCostText => m_BuildCost.ToString();
 
+    /// <summary>Whether the wallet can pay for building the ground now.</summary>
+    public bool BuildAffordable => Currency.HasInstance && Currency.Soft >= m_BuildCost;
+
     public SceneObject? LockedState => m_LockedState;
 
     public SceneObject? BuildButton => m_BuildButton;
@@ -133,8 +136,8 @@ public abstract class PoligonView : BasePoligonView
         if (m_BuildButton is null) return;
         if (m_CanBuild)
         {
-            // The price is checked first: the previous tier is asked only when the wallet could pay.
-            bool show = Currency.HasInstance && Currency.Soft >= m_BuildCost && m_PrevIsActive();
+            // The sign stands as soon as the previous tier is built; greyed while the wallet cannot pay yet.
+            bool show = m_PrevIsActive();
             if (m_BuildButton.ActiveSelf != show) m_BuildButton.SetActive(show);
         }
         else if (m_BuildButton.ActiveSelf)

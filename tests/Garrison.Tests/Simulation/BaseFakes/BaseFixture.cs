@@ -56,13 +56,7 @@ public sealed class BaseFixture : IDisposable
         SleepDrivers = Base.Tester.Add<SleepDriversManager>();
 
         Save = Base.Tester.Add<SaveSystem>();
-        Save.m_PManager = Base.Poligons;
-        Save.m_OManager = Base.Officers;
-        Save.m_TManager = Transports;
-        Save.m_OrdersManager = Orders;
-        Save.m_SoldiersSaveable = Roster;
-        Save.m_AfkIncomeManager = Afk;
-        Save.m_TruckController = Truck;
+        Save.Track(SaveFile.Layout, Base.Currency, Base.Levels, Base.Poligons, Base.Officers, Transports, Orders, Roster, Afk, Truck);
 
         Loop = Base.Tester.Add<GameloopManager>();
         Loop.SetManagers(new GameloopManager.Managers(Base.Rooms, Base.Officers, Base.Poligons, Orders, Transports, Roster, Afk, SleepDrivers,

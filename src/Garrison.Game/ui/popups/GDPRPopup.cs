@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game.Services;
+namespace Garrison.Game.UI;
 
 /// <summary>The consent dialog: accept, and the privacy policy and terms (both open the privacy-policy link).</summary>
 public sealed class GDPRPopup : Component

@@ -1,11 +1,11 @@
 using Garrison.Engine;
 
-namespace Garrison.Game.Scenes;
+namespace Garrison.Scenarios;
 
 /// <summary>Turns a freshly started base into a full one, for measuring: the highest base level, every tier built at high
 /// levels, the truck and the buses upgraded, every room full of soldiers in the uniforms of their stage.</summary>
 /// <remarks>Runs once, on the first frame after the base's start step.</remarks>
-public sealed class FullBase : Component
+public sealed class FullBaseFiller : Component
 {
     public const int SPEED_LEVEL = 60;
     public const int INCOME_LEVEL = 120;
@@ -18,9 +18,9 @@ public sealed class FullBase : Component
     /// <summary>Soldiers seated in rooms when the base was filled.</summary>
     public int Seated { get; private set; }
 
-    public static FullBase Attach(Scene scene, MainGameScene.Parts parts)
+    public static FullBaseFiller Attach(Scene scene, MainGameScene.Parts parts)
     {
-        FullBase full = scene.CreateObject("Full Base").AddComponent<FullBase>();
+        FullBaseFiller full = scene.CreateObject("Full Base").AddComponent<FullBaseFiller>();
         full.m_Parts = parts;
         // A full base is past its tutorial: nothing freezes the camera or covers the view.
         parts.Tutorial.Finish();

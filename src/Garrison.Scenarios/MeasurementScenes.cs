@@ -2,51 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using Garrison.Game;
 
-namespace Garrison.Desktop.Scenarios;
+namespace Garrison.Scenarios;
 
-/// <summary>Scenes built only to measure the host's drawing (see --scenario).</summary>
+/// <summary>Scenes built only to measure the host's drawing.</summary>
 internal static class MeasurementScenes
 {
-    public static void Build(string name, Scene scene)
-    {
-        switch (name)
-        {
-            case "shapes-2000":
-                Shapes(scene, columns: 50, rows: 40, labels: 200);
-                break;
-            case "shapes-gallery":
-                Gallery(scene);
-                break;
-            case "ui-gallery":
-                InterfaceGallery(scene);
-                break;
-            case "full-base":
-                FullBase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
-                break;
-            case "progression":
-                ProgressionShowcase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root));
-                break;
-            case "figures-300":
-                LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100, soldierFigure: false);
-                break;
-            case "figures-300-soldiers":
-                LivingBaseScene.Build(scene, figures: 300, buildings: 60, labels: 100, soldierFigure: true);
-                break;
-            case "figures-gallery":
-                FiguresGallery.Build(scene);
-                break;
-            case "ui-textures":
-                TextureScene.Build(scene);
-                break;
-            case "grounds-gallery":
-                GroundsGallery.Build(scene);
-                break;
-            default:
-                throw new ArgumentException($"No measurement scene named '{name}'.", nameof(name));
-        }
-    }
+    public static void ShapeField(Scene scene) => Shapes(scene, columns: 50, rows: 40, labels: 200);
+
+    public static void ShapesGallery(Scene scene) => Gallery(scene);
+
+    public static void UiGallery(Scene scene) => InterfaceGallery(scene);
 
     /// <summary>A field of box-like shapes (a tenth of them moving) under the game's camera, and a wall of labels.</summary>
     private static void Shapes(Scene scene, int columns, int rows, int labels)

@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game.Scenes;
+namespace Garrison.Scenarios;
 
 /// <summary>A base a few minutes into play, for looking at the extras: the tutorial done, money for the next base, the
 /// supply boxes unlocked with a free box waiting, and the first mission reached.</summary>

@@ -2,9 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using Garrison.Game;
 
-namespace Garrison.Desktop.Scenarios;
+namespace Garrison.Scenarios;
 
 /// <summary>
 /// The load of a busy base, to measure drawing: marching figures of about ten flat-faced parts each, static buildings

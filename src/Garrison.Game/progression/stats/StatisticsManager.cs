@@ -1,6 +1,6 @@
 using Garrison.Engine;
 
-namespace Garrison.Game.UI;
+namespace Garrison.Game.Progression;
 
 /// <summary>
 /// The base's lifetime figures: money earned, soldiers trained, orders completed, prestiges, time played, time away

@@ -1,4 +1,4 @@
-namespace Garrison.Game.Services;
+namespace Garrison.Game.UI;
 
 /// <summary>The reward button: always ready, every tap pays by raising <see cref="Rewarded"/> (the owning popup does the paying).</summary>
 public class RewardedAdButton : ScalableButton

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
-using Garrison.Game;
 
-namespace Garrison.Desktop.Scenarios;
+namespace Garrison.Scenarios;
 
 /// <summary>The five training grounds at every stage, with soldiers training, to check their look.</summary>
 /// <remarks>

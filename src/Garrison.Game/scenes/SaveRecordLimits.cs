@@ -1,4 +1,4 @@
-namespace Garrison.Game.Core;
+namespace Garrison.Game.Scenes;
 
 /// <summary>
 /// Brings a loaded save within what the game can produce: lists no longer than the base has places for, balances not
@@ -17,7 +17,7 @@ public static class SaveRecordLimits
     /// <summary>Most waiting rooms a line holds in any scene.</summary>
     public const int MaxRoomsPerLine = 16;
 
-    public static void Apply(SaveSystem.SaveFile file, List<string> notes)
+    public static void Apply(SaveFile file, List<string> notes)
     {
         int officerTypes = Enum.GetValues<OfficerType>().Length;
         Trim(file.OManager.Officers, officerTypes, "OManager.Officers", "officers", notes);

@@ -1,4 +1,4 @@
-namespace Garrison.Game.UI;
+namespace Garrison.Game.Progression;
 
 public sealed partial class StatisticsManager
 {

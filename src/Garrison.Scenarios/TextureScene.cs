@@ -1,9 +1,8 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using Garrison.Game;
 
-namespace Garrison.Desktop.Scenarios;
+namespace Garrison.Scenarios;
 
 /// <summary>
 /// Pictures in the interface and the world, to check their look: a popup with the base crest (a PNG asset), portraits

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
-using Garrison.Game;
 
-namespace Garrison.Desktop.Scenarios;
+namespace Garrison.Scenarios;
 
 /// <summary>Every skin of the soldier figure in rows by family, and a figure for every animation state, to check their look.</summary>
 /// <remarks>
