@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Garrison.Desktop.Input;
 using Garrison.Desktop.Rendering;
-using Garrison.Desktop.Scenarios;
+using Garrison.Scenarios;
 using Garrison.Desktop.Services;
 using Garrison.Engine;
 using Garrison.Engine.UI;
@@ -31,10 +31,11 @@ internal sealed class DesktopHost
         var log = new EngineLog { Echo = WriteLog };
         Log.Fallback.Echo = WriteLog;
 
-        DataFolder dataFolder, stateFolder;
+        DataFolder dataFolder;
+        string statePath;
         try
         {
-            (dataFolder, stateFolder) = FileHomes.Resolve(m_Options.DataDir);
+            (dataFolder, statePath) = FileHomes.Resolve(m_Options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -47,6 +48,16 @@ internal sealed class DesktopHost
             return refused;
         using DataFolderLock? heldLock = folderLock;
         if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
+        DataFolder stateFolder;
+        try
+        {
+            stateFolder = FileHomes.OpenState(dataFolder, statePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"garrison-idle: the folder for the logs ({statePath}) cannot be used: {e.Message}");
+            return 1;
+        }
         IReadOnlyList<(LogType Type, string Message)> moved = FileHomes.MoveToStateFolder(dataFolder, stateFolder);
         int seed = m_Options.Seed ?? Environment.TickCount;
         var services = new SceneServices(new DesktopClock(), new SeededRandom(seed), log, dataFolder, stateFolder: stateFolder);
@@ -80,10 +91,17 @@ internal sealed class DesktopHost
         X11Window.SetClass(HostOptions.ProgramName);
         GameIcon.SetWindowIcon();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        m_StartTimes = $"window open at {SinceStart()}";
         Raylib.SetWindowMinSize(320, 180);
         placement.Restore(m_Options);
         m_Placement = placement;
         Raylib.SetExitKey(KeyboardKey.Null);
+        // A click on a reminder brings the game back to the front (the loop polls the reminders on the main thread).
+        desktop.Notifications.Clicked += reminder =>
+        {
+            log.Write(LogType.Log, $"Reminder {reminder} clicked: the window comes back.");
+            BringToFront();
+        };
         if (!m_Options.Stats) Raylib.SetTargetFPS(60);
 
         bool audio;
@@ -103,6 +121,7 @@ internal sealed class DesktopHost
         {
             renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             TextMeasurer.Default = renderer.TextMeasurer;
+            DrawLoadingFrame(renderer, services);
             sound = new AudioOutput(audio);
             var loader = new SceneLoader(services);
             loader.Register(StartScene, MainGameScene.Build);
@@ -112,7 +131,7 @@ internal sealed class DesktopHost
             string first = m_Options.SkipConsent || m_Options.Stats ? StartScene : StartupScene.Name;
             if (m_Options.Scenario is { } scenario)
             {
-                loader.Register(scenario, scene => MeasurementScenes.Build(scenario, scene));
+                loader.Register(scenario, ScenarioList.Named(scenario).Build);
                 first = scenario;
             }
             loader.SceneLoaded += scene => SetScreen(scene);
@@ -210,6 +229,7 @@ internal sealed class DesktopHost
             }
             long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (frames == 1) services.Log.Write(LogType.Log, $"Started: {m_StartTimes}; first frame of {scene.Name} at {SinceStart()} after the process began.");
             long end = Stopwatch.GetTimestamp();
             if (stats is not null)
             {
@@ -258,12 +278,12 @@ internal sealed class DesktopHost
             using var codec = new SaveFileCodec(settings.Kek);
             if (m_Options.ExportSave is { } destination)
             {
-                string from = SaveTransfer.Export(store, codec, destination);
+                string from = SaveTransfer.Export(store, codec, SaveFile.Layout, destination);
                 Console.Error.WriteLine($"garrison-idle: exported {Path.GetFileName(from)} to {Path.GetFullPath(destination)}.");
             }
             else
             {
-                SaveTransfer.Import(store, codec, m_Options.ImportSave!, DateTime.Now.Ticks);
+                SaveTransfer.Import(store, codec, SaveFile.Layout, m_Options.ImportSave!, DateTime.Now.Ticks);
                 Console.Error.WriteLine($"garrison-idle: imported {Path.GetFullPath(m_Options.ImportSave!)} as {store.FilePath}; the previous save is a backup.");
             }
             return 0;
@@ -300,7 +320,36 @@ internal sealed class DesktopHost
     private static void EmergencySave(SceneLoader loader)
     {
         if (loader.Active is not { } scene) return;
-        using (scene.MakeCurrent()) scene.FindObjectOfType<SaveSystem>()?.SaveGame();
+        using (scene.MakeCurrent())
+        {
+            if (SaveSystem.HasInstance) SaveSystem.Instance.SaveGame();
+        }
+    }
+
+    /// <summary>How long after the process started each step of the start was done, for the log.</summary>
+    private string m_StartTimes = "";
+
+    private static string SinceStart() =>
+        string.Create(CultureInfo.InvariantCulture, $"{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s");
+
+    /// <summary>One frame of the loading view, so the window is not black while the first scene is built.</summary>
+    private void DrawLoadingFrame(SceneRenderer renderer, SceneServices services)
+    {
+        var loading = new Scene(LoadingScene.Name, services);
+        using (loading.MakeCurrent()) LoadingScene.Build(loading);
+        SetScreen(loading);
+        Raylib.BeginDrawing();
+        renderer.Draw(loading, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
+        loading.Unload();
+        m_StartTimes = $"{m_StartTimes}; loading frame at {SinceStart()}";
+    }
+
+    /// <summary>Restores the window when minimised and asks the window manager to raise and focus it.</summary>
+    private static void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     private static void SetScreen(Scene scene)

@@ -12,16 +12,21 @@ public static class FileHomes
     public static readonly IReadOnlyList<string> StateFileNames =
         [DesktopServices.FileName, DesktopServices.FileName + ".1", DesktopAnalytics.FileName, DesktopAnalytics.FileName + ".1"];
 
-    /// <summary>The data folder and the state folder: both the given folder, or the platform's two defaults.</summary>
-    public static (DataFolder Data, DataFolder State) Resolve(string? dataDir, Func<string, string?>? environment = null)
+    /// <summary>The data folder (created when missing) and the path of the state folder: both the given folder, or the
+    /// platform's two defaults. The state folder is made only by <see cref="OpenState"/>.</summary>
+    public static (DataFolder Data, string StatePath) Resolve(string? dataDir, Func<string, string?>? environment = null)
     {
         if (!string.IsNullOrEmpty(dataDir))
         {
             DataFolder given = DataFolder.At(dataDir);
-            return (given, given);
+            return (given, given.Path);
         }
-        return (DataFolder.At(DataFolder.DefaultPath(environment)), DataFolder.At(DataFolder.DefaultStatePath(environment)));
+        return (DataFolder.At(DataFolder.DefaultPath(environment)), Path.GetFullPath(DataFolder.DefaultStatePath(environment)));
     }
+
+    /// <summary>The state folder, created when missing (the data folder itself when they are one).</summary>
+    public static DataFolder OpenState(DataFolder data, string statePath) =>
+        string.Equals(Path.GetFullPath(statePath), data.Path, StringComparison.Ordinal) ? data : DataFolder.At(statePath);
 
     /// <summary>Moves the logs and service records an earlier version left in the data folder to the state folder, once: what
     /// is moved is gone from the old place. A file whose name the state folder already holds stays where it is.</summary>

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Garrison.Scenarios;
 
 namespace Garrison.Desktop;
 
@@ -15,15 +16,7 @@ public sealed record HostOptions
     private const int HelpWidth = 100;
 
     /// <summary>Measurement scenes the host can build instead of the game.</summary>
-    public static readonly IReadOnlyList<string> Scenarios = ["shapes-2000", "shapes-gallery", "ui-gallery", "figures-gallery", "figures-300", "figures-300-soldiers", "ui-textures", "grounds-gallery", "full-base", "progression"];
-
-    /// <summary>One line of help for each scenario.</summary>
-    private static readonly string[] ScenarioHelp =
-    [
-        "shapes-2000, shapes-gallery, ui-gallery, figures-gallery, figures-300, figures-300-soldiers, ui-textures, grounds-gallery",
-        "full-base: the game's base with every tier built high and every room full",
-        "progression: a base a few minutes into play with money for the next base and a free supply box",
-    ];
+    public static IReadOnlyList<string> Scenarios => ScenarioList.Names;
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -119,7 +112,7 @@ public sealed record HostOptions
         public readonly Option<string?> Scenario = new("--scenario")
         {
             HelpName = "NAME",
-            Description = "load a measurement scene instead of the game:\n" + string.Join("\n", ScenarioHelp),
+            Description = "load a measurement scene instead of the game:\n" + string.Join("\n", ScenarioList.HelpLines()),
             CustomParser = result =>
             {
                 string value = result.Tokens[0].Value;

@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Garrison.Desktop.Rendering;
-using Garrison.Desktop.Scenarios;
+using Garrison.Scenarios;
 using Garrison.Engine;
 using Garrison.Game;
 

@@ -34,10 +34,12 @@ public class HostileLoadBenchmark
         using Scene.CurrentScope scope = m_Scene.MakeCurrent();
         using (m_Scene.Batch())
         {
-            m_Scene.CreateObject("Wallet").AddComponent<Currency>().SoftCurrency = new BigDecimal(123456789, 20);
-            m_Scene.CreateObject("Level").AddComponent<FactoryLevelManager>();
+            Currency wallet = m_Scene.CreateObject("Wallet").AddComponent<Currency>();
+            wallet.SoftCurrency = new BigDecimal(123456789, 20);
+            FactoryLevelManager level = m_Scene.CreateObject("Level").AddComponent<FactoryLevelManager>();
             m_System = m_Scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
             m_System.Configure(new SaveSettings { SaveName = "bench.sav", Kek = Key });
+            m_System.Track(SaveFile.Layout, wallet, level);
         }
         m_System.SaveGame();
         m_Good = File.ReadAllBytes(m_System.SaveFilePath);

@@ -35,9 +35,11 @@ public class SaveBenchmark
             Currency wallet = m_Scene.CreateObject("Wallet").AddComponent<Currency>();
             wallet.SoftCurrency = new BigDecimal(System.Numerics.BigInteger.Parse("1234567890123456789012345678901234567891"), 30);
             wallet.HardCurrency = 98765;
-            m_Scene.CreateObject("Level").AddComponent<FactoryLevelManager>().Level = 3;
+            FactoryLevelManager level = m_Scene.CreateObject("Level").AddComponent<FactoryLevelManager>();
+            level.Level = 3;
             m_System = m_Scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
             m_System.Configure(new SaveSettings { SaveName = "bench.sav", Kek = "bench key" });
+            m_System.Track(SaveFile.Layout, wallet, level);
             Wire(m_System);
         }
         m_System.SaveGame();
@@ -53,24 +55,24 @@ public class SaveBenchmark
         {
             for (int i = 0; i < 4; i++) tier.Add(new() { SpeedLevel = random.Next(77), IncomeLevel = random.Next(300), State = 2 });
         }
-        system.m_PManager = new Saveable<PManager.SaveData>(grounds);
+        system.Track(new Saveable<PManager.SaveData>(grounds), "PManager");
 
         var officers = new OManager.SaveData { FirstCardReceived = true };
         for (int i = 0; i < 7; i++) officers.Officers.Add(new() { Type = (OfficerType)i, Officer = new() { Level = i * 3, Cards = 40 + i } });
-        system.m_OManager = new Saveable<OManager.SaveData>(officers);
+        system.Track(new Saveable<OManager.SaveData>(officers), "OManager");
 
         var transports = new TManager.SaveData();
         for (int i = 0; i < 8; i++) transports.Data.Add(new() { Level = 20 + i });
-        system.m_TManager = new Saveable<TManager.SaveData>(transports);
+        system.Track(new Saveable<TManager.SaveData>(transports), "TManager");
 
-        system.m_OrdersManager = new Saveable<OrdersManager.SaveData>(new()
+        system.Track(new Saveable<OrdersManager.SaveData>(new()
         {
             CompletedOrders = 412,
             CurrentOrder = new() { Client = 4, TotalCount = 15, SoldCount = 9, HardPrice = 45, IsGoodDeal = true, Started = true },
             NextOrderTime = 87.25f,
             LeftFromGameTime = 638_712_345_678_901_237,
             SoftCurrency = new() { Mantissa = "9876543210987654321098765432109876543210", Exponent = 25 },
-        });
+        }), "OrdersManager");
 
         var soldiers = new SoldiersSaveable.SaveData();
         for (int t = 0; t < 8; t++) soldiers.Transport.Add(new() { Soldiers = Enumerable.Range(0, 6).Select(_ => NextSkin()).ToList() });
@@ -85,15 +87,15 @@ public class SaveBenchmark
             for (int room = 0; room < 6; room++)
                 lines[l].Add(new() { Index = room, Soldiers = Enumerable.Range(0, WRManager.SeatsPerLine[l]).Select(_ => NextSkin()).ToList() });
         }
-        system.m_SoldiersSaveable = new Saveable<SoldiersSaveable.SaveData>(soldiers);
+        system.Track(new Saveable<SoldiersSaveable.SaveData>(soldiers), "SoldiersSaveable");
 
-        system.m_AfkIncomeManager = new Saveable<AfkIncomeManager.SaveData>(new() { LeaveTime = 638_712_345_678_901_111 });
-        system.m_TruckController = new Saveable<TruckController.SaveData>(new() { Period = 50, Capacity = 5 });
-        system.m_TutorialManager = new Saveable<TutorialManager.SaveData>(new() { CurrentStep = 30 });
-        system.m_LootBoxesController = new Saveable<LootBoxesController.SaveData>(new() { LastCollectTime = 638_712_345_678_000_000, OpenedLootBoxesCount = 77, ForcedRewardType = 3, ForcedRewardCount = 1 });
-        system.m_RateUsPopup = new Saveable<RateUsPopup.SaveData>(new() { Status = 0 });
-        system.m_MissionsManager = new Saveable<MissionsManager.SaveData>(new() { CurrentMission = 18 });
-        system.m_UpgradeAssistantPopup = new Saveable<UpgradeAssistantPopup.SaveData>(new() { TriesCount = 1 });
+        system.Track(new Saveable<AfkIncomeManager.SaveData>(new() { LeaveTime = 638_712_345_678_901_111 }), "AfkIncomeManager");
+        system.Track(new Saveable<TruckController.SaveData>(new() { Period = 50, Capacity = 5 }), "TruckController");
+        system.Track(new Saveable<TutorialManager.SaveData>(new() { CurrentStep = 30 }), "TutorialManager");
+        system.Track(new Saveable<LootBoxesController.SaveData>(new() { LastCollectTime = 638_712_345_678_000_000, OpenedLootBoxesCount = 77, ForcedRewardType = 3, ForcedRewardCount = 1 }), "LootBoxesController");
+        system.Track(new Saveable<RateUsPopup.SaveData>(new() { Status = 0 }), "RateUsPopup");
+        system.Track(new Saveable<MissionsManager.SaveData>(new() { CurrentMission = 18 }), "MissionsManager");
+        system.Track(new Saveable<UpgradeAssistantPopup.SaveData>(new() { TriesCount = 1 }), "UpgradeAssistantPopup");
     }
 
     [GlobalCleanup]

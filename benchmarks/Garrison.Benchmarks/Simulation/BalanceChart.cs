@@ -10,14 +10,18 @@ public sealed class BalanceChart
     private readonly List<double> m_Minutes = new();
     private readonly List<double> m_Money = new();
     private readonly List<double> m_Income = new();
+    private readonly List<double> m_Made = new();
     private readonly List<(double Minute, string Label)> m_Marks = new();
 
     /// <summary>Records one moment of play; amounts of 0 or less are left out of the log scale.</summary>
-    public void Sample(double minute, BigDecimal wallet, BigDecimal incomePerMinute)
+    /// <param name="incomePerMinute">The income per minute the base claims (the training grounds' sum).</param>
+    /// <param name="madePerMinute">The money the base really made in the minute, when known.</param>
+    public void Sample(double minute, BigDecimal wallet, BigDecimal incomePerMinute, BigDecimal? madePerMinute = null)
     {
         m_Minutes.Add(minute);
         m_Money.Add(Log10(wallet));
         m_Income.Add(Log10(incomePerMinute));
+        m_Made.Add(madePerMinute is { } made ? Log10(made) : double.NaN);
     }
 
     /// <summary>A vertical mark at a moment of play (a tier built, the truck bought).</summary>
@@ -31,8 +35,10 @@ public sealed class BalanceChart
         plot.XLabel("Minutes of play");
         plot.YLabel("Money (log scale)");
         Series(plot, m_Money, "Wallet", Colors.DarkGoldenRod);
-        Series(plot, m_Income, "Income per minute", Colors.ForestGreen);
-        double top = m_Money.Concat(m_Income).Where(double.IsFinite).DefaultIfEmpty(1).Max();
+        bool made = m_Made.Any(double.IsFinite);
+        Series(plot, m_Income, made ? "Income per minute claimed (the grounds' sum)" : "Income per minute", Colors.ForestGreen);
+        if (made) Series(plot, m_Made, "Made per minute (soldiers and orders)", Colors.SteelBlue);
+        double top = m_Money.Concat(m_Income).Concat(m_Made).Where(double.IsFinite).DefaultIfEmpty(1).Max();
         double end = m_Minutes.Count > 0 ? m_Minutes[^1] : 1;
         for (int i = 0; i < m_Marks.Count; i++)
         {

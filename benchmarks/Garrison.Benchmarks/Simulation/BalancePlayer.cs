@@ -28,7 +28,6 @@ public sealed class BalancePlayer
     {
         m_Game = game;
         m_Bonuses = bonuses;
-        if (bonuses) game.Scene.Get<PoligonHooks>().MoneyBonusModifier = () => game.Scene.Time.Time < m_MoneyBonusEnds ? 2f : 1f;
     }
 
     /// <summary>Share of frames the truck stood at the gate waiting for a free seat.</summary>
@@ -57,7 +56,11 @@ public sealed class BalancePlayer
     {
         m_Frames++;
         if (m_Game.Truck.BusArrived) m_Waits++;
-        if (m_Bonuses) TakeBonuses();
+        if (m_Bonuses)
+        {
+            TakeBonuses();
+            m_Game.Bonuses.Money = Now < m_MoneyBonusEnds ? 2f : 1f;
+        }
         if (!m_Greeted)
         {
             m_Greeted = true;

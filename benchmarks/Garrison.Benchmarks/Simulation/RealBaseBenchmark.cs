@@ -43,7 +43,7 @@ public class RealBaseBenchmark
             m_FirstError ??= message + Environment.NewLine + stack;
         };
         m_Parts = MainGameScene.Compose(m_Scene, GameAssets.Root);
-        Game.Scenes.FullBase.Attach(m_Scene, m_Parts);
+        Scenarios.FullBaseFiller.Attach(m_Scene, m_Parts);
         // A minute of play first, so the base is in its steady flow.
         Minute();
         GC.Collect();

@@ -10,12 +10,31 @@ public interface IReminderPresenter
     /// <summary>Finds out whether notifications can be shown at all, and says so in the log when not.</summary>
     void CheckAvailable();
 
-    /// <summary>Starts showing a notification; returns at once.</summary>
-    void Show(string title, string body);
+    /// <summary>Starts showing a reminder as a notification; returns at once. What became of it comes back as a report.</summary>
+    void Show(int reminder, string title, string body);
 
-    /// <summary>The next message for the game's log, if any (the presenter may work on another thread).</summary>
-    bool TryTakeMessage(out LogType type, out string message);
+    /// <summary>The next thing the presenter has to say, if any (it may work on another thread).</summary>
+    bool TryTakeReport(out ReminderReport report);
 }
+
+/// <summary>What a presenter has to say.</summary>
+public enum ReminderReportKind
+{
+    /// <summary>A line for the game's log.</summary>
+    Log,
+
+    /// <summary>The desktop accepted the reminder and shows it.</summary>
+    Shown,
+
+    /// <summary>The reminder could not be shown; the text says why.</summary>
+    NotShown,
+
+    /// <summary>The player clicked the reminder's notification: the game's window should come to the front.</summary>
+    Clicked,
+}
+
+/// <summary>One report of a presenter: about a reminder (by its id), or a log line.</summary>
+public readonly record struct ReminderReport(ReminderReportKind Kind, int Reminder, string Text, LogType Type = LogType.Log);
 
 /// <summary>The local notifications of the desktop: pending reminders are kept in a file of the data folder and shown
 /// by the desktop's notification service when one falls due while the game runs in the background.</summary>
@@ -108,8 +127,12 @@ public sealed class DesktopNotifications : ILocalNotifications
         };
         m_Reminders.Add(reminder);
         Save();
+        m_Log.Write(LogType.Log, $"Reminder {reminder.Id} scheduled for {reminder.Due} (shown if the game is minimised then).");
         return reminder.Id;
     }
+
+    /// <summary>Raised on the main thread (from <see cref="Poll"/>) when the player clicked a reminder's notification.</summary>
+    public event Action<int>? Clicked;
 
     public void RecordConsent(bool granted) => m_ServiceLog.AppendStamped("consent " + (granted ? "given" : "refused"));
 
@@ -117,7 +140,7 @@ public sealed class DesktopNotifications : ILocalNotifications
     /// <remarks>Called by the host's loop on the main thread, also while the window is minimised.</remarks>
     public void Poll(bool inBackground)
     {
-        while (m_Presenter.TryTakeMessage(out LogType type, out string message)) m_Log.Write(type, message);
+        while (m_Presenter.TryTakeReport(out ReminderReport report)) Take(report);
         if (!m_Loaded || m_Reminders.Count == 0) return;
         long now = m_Clock.Now;
         // Called every turn of the loop: nothing is allocated until a reminder is due.
@@ -131,13 +154,35 @@ public sealed class DesktopNotifications : ILocalNotifications
         {
             if (inBackground)
             {
-                m_Presenter.Show(reminder.Title, reminder.Body);
-                m_ServiceLog.AppendStamped($"reminder {reminder.Id} shown");
+                // Whether the desktop showed it comes back as a report; only that is written down.
+                m_Presenter.Show(reminder.Id, reminder.Title, reminder.Body);
             }
             else
             {
                 m_ServiceLog.AppendStamped($"reminder {reminder.Id} fell due while playing, not shown");
             }
+        }
+    }
+
+    private void Take(ReminderReport report)
+    {
+        switch (report.Kind)
+        {
+            case ReminderReportKind.Shown:
+                m_ServiceLog.AppendStamped($"reminder {report.Reminder} shown");
+                m_Log.Write(LogType.Log, $"Reminder {report.Reminder} shown by the desktop's notification service{(report.Text.Length > 0 ? " (" + report.Text + ")" : "")}.");
+                break;
+            case ReminderReportKind.NotShown:
+                m_ServiceLog.AppendStamped($"reminder {report.Reminder} not shown: {report.Text}");
+                m_Log.Write(LogType.Warning, $"Reminder {report.Reminder} not shown: {report.Text}.");
+                break;
+            case ReminderReportKind.Clicked:
+                m_ServiceLog.AppendStamped($"reminder {report.Reminder} clicked");
+                Clicked?.Invoke(report.Reminder);
+                break;
+            default:
+                m_Log.Write(report.Type, report.Text);
+                break;
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class DesktopServices : ILinkOpener, ISocialSdk, IHaptics
         stateFolder ??= folder;
         m_File = new ServiceLog(stateFolder, log, clock, FileName);
         Analytics = new DesktopAnalytics(stateFolder, log, clock);
-        Notifications = new DesktopNotifications(folder, log, clock, reminders ?? new SessionBusNotifier(DesktopHost.Title), m_File);
+        Notifications = new DesktopNotifications(folder, log, clock, reminders ?? new SessionBusNotifier(DesktopHost.Title, GameIcon.ShippedFile(128), HostOptions.ProgramName), m_File);
     }
 
     public DesktopAnalytics Analytics { get; }

@@ -6,7 +6,7 @@ public sealed class AudioMixer
     private readonly List<AudioVoice> m_Voices = new();
 
     /// <summary>The scene's mixer.</summary>
-    public static AudioMixer Of(Scene scene) => scene.Get<AudioMixer>();
+    public static AudioMixer Of(Scene scene) => scene.GetOrCreate<AudioMixer>();
 
     /// <summary>Voices playing now; a voice that left the list has ended or was stopped.</summary>
     public IReadOnlyList<AudioVoice> Voices => m_Voices;

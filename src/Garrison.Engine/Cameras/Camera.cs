@@ -22,14 +22,14 @@ public sealed class Camera : Component
         }
         set
         {
-            if (Scene.Current is { } scene) scene.Get<CameraRegistry>().Main = value;
+            if (Scene.Current is { } scene) scene.GetOrCreate<CameraRegistry>().Main = value;
         }
     }
 
     /// <summary>The main camera of a given scene (see <see cref="Main"/>).</summary>
     public static Camera? MainOf(Scene scene)
     {
-        CameraRegistry registry = scene.Get<CameraRegistry>();
+        CameraRegistry registry = scene.GetOrCreate<CameraRegistry>();
         if (registry.Main is { IsDestroyed: false } main) return main;
         registry.Main = scene.FindObjectOfType<Camera>();
         return registry.Main;

@@ -46,7 +46,8 @@ public sealed class InputState
     public HashSet<string> KeysDown { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The held keys the host reports in <see cref="KeysDown"/>.</summary>
-    public static readonly IReadOnlyList<string> WatchedKeys = ["Up", "Down", "Left", "Right", "W", "A", "S", "D", "LeftAlt", "RightAlt"];
+    public static readonly IReadOnlyList<string> WatchedKeys =
+        ["Up", "Down", "Left", "Right", "W", "A", "S", "D", "LeftAlt", "RightAlt", "Enter", "KpEnter", "Space", "LeftShift", "RightShift"];
 
     /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
     public bool Focused { get; set; } = true;

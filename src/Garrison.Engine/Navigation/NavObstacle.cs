@@ -14,14 +14,14 @@ public sealed class NavObstacle : Component
     /// <summary>Full size of the box in local space.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
-    protected internal override void OnEnable() => Scene.Get<NavigationService>().Add(this);
+    protected internal override void OnEnable() => Scene.GetOrCreate<NavigationService>().Add(this);
 
-    protected internal override void OnDisable() => Scene.Get<NavigationService>().Remove(this);
+    protected internal override void OnDisable() => Scene.GetOrCreate<NavigationService>().Remove(this);
 
     internal override void OnMovedToScene(Scene previous)
     {
-        previous.Get<NavigationService>().Remove(this);
-        if (IsActiveAndEnabled) Scene.Get<NavigationService>().Add(this);
+        previous.GetOrCreate<NavigationService>().Remove(this);
+        if (IsActiveAndEnabled) Scene.GetOrCreate<NavigationService>().Add(this);
     }
 
     /// <summary>Whether the segment from a to b (world space) passes through the box.</summary>

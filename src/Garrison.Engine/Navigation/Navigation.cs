@@ -33,7 +33,7 @@ public sealed class NavigationService
 public static class Navigation
 {
     private static NavigationService Current =>
-        (Scene.Current ?? throw new InvalidOperationException("No current scene for a path query.")).Get<NavigationService>();
+        (Scene.Current ?? throw new InvalidOperationException("No current scene for a path query.")).GetOrCreate<NavigationService>();
 
     public static NavGraph? Graph
     {

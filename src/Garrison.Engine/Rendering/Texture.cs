@@ -134,7 +134,7 @@ public sealed class TextureRegistry
     public const int MaxRenderSize = 2048;
 
     /// <summary>The registry of a scene.</summary>
-    public static TextureRegistry Of(Scene scene) => scene.Get<TextureRegistry>();
+    public static TextureRegistry Of(Scene scene) => scene.GetOrCreate<TextureRegistry>();
 
     private readonly Dictionary<string, Texture> m_SpritePictures = new(StringComparer.Ordinal);
 

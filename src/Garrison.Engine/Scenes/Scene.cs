@@ -95,8 +95,9 @@ public sealed class Scene
         public void Dispose() => t_Current = m_Previous;
     }
 
-    /// <summary>A per-scene service of the given type, created on first use.</summary>
-    public T Get<T>() where T : class, new()
+    /// <summary>A per-scene state of the given type, created empty on first use: for state that every scene starts
+    /// without (the popup stack, the navigation obstacles), never for a reference someone must set.</summary>
+    public T GetOrCreate<T>() where T : class, new()
     {
         if (!m_Services.TryGetValue(typeof(T), out object? service))
         {
@@ -108,9 +109,15 @@ public sealed class Scene
 
     public void Set<T>(T service) where T : class => m_Services[typeof(T)] = service;
 
+    /// <summary>The per-scene service set with <see cref="Set{T}"/>.</summary>
+    /// <exception cref="InvalidOperationException">Nothing set one; the message names the type and the scene.</exception>
+    public T Require<T>() where T : class =>
+        TryGet(out T service) ? service : throw new InvalidOperationException($"The scene '{Name}' has no {typeof(T).Name}: its composition must set one.");
+
     /// <summary>Adds a per-scene system step (trigger checks) run each frame after the tweens, before the late updates.</summary>
     public void AddFrameStep(Action step) => m_FrameSteps.Add(step);
 
+    /// <summary>The per-scene service set with <see cref="Set{T}"/>, where the scene may legitimately have none.</summary>
     public bool TryGet<T>(out T service) where T : class
     {
         bool found = m_Services.TryGetValue(typeof(T), out object? value);

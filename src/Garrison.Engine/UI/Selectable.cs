@@ -78,6 +78,12 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
 
+    /// <summary>The keyboard focus goes here first when the element's popup (or screen) opens.</summary>
+    public bool MainAction { get; set; }
+
+    /// <summary>The keyboard focus starts here only when nothing else can take it (a popup's close button); Tab still reaches it.</summary>
+    public bool FocusLast { get; set; }
+
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     /// <summary>The graphic that shows the tint; the graphic on the same object unless set.</summary>

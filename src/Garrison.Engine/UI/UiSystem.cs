@@ -31,7 +31,14 @@ public sealed class UiSystem
     private bool m_Dragging;
     private bool m_EligibleForClick;
 
-    private UiSystem(Scene scene) => m_Scene = scene;
+    private UiSystem(Scene scene)
+    {
+        m_Scene = scene;
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>The keyboard focus of the interface.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The scene's user-interface system, created and hooked into the scene's frame on first use.</summary>
     public static UiSystem For(Scene scene)
@@ -157,7 +164,15 @@ public sealed class UiSystem
             }
             node.Graphic.AppendDrawItems(items, node, this);
         }
+        if (HighContrast) UiContrast.Raise(items, Backdrop);
+        Focus.AppendRing(items, m_Nodes);
     }
+
+    /// <summary>Whether texts and button edges are raised to a contrast of at least 4.5 : 1 (see <see cref="UiContrast"/>).</summary>
+    public bool HighContrast { get; set; }
+
+    /// <summary>The colour that stands for what lies behind the interface (the world), for contrast.</summary>
+    public Color Backdrop { get; set; } = new(104, 140, 72);
 
     private List<Canvas> SortedRoots()
     {
@@ -318,6 +333,7 @@ public sealed class UiSystem
         }
         UpdateLayout();
         BuildNodes();
+        Focus.Step(input, m_Nodes);
 
         // The pointer is the mouse (or the first finger on a touch screen); presses come from the first touch.
         TouchPoint? touch = input.TouchCount > 0 ? input.GetTouch(0) : null;

@@ -14,8 +14,8 @@ public static class BonusesComposer
     private static readonly Color MoneyColor = new(96, 164, 70);
     private static readonly Color VipColor = new(196, 120, 210);
 
-    /// <summary>Builds the bonuses under the HUD and the popup root and plugs them into the start step and the income formula.</summary>
-    public static Parts Build(Scene scene, HudBuilder.Parts hud)
+    /// <summary>Builds the bonuses under the HUD and the popup root; the money and speed bonuses set the base's factors.</summary>
+    public static Parts Build(Scene scene, HudBuilder.Parts hud, BonusFactors factors)
     {
         using (scene.Batch())
         {
@@ -29,21 +29,12 @@ public static class BonusesComposer
             MoneyBonusController money = Create<MoneyBonusController, MoneyBonusPopup>(scene, column.Transform, popups, BonusType.Money, 1,
                 "x2", "Income", MoneyColor, "Double Income", "Training grounds pay twice as much for 2 minutes.", "Activate");
             VipBonusController vip = Create<VipBonusController, VipBonusPopup>(scene, column.Transform, popups, BonusType.Vip, 2,
-                "VIP", "Supplies", VipColor, "VIP Supplies", "A delivery of supplies for your base:", "Collect");
+                // Its own name: the supply boxes are the "VIP Supplies" that the missions count.
+                "DROP", "Money", VipColor, "Supply Drop", "A drop of money for your base:", "Collect");
 
-            BootstrapHooks hooks = scene.Get<BootstrapHooks>();
-            hooks.PublishBonuses = () =>
-            {
-                MoneyBonusController.m_Instance = money;
-                SpeedBonusController.m_Instance = speed;
-            };
-            hooks.InitVipBonus = () =>
-            {
-                if (scene.FindObjectOfType<PManager>() is { } poligons) vip.Init(poligons);
-            };
-            PoligonHooks poligonHooks = scene.Get<PoligonHooks>();
-            poligonHooks.MoneyBonusModifier = static () => MoneyBonusController.Modifier;
-            poligonHooks.SpeedBonusModifier = static () => SpeedBonusController.Modifier;
+            // The base's one route for the bonuses: the factors its training grounds and buses read.
+            speed.ActiveChanged += () => factors.Speed = speed.Factor;
+            money.ActiveChanged += () => factors.Money = money.Factor;
             return new Parts(speed, money, vip);
         }
     }

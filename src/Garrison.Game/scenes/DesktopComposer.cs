@@ -13,14 +13,16 @@ namespace Garrison.Game.Scenes;
 public static class DesktopComposer
 {
     public static DesktopKeys Build(Scene scene, HudBuilder.Parts hud, Func<Vector3> home, Func<int, Vector3?> tier, TManager transports,
-        SettingsPopup settings)
+        SettingsPopup settings, TutorialManager tutorial, LogHandler log)
     {
         using (scene.Batch())
         {
+            ComfortSettings.For(scene);
             DesktopKeys keys = scene.CreateObject("DesktopKeys").AddComponent<DesktopKeys>();
             keys.m_Home = home;
             keys.m_Tier = tier;
             keys.m_Transports = transports;
+            keys.m_Tutorial = tutorial;
             CreateHelp(hud.Popups.Transform);
             MoneyText.For(scene);
             UiScale scale = hud.Popups.Transform.Parent!.SceneObject.AddComponent<UiScale>();
@@ -30,14 +32,61 @@ public static class DesktopComposer
             narrow.m_Bonuses = hud.TopBar.Transform.Find("Bonuses")?.SceneObject.GetComponent<RectTransform>();
             CreateTooltip(scene, hud.Popups.Transform);
             AddDisplayRows(settings, scale);
-            AddLogButton(scene, settings);
+            AddLogButton(scene, settings, log);
             return keys;
+        }
+    }
+
+    /// <summary>The keyboard focus's layers and tutorial rule, and the objects of the base that E and Q cycle through.</summary>
+    public static KeyboardFocus BuildKeyboardFocus(Scene scene, Transform interfaceRoot, TutorialManager tutorial, PManager poligons,
+        IReadOnlyList<BasePoligonView> grounds, TruckView truck, Vector3 truckStop, IReadOnlyList<TransportView> buses,
+        IReadOnlyList<OfficerView> officers, Vector3 yard)
+    {
+        using (scene.Batch())
+        {
+            KeyboardFocus focus = scene.CreateObject("KeyboardFocus").AddComponent<KeyboardFocus>();
+            focus.m_Tutorial = tutorial;
+            focus.m_Interface = interfaceRoot;
+            for (int tier = 1; tier <= grounds.Count; tier++)
+            {
+                int t = tier;
+                BasePoligonView view = grounds[t - 1];
+                focus.m_Targets.Add(new KeyboardFocus.WorldTarget(PManager.Tiers[t - 1].Name, () => view.Position,
+                    () => poligons.Get(t) is { State: not PoligonState.NotActive }, view.OnClick));
+            }
+            focus.m_Targets.Add(new KeyboardFocus.WorldTarget("Recruit truck stop", () => truckStop, static () => true, truck.OnClick));
+            for (int i = 0; i < buses.Count; i++)
+            {
+                TransportView bus = buses[i];
+                focus.m_Targets.Add(new KeyboardFocus.WorldTarget(TransportListItem.NameOf(i), () => bus.Transform.Position,
+                    () => bus.SceneObject.ActiveInHierarchy, bus.OnClick));
+            }
+            OfficersData names = OfficersData.CreateDefault();
+            for (int i = 0; i < officers.Count; i++)
+            {
+                OfficerView officer = officers[i];
+                Func<bool> shown = officer is OfficerFigure figure ? () => figure.Animator.SceneObject.ActiveInHierarchy : () => false;
+                focus.m_Targets.Add(new KeyboardFocus.WorldTarget(names.GetName((OfficerType)i), () => officer.Transform.Position, shown, officer.OnClick));
+            }
+            focus.m_Targets.Add(new KeyboardFocus.WorldTarget("Orders yard", () => yard, static () => true, static () => Popup.Show<OrdersPopup>()));
+
+            // Above the HUD's bottom bar, clear of the tutorial's speech box at the top.
+            Image panel = Panel(interfaceRoot, "FocusName", UiStyle.PanelDark, BottomCenter, new Vector2(0f, -236f), new Vector2(420f, 48f),
+                UiStyle.SmallCornerRadius, UiStyle.GoldDark);
+            panel.RaycastTarget = false;
+            Label label = Ui.CreateLabel(panel.Transform, "Text", "", UiStyle.BodySize, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
+            label.RaycastTarget = false;
+            label.RectTransform.Stretch();
+            panel.SceneObject.SetActive(false);
+            focus.m_Name = label;
+            focus.m_NamePanel = panel.SceneObject;
+            return focus;
         }
     }
 
     private static void CreateHelp(Transform root)
     {
-        (HelpPopup _, PopupFrame frame) = PopupFrame.Create<HelpPopup>(root, "Keys", new Vector2(760f, 600f));
+        (HelpPopup _, PopupFrame frame) = PopupFrame.Create<HelpPopup>(root, "Keys", new Vector2(760f, 756f));
         Transform content = frame.Content.Transform;
         for (int i = 0; i < HelpPopup.Keys.Count; i++)
         {
@@ -87,6 +136,12 @@ public static class DesktopComposer
             new Vector2(90f, 44f), UiAlignment.Center, LabelFont.Heading);
         display.m_Smaller = Button(interfaceRow, "Smaller", "−", UiStyle.PanelLight, MiddleRight, new Vector2(-160f, 0f), new Vector2(52f, 44f),
             UiStyle.MoneySize);
+        Transform colours = Row(extras.Transform, "ColoursRow", "Colours", ComfortRowsTop);
+        display.m_Colours = Button(colours, "Colours", ComfortTexts.Standard, UiStyle.PanelLight, MiddleRight, new Vector2(-10f, 0f), new Vector2(210f, 44f));
+        display.m_ColoursText = display.m_Colours.GetComponentInChildren<Label>(includeInactive: true);
+        Transform motion = Row(extras.Transform, "MotionRow", "Motion", ComfortRowsTop + 60f);
+        display.m_Motion = Button(motion, "Motion", ComfortTexts.Full, UiStyle.PanelLight, MiddleRight, new Vector2(-10f, 0f), new Vector2(210f, 44f));
+        display.m_MotionText = display.m_Motion.GetComponentInChildren<Label>(includeInactive: true);
     }
 
     private static Transform Row(Transform parent, string name, string caption, float y)
@@ -98,7 +153,7 @@ public static class DesktopComposer
     }
 
     /// <summary>The settings' file row: the log handler's button, and export and import of the save, with a line that says what happened.</summary>
-    private static void AddLogButton(Scene scene, SettingsPopup settings)
+    private static void AddLogButton(Scene scene, SettingsPopup settings, LogHandler log)
     {
         if (settings.Extras is not { } extras) return;
         Label status = Text(extras.Transform, "FileStatus", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, FileRowTop + 62f),
@@ -114,7 +169,6 @@ public static class DesktopComposer
 
         FileButton("SaveLog", "Save log file", 0, () =>
         {
-            if (scene.FindObjectOfType<LogHandler>() is not { } log) return;
             string path = LogHandler.FilePath;
             log.SaveLogs();
             status.Text = File.Exists(path) ? "Log written to " + path : "The log could not be written: see the console.";
@@ -140,6 +194,9 @@ public static class DesktopComposer
             status.Text = failure is null ? "Save imported: the base restarts from it." : "Import refused: " + failure;
         });
     }
+
+    /// <summary>Top of the colour and motion rows, under the file buttons and their status line.</summary>
+    private const float ComfortRowsTop = 306f;
 
     /// <summary>Top of the file buttons' row in the settings' extra rows, under the display rows and the statistics button.</summary>
     private const float FileRowTop = 180f;

@@ -22,8 +22,9 @@ public static class LootBoxesComposer
         return controller;
     }
 
-    /// <summary>Builds the box screen over everything and the HUD button, and plugs the controller into the start step.</summary>
-    public static void BuildInterface(Scene scene, LootBoxesController controller, Transform canvas, HudBuilder.Parts hud)
+    /// <summary>Builds the box screen over everything and the HUD button.</summary>
+    public static LootBoxesView BuildInterface(Scene scene, LootBoxesController controller, Transform canvas, HudBuilder.Parts hud,
+        OrdersManager orders)
     {
         using (scene.Batch())
         {
@@ -41,15 +42,10 @@ public static class LootBoxesComposer
             controller.m_Button = button;
             hud.Popups.LootBoxes = view.SceneObject;
 
-            scene.Get<BootstrapHooks>().InitLootBoxes = () =>
-            {
-                PManager? poligons = scene.FindObjectOfType<PManager>();
-                OManager? officers = scene.FindObjectOfType<OManager>();
-                if (poligons is null || officers is null) return;
-                controller.Init(poligons, officers);
-                if (FactoryLevelManager.HasInstance) FactoryLevelManager.Instance.FreeRewardRoll = () => controller.FreeRewardRoll(true);
-            };
-            scene.Get<OrdersHooks>().ShowLootBoxesButton = show => button.SceneObject.SetActive(show);
+            button.m_OrdersManager = orders;
+            // The button shows from the first completed order on.
+            orders.CompletedOrdersChanged += () => button.SceneObject.SetActive(orders.CompletedOrders > 0);
+            return view;
         }
     }
 

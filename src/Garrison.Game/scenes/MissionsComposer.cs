@@ -13,7 +13,7 @@ public static class MissionsComposer
     /// <summary>The manager, created before the save system wakes up so that it receives its record.</summary>
     public static MissionsManager CreateManager(Scene scene) => scene.CreateObject("MissionsManager").AddComponent<MissionsManager>();
 
-    /// <summary>Builds the panel and plugs the manager into the start step.</summary>
+    /// <summary>Builds the panel.</summary>
     public static MissionsUI BuildInterface(Scene scene, MissionsManager manager, HudBuilder.Parts hud)
     {
         using (scene.Batch())
@@ -74,12 +74,6 @@ public static class MissionsComposer
             ui.m_ParticleSystem = particles;
             manager.SetSceneData(ui);
 
-            scene.Get<BootstrapHooks>().InitMissions = () =>
-            {
-                if (scene.FindObjectOfType<PManager>() is { } poligons && scene.FindObjectOfType<OManager>() is { } officers
-                    && scene.FindObjectOfType<OrdersManager>() is { } orders && scene.FindObjectOfType<LootBoxesController>() is { } boxes)
-                    manager.Init(poligons, officers, orders, boxes);
-            };
             return ui;
         }
     }

@@ -21,13 +21,21 @@ public static class PopupsComposer
         OrdersButton OrdersButton,
         SleepingButton SleepingButton,
         SettingsButton SettingsButton,
-        PrestigeButton PrestigeButton);
+        PrestigeButton PrestigeButton,
+        TruckBuyButton TruckBuyButton);
 
-    /// <summary>Builds the popups under the HUD's popup root and the HUD buttons, and fills the hooks that open them.</summary>
-    public static Parts Build(Scene scene, HudBuilder.Parts hud)
+    /// <summary>The managers whose moments open the popups, and which the popups and HUD buttons read.</summary>
+    public sealed record Managers(PManager Poligons, TManager Transports, OManager Officers, OrdersManager Orders, TruckController Truck,
+        TruckView TruckView, SleepDriversManager SleepDrivers, UIManager UI);
+
+    /// <summary>Builds the popups under the HUD's popup root and the HUD buttons, and opens them on the managers' moments.</summary>
+    /// <param name="gateTruck">The real world's recruit truck (its stop carries the buy button, its body the truck's
+    /// picture); null with stand-in views, whose truck view carries the button.</param>
+    public static Parts Build(Scene scene, HudBuilder.Parts hud, Managers managers, GateTruckView? gateTruck)
     {
         Parts parts;
-        PortraitStudio.Enable(scene);
+        // Stand-in views draw every picture as vectors: no studio renders portraits for them.
+        if (gateTruck is not null) PortraitStudio.Enable(scene, gateTruck);
         using (scene.Batch())
         {
             Transform root = hud.Popups.Transform;
@@ -52,46 +60,34 @@ public static class PopupsComposer
             SettingsButton settings = HudButton<SettingsButton>(corner.Transform, "SettingsButton", "SETTINGS", UiGlyphs.Gear, null);
             settings.GetComponent<RectTransform>()!.Place(TopRight, Vector2.Zero, new Vector2(HudBuilder.HudButtonSize, HudBuilder.HudButtonSize));
 
+            TruckBuyButton truckBuy = TruckBuyButton.Create(scene, gateTruck?.m_BusStop ?? managers.TruckView.Transform, managers.Truck);
             parts = new Parts(poligon, list, bus, officer, officers, orders, listButton, officersButton, ordersButton, sleeping, settings,
-                prestige);
-            Wire(scene, parts);
-            if (scene.FindObjectOfType<GateTruckView>(includeInactive: true) is GateTruckView truck) TruckBuyButton.Create(scene, truck.m_BusStop);
+                prestige, truckBuy);
+            Wire(parts, managers);
         }
         return parts;
     }
 
-    /// <summary>The hooks through which world taps and the managers reach the popups and HUD buttons.</summary>
-    private static void Wire(Scene scene, Parts parts)
+    /// <summary>Opens the popups on the world's taps and hands the managers to the HUD buttons and the popup step.</summary>
+    private static void Wire(Parts parts, Managers managers)
     {
-        scene.Get<PoligonHooks>().OpenPoligonPopup = static p => Popup.Show<PoligonPopup>().SetPoligon(p);
-        scene.Get<TransportHooks>().OpenTransportList = static i => Popup.Show<PoligonList>().Present(i);
-        scene.Get<TruckHooks>().OpenTruckPopup = static () => Popup.Show<BusPopup>();
-        scene.Get<OfficerHooks>().OpenOfficerPopup = static t => Popup.Show<OfficerPopup>().SetOfficer(t);
+        managers.Poligons.Tapped += static p => Popup.Show<PoligonPopup>().SetPoligon(p);
+        managers.Transports.Tapped += static t => Popup.Show<PoligonList>().Present(t.Index);
+        managers.TruckView.Clicked += static () => Popup.Show<BusPopup>();
+        managers.Officers.Tapped += static t => Popup.Show<OfficerPopup>().SetOfficer(t);
 
-        scene.Get<OrdersHooks>().InitPopupAndButton = m =>
-        {
-            parts.OrdersPopup.Init(m);
-            parts.OrdersButton.Manager = m;
-        };
+        SleepDriversManager sleep = managers.SleepDrivers;
+        sleep.Button = parts.SleepingButton.SceneObject;
+        sleep.SleepingDriverFound += CameraMove.FocusTo;
+        parts.SleepingButton.Bind(sleep.FocusSleeping);
 
-        SleepDriversHooks sleep = scene.Get<SleepDriversHooks>();
-        sleep.FocusTo ??= CameraMove.FocusTo;
-        sleep.BindButton = focus =>
-        {
-            parts.SleepingButton.Bind(focus);
-            if (scene.FindObjectOfType<SleepDriversManager>(includeInactive: true) is SleepDriversManager manager)
-                manager.Button = parts.SleepingButton.SceneObject;
-        };
-
-        if (scene.FindObjectOfType<UIManager>(includeInactive: true) is UIManager ui)
-            ui.SetPopups(parts.OfficersListPopup, parts.OfficerPopup, parts.PoligonList, parts.BusPopup, parts.PoligonListButton, parts.OfficersListButton);
-        if (scene.FindObjectOfType<OManager>(includeInactive: true) is OManager officers)
-        {
-            officers.OfficersButton = parts.OfficersListButton;
-            parts.OfficersListButton.OManager = officers;
-        }
-        if (scene.FindObjectOfType<SleepDriversManager>(includeInactive: true) is SleepDriversManager drivers)
-            drivers.Button = parts.SleepingButton.SceneObject;
+        managers.UI.SetPopups(new UIManager.Popups(parts.OfficersListPopup, parts.OfficerPopup, parts.PoligonList, parts.BusPopup,
+            parts.PoligonListButton));
+        // The officers' button shows from the first officer card on.
+        OManager officers = managers.Officers;
+        OfficersListButton officersButton = parts.OfficersListButton;
+        officersButton.OManager = officers;
+        officers.FirstCardReceivedChanged += () => officersButton.SceneObject.SetActive(officers.FirstCardReceived);
         parts.OfficersListButton.SceneObject.SetActive(false);
         parts.SleepingButton.SceneObject.SetActive(false);
     }

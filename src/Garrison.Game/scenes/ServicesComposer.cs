@@ -15,7 +15,7 @@ public static class ServicesComposer
     public sealed record Parts(AudioSystem Audio, Vibrator Vibrator, AnalyticSystem Analytics, FacebookManager Facebook,
         NotificationsManager Notifications);
 
-    /// <summary>Builds the services and plugs them into the start step, the buttons, the training grounds, the figures, the officers and the supply boxes.</summary>
+    /// <summary>Builds the services; the buttons' click sound is the audio system's.</summary>
     public static Parts Build(Scene scene)
     {
         AudioSystem audio;
@@ -26,7 +26,7 @@ public static class ServicesComposer
         using (scene.Batch())
         {
             // The start-up scene's audio system comes along into the base (it is kept across the load).
-            audio = scene.FindObjectOfType<AudioSystem>() ?? CreateAudio(scene);
+            audio = AudioSystem.HasInstance ? AudioSystem.Instance : CreateAudio(scene);
             vibrator = scene.CreateObject("Vibrator").AddComponent<Vibrator>();
             // The analytics wakes first, so that it hears the social SDK's start however quickly that ends.
             analytics = scene.CreateObject("AnalyticSystem").AddComponent<AnalyticSystem>();
@@ -34,16 +34,25 @@ public static class ServicesComposer
             notifications = scene.CreateObject("NotificationsManager").AddComponent<NotificationsManager>();
         }
 
-        BootstrapHooks hooks = scene.Get<BootstrapHooks>();
-        hooks.InitNotifications = notifications.Init;
-        hooks.PlayAmbient = audio.PlayAmbient;
-        PoligonHooks poligons = scene.Get<PoligonHooks>();
-        poligons.PlayEvolve = audio.PlayEvolve;
-        poligons.PlayUpgrade = audio.PlayUpgrade;
-        scene.Get<FigureHooks>().PlayGrowUp = audio.PlayGrowUp;
-        scene.Get<OfficerHooks>().PlayOfficerUpgrade = audio.PlayUpgradeOfficer;
-        scene.Get<LootBoxesSounds>().ChestOpened = audio.PlayOpenChest;
+        scene.Set<IButtonClickSound>(audio);
         return new Parts(audio, vibrator, analytics, facebook, notifications);
+    }
+
+    /// <summary>Plays the sounds of the base's moments: a ground built, upgraded or evolved, a soldier's new uniform, an
+    /// officer's level, a supply box opening.</summary>
+    public static void ConnectSounds(Parts services, PManager poligons, IEnumerable<BasePoligonView> poligonViews, PopupsComposer.Parts popups,
+        LootBoxesView lootBoxes)
+    {
+        AudioSystem audio = services.Audio;
+        poligons.Built += _ => audio.PlayEvolve();
+        poligons.Upgraded += _ => audio.PlayUpgrade();
+        popups.PoligonPopup.Evolved += audio.PlayEvolve;
+        popups.OfficerPopup.OfficerUpgraded += audio.PlayUpgradeOfficer;
+        lootBoxes.ChestOpened += audio.PlayOpenChest;
+        foreach (BasePoligonView view in poligonViews)
+        {
+            if (view is PoligonView ground) ground.UniformChanged += audio.PlayGrowUp;
+        }
     }
 
     /// <summary>The audio system with its music and sounds sources, at the top of the scene so that it is kept across loads.</summary>
@@ -58,6 +67,7 @@ public static class ServicesComposer
             sounds.Volume = SoundsVolume;
             AudioSystem audio = audioObject.AddComponent<AudioSystem>();
             audio.SetSceneData(music, sounds, AudioClipsStorage.Game);
+            scene.Set<IButtonClickSound>(audio);
             return audio;
         }
     }

@@ -20,17 +20,21 @@ public static class SidePopupsComposer
         using (scene.Batch())
         {
             Transform root = hud.Popups.Transform;
-            var parts = new Parts(CreatePrestige(root), CreateAssistant(root), CreateSettings(root, links), CreateRateUs(root, links));
-            UpgradeAssistantHooks assistant = scene.Get<UpgradeAssistantHooks>();
-            assistant.HasTries = static () => UpgradeAssistantPopup.HasTries;
-            assistant.Open = static () => Popup.Show<UpgradeAssistantPopup>();
-            return parts;
+            return new Parts(CreatePrestige(root), CreateAssistant(root), CreateSettings(root, links), CreateRateUs(root, links));
         }
     }
 
-    /// <summary>Gives the popups the managers they read, once those exist.</summary>
-    public static void Connect(Parts parts, PManager poligons, LootBoxesController lootBoxes, Func<Vector3> firstGround)
+    /// <summary>Gives the popups the managers they read, once those exist, and lets every upgrade button under the popup root
+    /// offer the assistant when a tap finds it unaffordable and the assistant has tries left.</summary>
+    public static void Connect(Parts parts, PManager poligons, LootBoxesController lootBoxes, Func<Vector3> firstGround, Transform popupRoot)
     {
+        foreach (UpgradeButton button in popupRoot.SceneObject.GetComponentsInChildren<UpgradeButton>(includeInactive: true))
+        {
+            button.Refused += static () =>
+            {
+                if (UpgradeAssistantPopup.HasTries) Popup.Show<UpgradeAssistantPopup>();
+            };
+        }
         parts.Assistant.m_PManager = poligons;
         parts.Prestige.m_LootBoxesController = lootBoxes;
         parts.Prestige.m_PoligonOne = firstGround;
@@ -125,13 +129,13 @@ public static class SidePopupsComposer
 
     private static SettingsPopup CreateSettings(Transform root, LinkSettings links)
     {
-        (SettingsPopup popup, PopupFrame frame) = PopupFrame.Create<SettingsPopup>(root, "Settings", new Vector2(560f, 700f));
+        (SettingsPopup popup, PopupFrame frame) = PopupFrame.Create<SettingsPopup>(root, "Settings", new Vector2(560f, 820f));
         Transform content = frame.Content.Transform;
         (popup.m_MusicButton, popup.m_MusicBack, popup.m_MusicState) = Toggle(content, "Music", 0f);
         (popup.m_SoundsButton, popup.m_SoundBack, popup.m_SoundState) = Toggle(content, "Sounds", 86f);
         popup.m_OpenPolicy = Button(content, "Policy", "Privacy Policy", UiStyle.PanelLight, TopCenter, new Vector2(-124f, 186f), new Vector2(236f, 64f));
         popup.m_OpenTerms = Button(content, "Terms", "Terms of Use", UiStyle.PanelLight, TopCenter, new Vector2(124f, 186f), new Vector2(236f, 64f));
-        popup.Extras = Group(content, "Extras", TopCenter, new Vector2(0f, 266f), new Vector2(496f, 300f));
+        popup.Extras = Group(content, "Extras", TopCenter, new Vector2(0f, 266f), new Vector2(496f, 420f));
         popup.m_Version = Text(content, "Version", "", UiStyle.SmallSize, UiStyle.TextDim, BottomCenter, Vector2.Zero, new Vector2(496f, 30f));
         popup.m_On = UiStyle.ButtonGreen;
         popup.m_Off = UiStyle.ButtonDisabled;

@@ -48,7 +48,7 @@ public static class StartupScene
     }
 
     /// <summary>A few tents, a watchtower and the flag on a sunny field, set wide so they frame the dialog at 16:9 and 4:3.</summary>
-    private static void BuildBackdrop(Scene scene)
+    internal static void BuildBackdrop(Scene scene)
     {
         SceneObject cameraObject = scene.CreateObject("Camera");
         cameraObject.Transform.Position = new Vector3(0f, 9f, -30f);
@@ -111,6 +111,8 @@ public static class StartupScene
         ScalableButton accept = Button(window.Transform, "Accept", "Accept", UiStyle.ButtonGreen, new Vector2(0f, -96f), new Vector2(300f, 76f), UiStyle.MoneySize);
         ScalableButton policy = Button(window.Transform, "OpenPolicy", "Privacy Policy", UiStyle.PanelLight, new Vector2(-150f, -24f), new Vector2(270f, 52f), UiStyle.SmallSize);
         ScalableButton terms = Button(window.Transform, "OpenTerms", "Terms of Use", UiStyle.PanelLight, new Vector2(150f, -24f), new Vector2(270f, 52f), UiStyle.SmallSize);
+        // The keyboard focus starts on Accept, so that Enter alone starts the game.
+        accept.MainAction = true;
         popup.SetSceneData(accept, policy, terms);
         return (popup, accept, policy, terms);
     }

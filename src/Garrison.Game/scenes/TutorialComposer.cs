@@ -51,7 +51,8 @@ public static class TutorialComposer
             hello.m_BusPopup = popups.BusPopup.SceneObject;
             hello.m_BuyBusButton = popups.BusPopup.m_Buy;
             hello.m_TruckController = targets.Truck;
-            hello.m_StopButton = () => scene.FindObjectOfType<TruckBuyButton>(includeInactive: true)?.Button;
+            TruckBuyButton truckBuy = popups.TruckBuyButton;
+            hello.m_StopButton = () => truckBuy.Button;
 
             var upgrade = stepsRoot.AddComponent<UpgradePoligonStep>();
             upgrade.m_ArrowPosition = Spot("ArmyTent", targets.ArmyTent);

@@ -34,20 +34,12 @@ public sealed class LayerTests
         { Services, [Scenes] },
     };
 
-    /// <summary>Types that still reach up while their move is under way; the list only shrinks.</summary>
-    private static readonly string[] s_Pending =
-    [
-        "Garrison.Game.Core.SaveSystem", "Garrison.Game.Core.SaveSystem/SaveFile", "Garrison.Game.Core.SaveRecordLimits",
-        "Garrison.Game.Simulation.UIManager",
-    ];
-
     [Theory]
     [MemberData(nameof(Forbidden))]
     public void A_subsystem_does_not_reach_up(string layer, string[] above)
     {
         TestResult result = Types.InAssembly(s_Game).That().ResideInNamespace(layer).ShouldNot().HaveDependencyOnAny(above).GetResult();
-        IType[] failing = (result.FailingTypes ?? []).Where(t => !s_Pending.Contains(t.FullName)).ToArray();
-        Assert.True(failing.Length == 0, Describe(layer, failing));
+        Assert.True(result.IsSuccessful, Describe(layer, result.FailingTypes ?? []));
     }
 
     [Fact]

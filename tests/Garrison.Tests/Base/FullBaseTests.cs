@@ -1,4 +1,5 @@
 using Garrison.Game;
+using Garrison.Scenarios;
 
 namespace Garrison.Tests.Base;
 
@@ -8,7 +9,7 @@ public sealed class FullBaseTests
     public void The_full_base_scenario_builds_every_tier_fills_every_room_and_keeps_running()
     {
         using var b = new RealBase();
-        FullBase full = FullBase.Attach(b.Scene, b.Parts);
+        FullBaseFiller full = FullBaseFiller.Attach(b.Scene, b.Parts);
         b.Start();
         b.Tester.Step();
 

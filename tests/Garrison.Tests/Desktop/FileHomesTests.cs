@@ -22,13 +22,14 @@ public sealed class FileHomesTests : IDisposable
     public void Saves_stay_in_the_data_folder_and_logs_go_to_the_state_folder_unless_a_data_dir_is_given()
     {
         if (!OperatingSystem.IsLinux()) return;
-        (DataFolder data, DataFolder state) = FileHomes.Resolve(null, Environment);
+        (DataFolder data, string statePath) = FileHomes.Resolve(null, Environment);
         Assert.Equal(Path.Combine(m_Root, "data", "garrison-idle"), data.Path);
-        Assert.Equal(Path.Combine(m_Root, "state", "garrison-idle"), state.Path);
-        Assert.True(Directory.Exists(state.Path));
+        Assert.Equal(Path.Combine(m_Root, "state", "garrison-idle"), statePath);
+        Assert.False(Directory.Exists(statePath), "the state folder is made only once the start goes on");
+        Assert.True(Directory.Exists(FileHomes.OpenState(data, statePath).Path));
 
-        (data, state) = FileHomes.Resolve(Path.Combine(m_Root, "given"), Environment);
-        Assert.Equal(data.Path, state.Path);
+        (data, statePath) = FileHomes.Resolve(Path.Combine(m_Root, "given"), Environment);
+        Assert.Same(data, FileHomes.OpenState(data, statePath));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Garrison.Desktop;
+using Garrison.Tests.Support;
 
 namespace Garrison.Tests.Desktop;
 
@@ -115,21 +116,12 @@ public class HostOptionsTests
     [Fact]
     public void TheReadmeShowsTheHelpAsItIs()
     {
-        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
+        string readme = File.ReadAllText(Path.Combine(RepositoryFiles.Root(), "README.md")).ReplaceLineEndings("\n");
         int section = readme.IndexOf("### Options\n", StringComparison.Ordinal);
         Assert.True(section >= 0, "README has no Options section");
         int open = readme.IndexOf("```\n", section, StringComparison.Ordinal) + 4;
         int close = readme.IndexOf("\n```", open, StringComparison.Ordinal);
         Assert.Equal(HostOptions.Usage, readme[open..close]);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Garrison.slnx"))) return folder.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository's root is not above " + AppContext.BaseDirectory);
     }
 
     [Fact]

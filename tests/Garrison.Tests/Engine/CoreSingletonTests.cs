@@ -101,4 +101,23 @@ public sealed class CoreSingletonTests : IDisposable
     }
 
     private sealed class OtherSingleton : Singleton<OtherSingleton>;
+
+    private interface IChime;
+
+    private sealed class Chime : IChime;
+
+    [Fact]
+    public void A_required_scene_service_that_nobody_set_fails_with_its_name_and_one_that_was_set_is_found()
+    {
+        Scene scene = m_Tester.Scene;
+        var error = Assert.Throws<InvalidOperationException>(() => scene.Require<IChime>());
+        Assert.Contains("IChime", error.Message);
+        Assert.False(scene.TryGet(out IChime _));
+
+        var chime = new Chime();
+        scene.Set<IChime>(chime);
+        Assert.Same(chime, scene.Require<IChime>());
+        Assert.True(scene.TryGet(out IChime found));
+        Assert.Same(chime, found);
+    }
 }

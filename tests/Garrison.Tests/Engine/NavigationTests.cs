@@ -91,7 +91,7 @@ public sealed class NavigationTests
         Assert.True(Navigation.CalculatePath(new Vector3(5f, 0f, 0f), new Vector3(10f, 0f, 5f), path));
         Assert.Equal(new Vector3(5f, 0f, 0f), path.Corners[0]);
         Assert.Equal(3, path.Corners.Count);
-        Assert.Same(Navigation.Graph, tester.Scene.Get<NavigationService>().Graph);
+        Assert.Same(Navigation.Graph, tester.Scene.GetOrCreate<NavigationService>().Graph);
     }
 
     [Fact]

@@ -79,17 +79,12 @@ public sealed class BuildingDisplayTests : IDisposable
     }
 
     [Fact]
-    public void The_build_button_shows_only_when_the_wallet_can_pay_and_then_asks_for_the_previous_ground()
+    public void The_build_sign_stands_once_the_previous_ground_is_built_whatever_the_wallet_holds()
     {
         m_View.UpdateView(PoligonState.CanBuild, 1);
         m_Wallet.SoftCurrency = 900;
         m_Tester.Step(3);
-        Assert.False(m_View.m_BuildButton!.ActiveSelf);
-        Assert.Equal(0, m_PrevAsked);
-
-        m_Wallet.SoftCurrency = 1000;
-        m_Tester.Step();
-        Assert.True(m_View.m_BuildButton.ActiveSelf);
+        Assert.True(m_View.m_BuildButton!.ActiveSelf);
         Assert.True(m_PrevAsked > 0);
 
         m_PrevActive = false;
@@ -98,6 +93,7 @@ public sealed class BuildingDisplayTests : IDisposable
 
         m_PrevActive = true;
         m_Tester.Step();
+        Assert.True(m_View.m_BuildButton.ActiveSelf);
         m_View.UpdateView(PoligonState.Active, 1);
         m_Tester.Step();
         Assert.False(m_View.m_BuildButton.ActiveSelf);
@@ -146,11 +142,12 @@ public sealed class BuildingDisplayTests : IDisposable
     }
 
     [Fact]
-    public void Speed_is_the_controller_factor_times_the_speed_bonus()
+    public void Speed_follows_the_controller_factor_as_it_changes()
     {
-        Init(m_View, () => 1.26f);
+        float factor = 1.26f;
+        Init(m_View, () => factor);
         Assert.Equal(1.26f, m_View.Speed, 5);
-        m_Tester.Scene.Get<PoligonHooks>().SpeedBonusModifier = () => 2f;
+        factor = 2.52f;
         Assert.Equal(2.52f, m_View.Speed, 5);
         Assert.Equal(12.6f, m_View.MovementSpeed, 4);
     }

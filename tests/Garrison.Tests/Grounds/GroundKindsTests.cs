@@ -14,11 +14,14 @@ public sealed class GroundKindsTests : IDisposable
     private readonly SceneTester m_Tester = new();
     private float m_Speed = 1f;
 
+    /// <summary>The speed bonus, which the controller folds into the speed factor it hands its view.</summary>
+    private float m_Bonus = 1f;
+
     public void Dispose() => m_Tester.Dispose();
 
     private Scene Scene => m_Tester.Scene;
 
-    private void Bonus(float factor) => Scene.Get<PoligonHooks>().SpeedBonusModifier = () => factor;
+    private void Bonus(float factor) => m_Bonus = factor;
 
     private (PoligonOne View, PoligonOne.PoligonOneData Data, Animator Npc) Tent()
     {
@@ -39,7 +42,7 @@ public sealed class GroundKindsTests : IDisposable
                 new Vector3(3f, 0f, -3f), new Vector3(3f, 0f, -5f), new Vector3(5f, 0f, -5f)),
         };
         view.Data.Add(data);
-        Init(view, () => m_Speed);
+        Init(view, () => m_Speed * m_Bonus);
         return (view, data, npcAnimator);
     }
 
@@ -129,7 +132,7 @@ public sealed class GroundKindsTests : IDisposable
             Path = Path(Scene, "To Stand", new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 1f)),
         };
         view.Data.Add(data);
-        Init(view, () => m_Speed);
+        Init(view, () => m_Speed * m_Bonus);
         return (view, data);
     }
 
@@ -141,6 +144,8 @@ public sealed class GroundKindsTests : IDisposable
         Bonus(bonus);
         (PoligonThree view, PoligonThree.PoligonThreeData data) = Drones();
         TestTrainee soldier = TestTrainee.Create(Scene, Vector3.Zero);
+        var uniforms = new List<Vector3>();
+        view.UniformChanged += uniforms.Add;
         var done = new Completion(Scene);
         view.Process(soldier, 0, done.Callback);
         StepUntil(m_Tester, () => soldier.Played.Any(p => p.State == "Interact"), 10f);
@@ -152,6 +157,9 @@ public sealed class GroundKindsTests : IDisposable
         StepUntil(m_Tester, () => done.Count > 0, 10f);
         Assert.Equal(1, done.Count);
         Assert.Equal(Vector3.Zero, soldier.Transform.Position);
+        // The visible change into the next uniform is announced once, where the soldier stands (the scene plays its sound).
+        Assert.Equal([Vector3.Zero], uniforms);
+        Assert.False(Assert.Single(soldier.Changes).Instant);
     }
 
     [Fact]
@@ -191,7 +199,7 @@ public sealed class GroundKindsTests : IDisposable
             RandomGrenadePath = Path(Scene, "Dud", new Vector3(0f, 0f, 6f), new Vector3(0f, 0f, 2.5f), new Vector3(0.5f, 0f, 1.5f)),
         };
         view.Data.Add(data);
-        Init(view, () => m_Speed);
+        Init(view, () => m_Speed * m_Bonus);
         return (view, data);
     }
 
@@ -312,7 +320,7 @@ public sealed class GroundKindsTests : IDisposable
             JumpOutDown = Point(Scene, "Landing", new Vector3(6f, 0f, 6f)),
         };
         view.Data.Add(data);
-        Init(view, () => m_Speed);
+        Init(view, () => m_Speed * m_Bonus);
         return (view, data);
     }
 

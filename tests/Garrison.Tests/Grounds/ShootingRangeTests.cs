@@ -17,6 +17,9 @@ public sealed class ShootingRangeTests : IDisposable
     private readonly TestTrainee m_Soldier;
     private float m_Speed = 1f;
 
+    /// <summary>The speed bonus, which the controller folds into the speed factor it hands its view.</summary>
+    private float m_Bonus = 1f;
+
     public ShootingRangeTests()
     {
         Scene scene = m_Tester.Scene;
@@ -38,7 +41,7 @@ public sealed class ShootingRangeTests : IDisposable
             m_Station.TargetsHit.Add(Effect(scene, $"Hit {i}", at));
         }
         m_View.Data.Add(m_Station);
-        Init(m_View, () => m_Speed);
+        Init(m_View, () => m_Speed * m_Bonus);
         m_Soldier = TestTrainee.Create(scene, Vector3.Zero);
         m_Tester.Step();
     }
@@ -64,7 +67,7 @@ public sealed class ShootingRangeTests : IDisposable
     public void Aiming_takes_speed_times_half_a_second_for_the_turn_and_again_for_the_wait(float level, float bonus, float aim, float running)
     {
         m_Speed = level;
-        m_Tester.Scene.Get<PoligonHooks>().SpeedBonusModifier = () => bonus;
+        m_Bonus = bonus;
         var done = new Completion(m_Tester.Scene);
         m_View.Process(m_Soldier, 0, done.Callback);
         StepUntil(m_Tester, () => done.Count > 0, 60f);

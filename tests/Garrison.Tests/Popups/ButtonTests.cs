@@ -26,6 +26,7 @@ public sealed class ButtonTests
     {
         using var t = new SceneTester();
         var sound = t.Add<ClickSoundCounter>();
+        t.Scene.Set<IButtonClickSound>(sound);
         ScalableButton button = CreateButton<ScalableButton>(t, out UiPointer pointer);
         Image back = button.GetComponent<Image>()!;
 

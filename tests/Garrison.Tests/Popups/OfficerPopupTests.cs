@@ -87,7 +87,7 @@ public sealed class OfficerPopupTests
         OfficerPopup popup = s.Get<OfficerPopup>();
         Assert.True(popup.m_TruckRoot!.ActiveSelf);
         Assert.False(popup.m_PoligonRoot!.ActiveSelf);
-        Assert.Equal("Manage: Starter Truck", popup.m_Manage!.Text);
+        Assert.Equal("Manage: Gate Bus", popup.m_Manage!.Text);
         Assert.Equal(bus.Capacity.ToString(), popup.m_Capacity!.Text);
         Assert.Equal($"x{bus.Speed}", popup.m_Speed!.Text);
         Assert.Equal(bus.Automate ? "ON" : "OFF", popup.m_Automate!.Text);

@@ -29,7 +29,8 @@ public sealed class OrdersPopupTests
         Assert.True(popup.m_NoOrders.ActiveSelf);
         Assert.True(popup.m_EmptyWR!.ActiveSelf);
         Assert.False(popup.m_Waiting!.ActiveSelf);
-        Assert.Equal("New orders available  in 0s", popup.m_Timer!.Text);
+        // With too few soldiers only the storage's note is true: no countdown beside it.
+        Assert.False(popup.m_Timer!.SceneObject.ActiveSelf);
         Assert.Equal("Total soldiers: 1", popup.m_Warehouse.m_Title!.Text);
         Assert.False(popup.OrderView.SceneObject.ActiveSelf);
 
@@ -126,7 +127,7 @@ public sealed class OrdersPopupTests
         Assert.Equal((BigDecimal)order.HardPrice, s.Wallet.HardCurrency);
         Assert.Equal(-1, popup.SelectedOrder);
         Assert.True(popup.m_NoOrders.ActiveSelf);
-        Assert.StartsWith("New orders available  in 11", popup.m_Timer!.Text);
+        Assert.StartsWith("New orders available in 11", popup.m_Timer!.Text);
     }
 
     [Theory]

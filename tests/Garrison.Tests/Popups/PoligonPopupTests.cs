@@ -75,9 +75,9 @@ public sealed class PoligonPopupTests
         PoligonController tent = s.Base.Tier(1);
         tent.SpeedLevel = 25;
         int evolutions = 0, upgrades = 0;
-        s.Scene.Get<PoligonHooks>().PlayEvolve = () => evolutions++;
-        s.Scene.Get<PoligonHooks>().PlayUpgrade = () => upgrades++;
         PoligonPopup popup = OpenTent(s);
+        popup.Evolved += () => evolutions++;
+        s.Base.Parts.Poligons.Upgraded += _ => upgrades++;
         BigDecimal price = tent.SpeedCost;
         Assert.Equal(price.ToString(), popup.m_Evolve.m_CostText!.Text);
         s.Wallet.SoftCurrency = price;

@@ -93,9 +93,8 @@ public sealed class UpgradeButtonTests
     public void Holding_with_money_upgrades_on_every_repeat_until_the_money_runs_short()
     {
         using var f = new Fixture(1050);
-        var assistantOpened = 0;
-        f.Tester.Scene.Get<UpgradeAssistantHooks>().HasTries = () => true;
-        f.Tester.Scene.Get<UpgradeAssistantHooks>().Open = () => assistantOpened++;
+        var refused = 0;
+        f.Button.Refused += () => refused++;
 
         f.Pointer.Down(Centre);
         f.Pointer.Hold(60);
@@ -106,22 +105,19 @@ public sealed class UpgradeButtonTests
         Assert.Equal(10, f.Upgrades);
         Assert.Equal((BigDecimal)50, f.Wallet.SoftCurrency);
         Assert.Equal(UpgradeButton.State.Disabled, f.Button.CurrentUpgradeState);
-        Assert.Equal(0, assistantOpened);
+        Assert.Equal(0, refused);
     }
 
-    [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void A_tap_on_an_unaffordable_button_opens_the_assistant_while_it_has_tries(bool hasTries, int opened)
+    [Fact]
+    public void A_tap_on_an_unaffordable_button_is_refused_once_and_pays_nothing()
     {
         using var f = new Fixture(10);
-        int assistantOpened = 0;
-        f.Tester.Scene.Get<UpgradeAssistantHooks>().HasTries = () => hasTries;
-        f.Tester.Scene.Get<UpgradeAssistantHooks>().Open = () => assistantOpened++;
+        int refused = 0;
+        f.Button.Refused += () => refused++;
 
         f.Pointer.Click(Centre);
 
-        Assert.Equal(opened, assistantOpened);
+        Assert.Equal(1, refused);
         Assert.Equal(0, f.Upgrades);
         Assert.Equal((BigDecimal)10, f.Wallet.SoftCurrency);
     }
@@ -130,20 +126,19 @@ public sealed class UpgradeButtonTests
     public void A_hold_on_an_unaffordable_button_never_opens_the_assistant()
     {
         using var f = new Fixture(10);
-        int assistantOpened = 0;
-        f.Tester.Scene.Get<UpgradeAssistantHooks>().HasTries = () => true;
-        f.Tester.Scene.Get<UpgradeAssistantHooks>().Open = () => assistantOpened++;
+        int refused = 0;
+        f.Button.Refused += () => refused++;
 
         f.Pointer.Down(Centre);
         f.Pointer.Hold(90);
         f.Pointer.Up();
 
-        Assert.Equal(0, assistantOpened);
+        Assert.Equal(0, refused);
         Assert.Equal(0, f.Upgrades);
         Assert.Equal((BigDecimal)10, f.Wallet.SoftCurrency);
 
         f.Pointer.Click(Centre);
-        Assert.Equal(1, assistantOpened);
+        Assert.Equal(1, refused);
     }
 
     [Fact]

@@ -191,7 +191,7 @@ public sealed class AmbientFiguresTests : IDisposable
         FactoryLevelView view = FactoryLevelView.Create(m_Tester.Scene, Vector3.Zero, 0f);
         var levels = m_Tester.Add<FactoryLevelManager>();
         levels.Level = 2;
-        m_Tester.Scene.Get<BootstrapHooks>().InitFactoryLevelView!();
+        view.Init();
         string Shown() => string.Join(",", view.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name));
         Assert.Equal("Barracks,Flags 2", Shown());
 

@@ -8,13 +8,6 @@ namespace Garrison.Tests.Presentation;
 public sealed class SoldierFigureTests : IDisposable
 {
     private readonly SceneTester m_Tester = new();
-    private readonly List<Vector3> m_Sounds = new();
-
-    public SoldierFigureTests()
-    {
-        m_Tester.Scene.Get<FigureHooks>().PlayGrowUp = m_Sounds.Add;
-    }
-
     public void Dispose() => m_Tester.Dispose();
 
     private Soldier NewSoldier(Skin skin, Vector3 at = default)
@@ -78,7 +71,6 @@ public sealed class SoldierFigureTests : IDisposable
         Assert.Equal(SoldierLooks.For(Skin.Civilian1), soldier.StateMachine.GetComponent<FigureModel>()!.Look);
         Assert.NotEqual("Spin", State(soldier));
         Assert.False(soldier.GetComponentInChildren<ParticleEffect>()!.IsPlaying);
-        Assert.Empty(m_Sounds);
     }
 
     [Fact]
@@ -87,7 +79,6 @@ public sealed class SoldierFigureTests : IDisposable
         Soldier soldier = NewSoldier(Skin.Civilian2, new Vector3(3f, 0f, 1f));
         soldier.Skins.GrowUp(false);
         Assert.Equal("Spin", State(soldier));
-        Assert.Equal([new Vector3(3f, 0f, 1f)], m_Sounds);
         m_Tester.StepSeconds(0.85f);
         Assert.Equal(Skin.Civilian2, soldier.CurrentSkinType);
         m_Tester.StepSeconds(0.1f);
@@ -109,7 +100,6 @@ public sealed class SoldierFigureTests : IDisposable
             Assert.Equal(SoldierLooks.FamilyOf(pants), SoldierLooks.FamilyOf(soldier.CurrentSkinType));
             Assert.Equal(1, SoldierLooks.GradeOf(soldier.CurrentSkinType));
         }
-        Assert.Empty(m_Sounds);
     }
 
     [Fact]

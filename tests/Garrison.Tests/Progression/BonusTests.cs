@@ -16,12 +16,8 @@ public sealed class BonusTests : IDisposable
 
     public BonusTests()
     {
-        m_Base = new BaseFixture();
-        Scene scene = m_Base.Scene;
-        CameraMove.CreateRig(scene, new System.Numerics.Vector3(0f, 40f, 0f));
-        Canvas canvas = Ui.CreateCanvas(scene);
-        HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
-        m_Bonuses = BonusesComposer.Build(scene, hud);
+        m_Base = new BaseFixture(withInterface: true);
+        m_Bonuses = m_Base.Parts.Bonuses;
         m_Pointer = new UiPointer(m_Base.Tester);
         m_Base.Start();
     }
@@ -78,11 +74,11 @@ public sealed class BonusTests : IDisposable
     public void A_taken_speed_bonus_doubles_the_speed_for_two_minutes_counting_down_from_02_00()
     {
         RunUntil(31f);
-        Assert.Equal(1f, SpeedBonusController.Modifier);
+        Assert.Equal(1f, m_Base.Base.Bonuses.Speed);
         TakeOffer(m_Bonuses.Speed);
         BonusView view = m_Bonuses.Speed.View!;
         Assert.True(m_Bonuses.Speed.BonusActive);
-        Assert.Equal(2f, SpeedBonusController.Modifier);
+        Assert.Equal(2f, m_Base.Base.Bonuses.Speed);
         Assert.True(view.Active);
         Assert.False(view.Interactable);
         Assert.Equal("02:00", view.Timer!.Text);
@@ -92,10 +88,10 @@ public sealed class BonusTests : IDisposable
         Assert.Equal("00:59", view.Timer.Text);
         RunUntil(started + 119.9f);
         Assert.Equal("00:00", view.Timer.Text);
-        Assert.Equal(2f, SpeedBonusController.Modifier);
+        Assert.Equal(2f, m_Base.Base.Bonuses.Speed);
         RunUntil(started + 120.2f);
         Assert.False(view.Active);
-        Assert.Equal(1f, SpeedBonusController.Modifier);
+        Assert.Equal(1f, m_Base.Base.Bonuses.Speed);
         float ended = Now;
         RunUntil(ended + 39.5f);
         Assert.False(view.Active);
@@ -106,13 +102,16 @@ public sealed class BonusTests : IDisposable
     [Fact]
     public void The_money_bonus_doubles_training_ground_income_while_it_runs()
     {
-        PoligonHooks hooks = m_Base.Scene.Get<PoligonHooks>();
-        Assert.Equal(1f, hooks.MoneyBonusModifier());
+        BonusFactors factors = m_Base.Base.Bonuses;
+        BigDecimal income = m_Base.Poligons.Get(1)!.Income;
+        Assert.Equal(1f, factors.Money);
         RunUntil(50.5f);
         TakeOffer(m_Bonuses.Money);
-        Assert.Equal(2f, hooks.MoneyBonusModifier());
+        Assert.Equal(2f, factors.Money);
+        Assert.Equal(income * 2, m_Base.Poligons.Get(1)!.Income);
         Tester.StepSeconds(120.5f);
-        Assert.Equal(1f, hooks.MoneyBonusModifier());
+        Assert.Equal(1f, factors.Money);
+        Assert.Equal(income, m_Base.Poligons.Get(1)!.Income);
     }
 
     [Fact]
@@ -168,15 +167,15 @@ public sealed class SpeedBonusOnTheBaseTests
     public void While_the_speed_bonus_runs_grounds_and_buses_work_twice_as_fast()
     {
         using var b = new Garrison.Tests.Base.RealBase().Start();
-        PoligonHooks grounds = b.Scene.Get<PoligonHooks>();
+        var ground = (PoligonView)b.Parts.PoligonViews[0];
         var bus = (BusView)b.Parts.BusViews[0];
-        float busSpeed = bus.Speed;
-        SpeedBonusController speed = b.Scene.FindObjectOfType<SpeedBonusController>()!;
+        float groundSpeed = ground.Speed, busSpeed = bus.Speed;
+        SpeedBonusController speed = b.Parts.Bonuses.Speed;
         speed.ActivateBonus();
-        Assert.Equal(2f, grounds.SpeedBonusModifier());
+        Assert.Equal(2f * groundSpeed, ground.Speed);
         Assert.Equal(2f * busSpeed, bus.Speed);
         b.Tester.StepSeconds(speed.ActiveDuration + 0.5f, 0.1f);
-        Assert.Equal(1f, grounds.SpeedBonusModifier());
+        Assert.Equal(groundSpeed, ground.Speed);
         Assert.Equal(busSpeed, bus.Speed);
     }
 }

@@ -51,7 +51,7 @@ public sealed class FirstHourTests
         Assert.False(welcome.IsOpen);
 
         TapThroughSpeech(s);
-        Assert.Equal("Buy bus to bring new Recruits", tutorial.Dialog.Text);
+        Assert.Equal("Buy truck to bring new Recruits", tutorial.Dialog.Text);
         Assert.False(Popup.AnyActive);
         s.Click(s.Find<TruckBuyButton>().Button);
         BusPopup bus = s.Get<BusPopup>();
@@ -133,5 +133,124 @@ public sealed class FirstHourTests
         s.Click(panel.RewardButton);
         Assert.Equal(1, missions.CurrentMissionIndex);
         Assert.Equal(before + missions.Missions[0].Reward, s.Wallet.SoftCurrency);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_supply_box_screen_open_while_the_box_of_the_tutorial_waits_and_closes_it_once_opened()
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        tutorial.Deserialize(new TutorialManager.SaveData { CurrentStep = 5 });
+        s.Base.Parts.Truck.PeriodLevel = 1;
+        LootBoxesController boxes = s.Base.Parts.LootBoxes;
+        s.Base.Parts.Orders.CompletedOrders = 1;
+        s.StepSeconds(0.5f);
+        TapThroughSpeech(s);
+        s.Settle();
+        s.Click(boxes.Button!);
+        s.Step();
+        Assert.True(boxes.ViewOpened);
+        Assert.Equal(6, tutorial.CurrentStep);
+        Assert.False(boxes.View!.CloseButton!.SceneObject.ActiveSelf);
+
+        s.PressBack();
+        s.PressBack();
+        Assert.True(boxes.ViewOpened, "the back key does nothing while a free box waits");
+        s.Click(boxes.View.FreeCollectButton!);
+        Assert.Equal(1, s.Base.Parts.Officers.Officers.Single(o => o.Type == OfficerType.FirstTransport).Cards);
+        s.PressBack();
+        Assert.False(boxes.ViewOpened);
+    }
+
+    [Fact]
+    public void A_bubble_that_shows_opens_its_popup_when_tapped_even_as_its_offer_runs_out_and_is_gone_once_its_gift_is_collected()
+    {
+        using var s = new PopupScene();
+        MoneyBonusController money = s.Find<MoneyBonusController>();
+        VipBonusController vip = s.Find<VipBonusController>();
+        s.StepSeconds(money.FirstShowTime + 0.5f);
+        Assert.True(money.View!.Offered);
+
+        // Pressed as the ring runs out, released after it would have: the popup opens.
+        s.Pointer.Down(money.View.GetComponent<RectTransform>()!.ScreenRect.Center);
+        s.Pointer.Hold((int)((money.OfferDuration + 2f) * 60f));
+        Assert.True(money.View.Active);
+        s.Pointer.Up();
+        Assert.True(money.BonusPopup!.IsOpen);
+        s.Click(money.BonusPopup.RewardedButton!);
+        Assert.True(money.BonusActive);
+
+        s.StepSeconds(vip.FirstShowTime - s.Scene.Time.Time + 0.5f);
+        Assert.True(vip.View!.Offered);
+        // While a tutorial step holds the interface the offer is put away, not left looking pressable.
+        Popup.Hold(true);
+        s.StepSeconds(1f);
+        Assert.False(vip.View.Offered);
+        s.Pointer.Click(vip.View.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.False(vip.BonusPopup!.IsOpen);
+        Popup.Hold(false);
+        s.Step();
+        Assert.True(vip.View.Offered);
+        s.Click(vip.View);
+        Assert.True(vip.BonusPopup.IsOpen);
+        BigDecimal before = s.Wallet.SoftCurrency;
+        s.Click(vip.BonusPopup.RewardedButton!);
+        Assert.Equal(before + vip.LastReward, s.Wallet.SoftCurrency);
+        Assert.False(vip.View.Active);
+    }
+
+    [Fact]
+    public void A_mission_already_reached_when_it_becomes_current_shows_its_own_title_a_full_bar_and_its_own_reward()
+    {
+        using var s = new PopupScene();
+        PoligonController tent = s.Base.Tier(1);
+        MissionsManager missions = s.Base.Parts.Missions;
+        MissionsUI panel = missions.UI!;
+        while (tent.IncomeLevel < 30) tent.UpgradeIncome();
+        Assert.Equal("Level up Army Tent to Level 10", panel.MissionText!.Text);
+        Assert.Equal("10/10", panel.ProgressText!.Text);
+
+        s.Click(panel.RewardButton!);
+        Assert.Equal(1, missions.CurrentMissionIndex);
+        Assert.True(panel.RewardShown);
+        Assert.Equal("Level up Army Tent to Level 25", panel.MissionText.Text);
+        Assert.Equal("25/25", panel.ProgressText.Text);
+        Assert.Equal(1f, panel.ProgressFill!.FillAmount);
+        Assert.Equal("250", panel.m_RewardAmount!.Text);
+    }
+
+    [Fact]
+    public void Places_a_player_can_act_on_answer_a_tap_the_unaffordable_site_the_built_row_and_the_locked_officer_card_that_names_its_post()
+    {
+        using var s = new PopupScene();
+        PoligonController range = s.Base.Tier(2);
+        Assert.True(s.Wallet.SoftCurrency < (BigDecimal)range.BuildCost);
+        s.Look(range.Position);
+        PoligonBuildButton sign = ((PoligonView)s.Base.Parts.PoligonViews[1]).BuildButton!.GetComponent<PoligonBuildButton>()!;
+        Assert.True(sign.Button!.SceneObject.ActiveInHierarchy, "the site shows its sign before it can be paid");
+        Assert.False(sign.Affordable);
+        Assert.Equal(((BigDecimal)range.BuildCost).ToString(), sign.PriceText);
+        s.Click(sign.Button);
+        PoligonPopup popup = s.Get<PoligonPopup>();
+        Assert.True(popup.IsOpen);
+        Assert.Same(range, popup.Poligon);
+        Assert.True(popup.m_BuildRoot!.ActiveSelf);
+        s.Click(popup.CloseButton!);
+
+        s.Click(s.Find<PoligonListButton>());
+        PoligonList list = s.Get<PoligonList>();
+        if (!list.IsPoligonState) s.Click(list.m_PoligonState);
+        s.Click(list.GetPoligonItem(1).Row!);
+        Assert.True(popup.IsOpen);
+        Assert.Same(s.Base.Tier(1), popup.Poligon);
+        s.Click(popup.CloseButton!);
+        Assert.True(list.IsOpen);
+        s.Click(list.CloseButton!);
+
+        OfficersListPopup officers = Popup.Show<OfficersListPopup>();
+        s.Step();
+        OfficerListItem card = officers.GetItem(OfficerType.Poligon2);
+        Assert.Equal("Locked", card.Look);
+        Assert.Contains(card.SceneObject.GetComponentsInChildren<Label>(), l => l.SceneObject.ActiveInHierarchy && l.Text == "SHOOTING RANGE");
     }
 }

@@ -14,20 +14,16 @@ public sealed class LootBoxesTests : IDisposable
     private readonly LootBoxesController m_Boxes;
     private readonly UiPointer m_Pointer;
 
-    public LootBoxesTests() : this(null, null)
+    /// <summary>A base whose save is from today: no free box of a new day waits.</summary>
+    public LootBoxesTests() : this(null, static c => DateManager.SaveLoadedAt(c.Scene.Clock.Now))
     {
     }
 
     private LootBoxesTests(LootBoxesData? data, Action<LootBoxesController>? beforeStart)
     {
-        m_Base = new BaseFixture();
-        Scene scene = m_Base.Scene;
-        CameraMove.CreateRig(scene, new System.Numerics.Vector3(0f, 40f, 0f));
-        Canvas canvas = Ui.CreateCanvas(scene);
-        HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
-        m_Boxes = LootBoxesComposer.CreateController(scene, GameAssets.Root);
+        m_Base = new BaseFixture(withInterface: true);
+        m_Boxes = m_Base.Parts.LootBoxes;
         if (data is not null) m_Boxes.m_Data = data;
-        LootBoxesComposer.BuildInterface(scene, m_Boxes, canvas.Transform, hud);
         beforeStart?.Invoke(m_Boxes);
         m_Pointer = new UiPointer(m_Base.Tester);
         m_Base.Start();
@@ -157,10 +153,13 @@ public sealed class LootBoxesTests : IDisposable
         Assert.Equal(4, boxes.m_Boxes.OpenedLootBoxesCount);
     }
 
-    [Fact]
-    public void A_waiting_money_prize_is_kept_whole_across_a_save()
+    [Theory]
+    [InlineData("1234567890123456789015")]
+    // A few minutes of a young base's income: a fraction under the 32-bit count (seen after a base-level raise).
+    [InlineData("152347")]
+    public void A_waiting_money_prize_is_kept_whole_across_a_save(string tenths)
     {
-        BigDecimal prize = (BigDecimal)System.Numerics.BigInteger.Parse("1234567890123456789015") * 0.1;
+        BigDecimal prize = (BigDecimal)System.Numerics.BigInteger.Parse(tenths) * 0.1;
         m_Boxes.ForceRewardRoll(RewardType.Soft, prize);
         var record = (LootBoxesController.SaveData)m_Boxes.Serialize();
         Assert.True(record.ForcedRewardCount > 0);

@@ -62,6 +62,24 @@ public sealed class SidePopupsTests : IDisposable
         Assert.False(popup.IsOpen);
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void A_tap_on_an_unaffordable_upgrade_opens_the_assistant_while_it_has_tries(int tries, bool opens)
+    {
+        UpgradeAssistantPopup.m_TriesCount = tries;
+        m_Base.Wallet.SoftCurrency = 0;
+        PoligonPopup ground = Open<PoligonPopup>();
+        ground.SetPoligon(m_Base.Tier(1));
+        m_Base.Tester.Step();
+
+        Click(ground.m_UpgradeIncome);
+        m_Base.Tester.StepSeconds(0.3f);
+
+        Assert.Equal(opens, Popup.Get<UpgradeAssistantPopup>().IsOpen);
+        Assert.Equal(0, m_Base.Tier(1).IncomeLevel);
+    }
+
     [Fact]
     public void The_assistant_shows_the_offers_left_before_taking_one_and_after_three_waits_for_the_next_day()
     {
@@ -89,7 +107,7 @@ public sealed class SidePopupsTests : IDisposable
     [Fact]
     public void Declining_the_rating_waits_two_days_the_back_key_declines_and_excellent_opens_the_page_once_and_for_all()
     {
-        RateUsPopup popup = RateUsPopup.Instance!;
+        RateUsPopup popup = m_Base.Parts.SidePopups.RateUs;
         Assert.False(popup.CanShow);
         m_Base.Tester.StepSeconds(16f);
         Assert.True(popup.CanShow);

@@ -55,7 +55,7 @@ public sealed class TutorialTests(Xunit.Abstractions.ITestOutputHelper output)
         s.StepSeconds(1.3f);
         Assert.Equal(HelloStep.Messages[0], dialog.Text);
         TapThroughGreeting(s);
-        Assert.Equal("Buy bus to bring new Recruits", dialog.Text);
+        Assert.Equal("Buy truck to bring new Recruits", dialog.Text);
         Assert.True(dialog.LetsTapsThrough);
         Assert.True(tutorial.ArrowShown);
         Assert.False(ClickableObjectsController.IsClickBlocked);

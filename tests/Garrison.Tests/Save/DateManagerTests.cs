@@ -81,6 +81,7 @@ public sealed class DateManagerTests : IDisposable
         {
             system = morning.Add<SaveSystem>();
             system.Configure(new SaveSettings { SaveName = SaveRig.SaveName, Kek = SaveRig.Key });
+            system.Track(SaveFile.Layout);
         }
         Assert.True(DateManager.IsNewDayLoaded);
         Assert.Equal(DateManager.DayOf(At(24, 0, 1)), DateManager.LastToday);

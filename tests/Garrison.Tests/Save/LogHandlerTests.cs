@@ -152,6 +152,7 @@ public sealed class LogHandlerTests : IDisposable
             handler = m_Tester.Add<LogHandler>();
             SaveSystem system = m_Tester.Add<SaveSystem>();
             system.Configure(new SaveSettings { SaveName = "s.sav", Kek = "k" });
+            system.Track(SaveFile.Layout);
             File.WriteAllText(Path.Combine(Folder, "s.sav"), "garbage");
         }
         Assert.Contains(handler.Logs, line => line.StartsWith("[Exception]", StringComparison.Ordinal));

@@ -9,7 +9,7 @@ public sealed class SaveFormatTests
     [Fact]
     public void The_root_record_is_written_field_by_field_in_declaration_order()
     {
-        var file = new SaveSystem.SaveFile
+        var file = new SaveFile
         {
             Time = 1,
             PManager = { Tier1 = [new()] },

@@ -98,15 +98,15 @@ public sealed class SaveLifecycleTests
         using var codec = new SaveFileCodec(SaveRig.Key);
         string copy = Path.Combine(rig.FolderPath, "copy.txt");
 
-        Assert.Equal(store.FilePath, SaveTransfer.Export(store, codec, copy));
+        Assert.Equal(store.FilePath, SaveTransfer.Export(store, codec, SaveFile.Layout, copy));
         rig.Truck.State.Period = 6;
         rig.System.SaveGame();
-        SaveTransfer.Import(store, codec, copy, rig.Tester.Clock.Now);
+        SaveTransfer.Import(store, codec, SaveFile.Layout, copy, rig.Tester.Clock.Now);
 
         Assert.Equal(5, SaveSystemTests.ReadBack(rig).TruckController.Period);
         Assert.Equal(6, SaveSystemTests.ReadBackFrom(store.RecentBackupPath(1)).TruckController.Period);
         File.WriteAllText(copy, "not a save");
-        Assert.Throws<InvalidDataException>(() => SaveTransfer.Import(store, codec, copy, rig.Tester.Clock.Now));
+        Assert.Throws<InvalidDataException>(() => SaveTransfer.Import(store, codec, SaveFile.Layout, copy, rig.Tester.Clock.Now));
         Assert.Equal(5, SaveSystemTests.ReadBack(rig).TruckController.Period);
     }
 

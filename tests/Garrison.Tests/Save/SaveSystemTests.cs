@@ -118,9 +118,9 @@ public sealed class SaveSystemTests
     {
         using var rig = new SaveRig();
         var stranger = new FakeSaveable<MissionsManager.SaveData> { State = new() { CurrentMission = 5 } };
-        rig.System.m_TruckController = stranger;
+        rig.System.Track(stranger, "TruckController");
         rig.System.SaveGame();
-        SaveSystem.SaveFile file = ReadBack(rig);
+        SaveFile file = ReadBack(rig);
         Assert.Equal(0, file.TruckController.Period);
         Assert.Equal(0, file.TruckController.Capacity);
     }
@@ -209,7 +209,7 @@ public sealed class SaveSystemTests
         first.FillSample();
         first.System.SaveGame();
 
-        // A scene with only the save system and the wallet: the wallet is found, every other record is carried over.
+        // A scene with only the save system and the wallet: every other record is carried over.
         using var tester = new Support.SceneTester(dataFolder: folder);
         SaveSystem system;
         Currency wallet;
@@ -218,12 +218,13 @@ public sealed class SaveSystemTests
             wallet = tester.Add<Currency>();
             system = tester.Add<SaveSystem>();
             system.Configure(new SaveSettings { SaveName = SaveRig.SaveName, Kek = SaveRig.Key });
+            system.Track(SaveFile.Layout, wallet);
         }
         Assert.Equal(new BigDecimal(987654321, 40), wallet.SoftCurrency);
         wallet.HardCurrency = 7;
         system.SaveGame();
 
-        SaveSystem.SaveFile file = SaveJson.Deserialize(Encoding.UTF8.GetBytes(DecryptJson(Path.Combine(folder.Path, SaveRig.SaveName))));
+        SaveFile file = SaveJson.Deserialize<SaveFile>(Encoding.UTF8.GetBytes(DecryptJson(Path.Combine(folder.Path, SaveRig.SaveName))));
         Assert.Equal("7", file.Currency.HardCurrency!.Mantissa);
         Assert.Equal(50, file.TruckController.Period);
         Assert.Equal(3, file.FactoryLevelManager.Level);
@@ -247,9 +248,9 @@ public sealed class SaveSystemTests
         Assert.Empty(tester.Errors);
     }
 
-    internal static SaveSystem.SaveFile ReadBack(SaveRig rig) => ReadBackFrom(rig.SavePath);
+    internal static SaveFile ReadBack(SaveRig rig) => ReadBackFrom(rig.SavePath);
 
-    internal static SaveSystem.SaveFile ReadBackFrom(string path) => SaveJson.Deserialize(Encoding.UTF8.GetBytes(DecryptJson(path)));
+    internal static SaveFile ReadBackFrom(string path) => SaveJson.Deserialize<SaveFile>(Encoding.UTF8.GetBytes(DecryptJson(path)));
 
     internal static string DecryptJson(string path)
     {

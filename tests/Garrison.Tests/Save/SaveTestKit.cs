@@ -48,18 +48,19 @@ internal sealed class SaveRig : IDisposable
             Wallet = Tester.Add<Currency>();
             System = Tester.Add<SaveSystem>();
             System.Configure(new SaveSettings { SaveName = SaveName, Kek = key });
-            System.m_PManager = PManager;
-            System.m_OManager = OManager;
-            System.m_TManager = TManager;
-            System.m_OrdersManager = OrdersManager;
-            System.m_SoldiersSaveable = Soldiers;
-            System.m_AfkIncomeManager = Afk;
-            System.m_TruckController = Truck;
-            System.m_TutorialManager = Tutorial;
-            System.m_LootBoxesController = LootBoxes;
-            System.m_RateUsPopup = RateUs;
-            System.m_MissionsManager = Missions;
-            System.m_UpgradeAssistantPopup = Assistant;
+            System.Track(SaveFile.Layout, Level, Wallet);
+            System.Track(PManager, "PManager");
+            System.Track(OManager, "OManager");
+            System.Track(TManager, "TManager");
+            System.Track(OrdersManager, "OrdersManager");
+            System.Track(Soldiers, "SoldiersSaveable");
+            System.Track(Afk, "AfkIncomeManager");
+            System.Track(Truck, "TruckController");
+            System.Track(Tutorial, "TutorialManager");
+            System.Track(LootBoxes, "LootBoxesController");
+            System.Track(RateUs, "RateUsPopup");
+            System.Track(Missions, "MissionsManager");
+            System.Track(Assistant, "UpgradeAssistantPopup");
         }
     }
 

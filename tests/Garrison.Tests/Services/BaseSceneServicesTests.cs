@@ -38,10 +38,19 @@ public sealed class BaseSceneServicesTests : IDisposable
         Assert.Empty(m_Tester.Errors);
     }
 
+    private static Garrison.Engine.SceneObject Root(Garrison.Engine.Component c)
+    {
+        Garrison.Engine.Transform t = c.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.SceneObject;
+    }
+
     [Fact]
     public void Every_press_of_a_game_button_clicks_once()
     {
-        ScalableButton button = m_Tester.Scene.FindObjectsOfType<ScalableButton>().First(b => b.IsActiveAndEnabled && b.IsInteractable());
+        // A button of the interface (the signs over the world move with the camera).
+        ScalableButton button = m_Tester.Scene.FindObjectsOfType<ScalableButton>()
+            .First(b => b.IsActiveAndEnabled && b.IsInteractable() && Root(b).Name != PoligonBuildButton.CanvasName);
         var pointer = new UiPointer(m_Tester);
         RectTransform rect = button.GetComponent<RectTransform>()!;
         pointer.Down(rect.ScreenRect.Center);
@@ -76,22 +85,56 @@ public sealed class BaseSceneServicesTests : IDisposable
     [Fact]
     public void The_officers_the_supply_boxes_and_the_figures_sound_through_the_audio_system()
     {
-        Scene scene = m_Tester.Scene;
-        scene.Get<OfficerHooks>().PlayOfficerUpgrade!();
-        scene.Get<LootBoxesSounds>().ChestOpened!();
+        // An officer unlocked in its popup.
+        OfficerController officer = m_Base.Officers.GetOfficer(OfficerType.Poligon1);
+        officer.Cards = 1000;
+        m_Base.Currency.HardCurrency += officer.Cost.Currency;
+        OfficerPopup popup = Popup.Show<OfficerPopup>();
+        popup.SetOfficer(OfficerType.Poligon1);
+        popup.OnClick();
+        Assert.Equal(1, officer.Level);
+        Assert.Equal(["GrowUp"], Sounds);
         m_Tester.Step();
+        popup.Close();
+
+        // A supply box opening: its lid flies off after 0.9 seconds.
+        m_Base.LootBoxesView.Show();
+        m_Base.LootBoxesView.Open();
+        m_Tester.StepSeconds(1f);
+        Assert.Equal(["Win"], Sounds.Where(s => s != "ButtonClick"));
+        m_Base.LootBoxesView.Close();
+        m_Tester.Step();
+
         // A figure growing up where the camera looks, and one far off screen.
+        int before = Sounds.Count(s => s == "GrowUp");
         Transform eye = Camera.Main!.Transform;
-        scene.Get<FigureHooks>().PlayGrowUp!(eye.Position + eye.Forward * 30f);
-        scene.Get<FigureHooks>().PlayGrowUp!(new System.Numerics.Vector3(5000f, 0f, 5000f));
-        Assert.Equal(["GrowUp", "Win", "GrowUp"], Sounds);
+        Audio.PlayGrowUp(eye.Position + eye.Forward * 30f);
+        Audio.PlayGrowUp(new System.Numerics.Vector3(5000f, 0f, 5000f));
+        Assert.Equal(before + 1, Sounds.Count(s => s == "GrowUp"));
+    }
+
+    [Fact]
+    public void A_soldier_changing_uniform_in_a_training_ground_sounds_through_the_audio_system()
+    {
+        var ground = Assert.IsAssignableFrom<PoligonView>(m_Base.PoligonViews[1]);
+        int played = 0;
+        ground.UniformChanged += _ => played++;
+        Assert.Contains(m_Base.PoligonViews, v => v is PoligonView);
+        // The composition's listener is the audio system's: the event reaches it before this test's.
+        m_Base.Poligons.Get(2)!.State = PoligonState.Active;
+        CameraMove.FocusTo(ground.Position);
+        m_Tester.StepSeconds(2f);
+        m_Base.Rooms.Get(5, 0).Enqueue(m_Base.Roster.CreateSoldier(Skin.Civilian1), instant: true);
+        for (int i = 0; i < 60 * 60 && played == 0; i++) m_Tester.Step();
+        Assert.Equal(1, played);
+        Assert.Contains("GrowUp", Sounds);
     }
 
     [Fact]
     public void The_launch_steps_and_every_rating_of_the_game_are_reported()
     {
         Assert.Equal(["01_appLaunch=1", "02_appMetricaInit=1", "03_fbInit=1"], m_Analytics.Steps);
-        RateUsPopup popup = RateUsPopup.Instance!;
+        RateUsPopup popup = m_Base.SidePopups.RateUs;
         popup.Rate(false);
         popup.Rate(true);
         Assert.Equal([0, 5], m_Analytics.Events.Where(e => e.Name == "rate_us").Select(e => (int)e.Params["rate_result"]));

@@ -5,22 +5,24 @@ using Garrison.Tests.Support;
 
 namespace Garrison.Tests.Services;
 
-/// <summary>Stands in for the desktop's notification service.</summary>
+/// <summary>Stands in for the desktop's notification service: accepts every reminder unless told why not.</summary>
 internal sealed class FakePresenter : IReminderPresenter
 {
     public readonly List<(string Title, string Body)> Shown = new();
+    public readonly Queue<ReminderReport> Reports = new();
+    public string? Refusal;
     public int Checks;
 
     public void CheckAvailable() => Checks++;
 
-    public void Show(string title, string body) => Shown.Add((title, body));
-
-    public bool TryTakeMessage(out LogType type, out string message)
+    public void Show(int reminder, string title, string body)
     {
-        type = LogType.Log;
-        message = "";
-        return false;
+        Shown.Add((title, body));
+        Reports.Enqueue(Refusal is null ? new ReminderReport(ReminderReportKind.Shown, reminder, "")
+            : new ReminderReport(ReminderReportKind.NotShown, reminder, Refusal));
     }
+
+    public bool TryTakeReport(out ReminderReport report) => Reports.TryDequeue(out report);
 }
 
 public sealed class ReminderTests : IDisposable
@@ -116,11 +118,53 @@ public sealed class ReminderTests : IDisposable
     {
         var notifier = new SessionBusNotifier(NotificationsManager.ProductName, address: "");
         notifier.CheckAvailable();
-        notifier.Show("Garrison Idle", "text");
-        notifier.Show("Garrison Idle", "text");
-        Assert.True(notifier.TryTakeMessage(out LogType type, out string message));
-        Assert.Equal(LogType.Warning, type);
-        Assert.Contains("session bus", message, StringComparison.Ordinal);
-        Assert.False(notifier.TryTakeMessage(out _, out _));
+        notifier.Show(1, "Garrison Idle", "text");
+        notifier.Show(2, "Garrison Idle", "text");
+        var reports = new List<ReminderReport>();
+        while (notifier.TryTakeReport(out ReminderReport report)) reports.Add(report);
+        ReminderReport said = Assert.Single(reports, r => r.Kind == ReminderReportKind.Log);
+        Assert.Equal(LogType.Warning, said.Type);
+        Assert.Contains("session bus", said.Text, StringComparison.Ordinal);
+        Assert.Equal([1, 2], reports.Where(r => r.Kind == ReminderReportKind.NotShown && r.Text == "no session bus").Select(r => r.Reminder));
+    }
+
+    private string[] ServiceLines() => File.ReadAllLines(m_Tester.Services.StateFolder.FilePath(DesktopServices.FileName));
+
+    [Theory]
+    [InlineData(null, "reminder 1 shown")]
+    [InlineData("no session bus", "reminder 1 not shown: no session bus")]
+    [InlineData("no notification service on the session bus", "reminder 1 not shown: no notification service on the session bus")]
+    public void The_service_log_says_shown_only_when_the_desktop_accepted_the_reminder(string? refusal, string line)
+    {
+        m_Presenter.Refusal = refusal;
+        DesktopNotifications reminders = Start();
+        m_Tester.Clock.Advance(TimeSpan.FromHours(3));
+        reminders.Poll(inBackground: true);
+        Assert.DoesNotContain(ServiceLines(), l => l.Contains("reminder 1", StringComparison.Ordinal));
+
+        // The presenter's answer arrives later, at the next turn of the loop.
+        reminders.Poll(inBackground: true);
+        Assert.Single(ServiceLines(), l => l.EndsWith(" " + line, StringComparison.Ordinal));
+        Assert.Equal(refusal is null ? 0 : 1, m_Tester.Logged.Count(l => l.Type == LogType.Warning && l.Message.Contains("Reminder 1 not shown", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_click_on_a_shown_reminder_is_passed_on_once_and_a_click_on_another_programs_is_not()
+    {
+        var notifier = new SessionBusNotifier(NotificationsManager.ProductName, address: "unix:path=/nonexistent");
+        var clicked = new List<int>();
+        var reminders = new DesktopNotifications(m_Tester.Services.DataFolder, m_Tester.Scene.Log, m_Tester.Clock, notifier,
+            new ServiceLog(m_Tester.Services.StateFolder, m_Tester.Scene.Log, m_Tester.Clock, DesktopServices.FileName));
+        reminders.Clicked += clicked.Add;
+
+        notifier.RememberShown(notification: 7, reminder: 3);
+        notifier.OnAction(8, SessionBusNotifier.DefaultAction);
+        notifier.OnAction(7, "other");
+        notifier.OnAction(7, SessionBusNotifier.DefaultAction);
+        notifier.OnAction(7, SessionBusNotifier.DefaultAction);
+        reminders.Poll(inBackground: true);
+
+        Assert.Equal([3], clicked);
+        Assert.Contains(ServiceLines(), l => l.EndsWith(" reminder 3 clicked", StringComparison.Ordinal));
     }
 }

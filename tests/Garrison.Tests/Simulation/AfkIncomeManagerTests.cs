@@ -10,7 +10,7 @@ public sealed class AfkIncomeManagerTests : IDisposable
 
     public AfkIncomeManagerTests()
     {
-        m_Afk = m_Base.Tester.Add<AfkIncomeManager>();
+        m_Afk = m_Base.Parts.Afk;
         m_Afk.Init(m_Base.Poligons);
     }
 
@@ -60,7 +60,7 @@ public sealed class AfkIncomeManagerTests : IDisposable
     [Fact]
     public void A_base_without_income_credits_nothing()
     {
-        PoligonHooks.Current.MoneyBonusModifier = static () => 0f;
+        m_Base.Bonuses.Money = 0f;
         int changes = 0;
         m_Base.Currency.SoftChanged += () => changes++;
         BeAway(3600);
@@ -91,15 +91,17 @@ public sealed class AfkIncomeManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(60, " 1m")]
-    [InlineData(2700, " 45m")]
-    [InlineData(7230, "2h")]
-    [InlineData(7500, "2h 5m")]
-    [InlineData(10800, "3h")]
-    [InlineData(18000, "5h")]
-    public void Duration_texts(long seconds, string text)
+    [InlineData(60, "1m", false)]
+    [InlineData(2700, "45m", false)]
+    [InlineData(7200, "2h", false)]
+    [InlineData(7230, "2h", true)]
+    [InlineData(7500, "2h 5m", true)]
+    [InlineData(10800, "3h", true)]
+    [InlineData(18000, "5h", true)]
+    public void Duration_texts_and_the_cap_sentence_only_past_the_cap(long seconds, string text, bool capped)
     {
         Assert.Equal(text, AfkIncomePopup.DurationText(seconds));
-        Assert.Equal($"You've been away for {text} but your base only operated for 2h", AfkIncomePopup.TimeMessage(seconds));
+        Assert.Equal(capped ? $"You've been away for {text} but your base only operated for 2h" : $"Your base worked for you for {text} while you were away",
+            AfkIncomePopup.TimeMessage(seconds));
     }
 }

@@ -7,17 +7,14 @@ namespace Garrison.Tests.Simulation;
 
 public sealed class AfkIncomePopupTests : IDisposable
 {
-    private readonly SimulationBase m_Base = new SimulationBase().Init();
+    private readonly SimulationBase m_Base = new SimulationBase(withInterface: true).Init();
     private readonly AfkIncomePopup m_Popup;
     private readonly AfkIncomeManager m_Afk;
 
     public AfkIncomePopupTests()
     {
-        CameraMove.CreateRig(m_Base.Scene, new Vector3(0f, 40f, 0f));
-        Canvas canvas = Ui.CreateCanvas(m_Base.Scene);
-        HudBuilder.Parts hud = HudBuilder.Build(m_Base.Scene, canvas.Transform);
-        m_Afk = m_Base.Tester.Add<AfkIncomeManager>();
-        m_Popup = AfkIncomePopup.Create(hud.Popups.Transform, m_Afk);
+        m_Afk = m_Base.Parts.Afk;
+        m_Popup = m_Base.Parts.AfkPopup;
         m_Afk.Init(m_Base.Poligons);
         m_Base.Tester.Step();
     }
@@ -85,6 +82,6 @@ public sealed class AfkIncomePopupTests : IDisposable
 
         Assert.True(m_Popup.IsOpen);
         Assert.Equal((BigDecimal)360, m_Popup.Income);
-        Assert.Equal("You've been away for  10m but your base only operated for 2h", m_Popup.TimeMessageLabel!.Text);
+        Assert.Equal("Your base worked for you for 10m while you were away", m_Popup.TimeMessageLabel!.Text);
     }
 }

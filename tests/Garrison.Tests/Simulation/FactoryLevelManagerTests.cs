@@ -81,7 +81,7 @@ public sealed class FactoryLevelManagerTests : IDisposable
     {
         m_Base.Currency.SoftCurrency = 10_000_123;
         var rolls = new List<(int Level, BigDecimal Soft)>();
-        Levels.FreeRewardRoll = () => rolls.Add((Levels.Level, m_Base.Currency.SoftCurrency));
+        Levels.PrestigePaid += () => rolls.Add((Levels.Level, m_Base.Currency.SoftCurrency));
         int levelWhenChanged = 0;
         Levels.LevelChanged += () => levelWhenChanged = Levels.Level;
 

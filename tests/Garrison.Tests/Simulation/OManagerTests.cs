@@ -12,11 +12,7 @@ public sealed class OManagerTests : IDisposable
     public OManagerTests()
     {
         m_Button = m_Base.Scene.CreateObject("Officers button");
-        m_Base.Officers.OfficersButton = m_Button.AddComponent<ButtonStandIn>();
-    }
-
-    private sealed class ButtonStandIn : Component
-    {
+        m_Base.Officers.FirstCardReceivedChanged += () => m_Button.SetActive(m_Base.Officers.FirstCardReceived);
     }
 
     public void Dispose() => m_Base.Dispose();
@@ -81,7 +77,7 @@ public sealed class OManagerTests : IDisposable
     {
         m_Base.Init();
         var opened = new List<OfficerType>();
-        OfficerHooks.Current.OpenOfficerPopup = opened.Add;
+        Officers.Tapped += opened.Add;
 
         m_Base.OfficerViews[(int)OfficerType.FirstTransport].OnClick();
 

@@ -155,7 +155,7 @@ public sealed class OrdersManagerTests : IDisposable
     public void The_loot_box_button_shows_from_the_first_claim()
     {
         var shown = new List<bool>();
-        m_Game.Scene.Get<OrdersHooks>().ShowLootBoxesButton = shown.Add;
+        Orders.CompletedOrdersChanged += () => shown.Add(Orders.CompletedOrders > 0);
         Orders.CompletedOrders = 0;
         Accept(2, 20);
         m_Game.RunAwake(2f);

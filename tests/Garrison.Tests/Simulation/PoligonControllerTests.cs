@@ -127,10 +127,20 @@ public sealed class PoligonControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_speed_bonus_reaches_the_view_through_its_speed_factor()
+    {
+        Tent.UpgradeSpeed();
+        float normal = m_Base.View(1).SpeedFunction();
+        Assert.Equal(Tent.Speed, normal);
+        m_Base.Bonuses.Speed = 2f;
+        Assert.Equal(normal * 2f, m_Base.View(1).SpeedFunction());
+    }
+
+    [Fact]
     public void The_money_bonus_doubles_the_pay()
     {
         BigDecimal normal = Tent.Income;
-        PoligonHooks.Current.MoneyBonusModifier = static () => 2f;
+        m_Base.Bonuses.Money = 2f;
         Assert.Equal(normal * 2, Tent.Income);
     }
 
@@ -191,7 +201,7 @@ public sealed class PoligonControllerTests : IDisposable
     public void Taps_open_the_popup_only_on_a_reachable_training_ground()
     {
         var opened = new List<PoligonController>();
-        PoligonHooks.Current.OpenPoligonPopup = opened.Add;
+        m_Base.Poligons.Tapped += opened.Add;
         PoligonController range = m_Base.Poligons.Get(2)!;
         PoligonController drones = m_Base.Poligons.Get(3)!;
 
@@ -208,8 +218,8 @@ public sealed class PoligonControllerTests : IDisposable
     [Fact]
     public void Build_needs_the_buildable_state_and_the_previous_tier()
     {
-        int sounds = 0;
-        PoligonHooks.Current.PlayEvolve = () => sounds++;
+        int built = 0;
+        m_Base.Poligons.Built += _ => built++;
         PoligonController drones = m_Base.Poligons.Get(3)!;
 
         drones.Build();
@@ -220,7 +230,7 @@ public sealed class PoligonControllerTests : IDisposable
         m_Base.Poligons.Get(2)!.Build();
         drones.Build();
         Assert.Equal(PoligonState.Active, drones.State);
-        Assert.Equal(2, sounds);
+        Assert.Equal(2, built);
     }
 
     [Theory]

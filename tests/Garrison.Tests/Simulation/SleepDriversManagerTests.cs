@@ -22,7 +22,7 @@ public sealed class SleepDriversManagerTests : IDisposable
         bool firstAutomated, bool lastAutomated, bool firstSleeps, bool lastSleeps, bool shown, int? focused)
     {
         var focus = new List<Vector3>();
-        m_Game.Scene.Get<SleepDriversHooks>().FocusTo = focus.Add;
+        m_Game.SleepDrivers.SleepingDriverFound += focus.Add;
         m_Game.BusViews[0].Transform.Position = new Vector3(1, 0, 0);
         m_Game.BusViews[7].Transform.Position = new Vector3(7, 0, 0);
         m_Game.Bus(0).Traits.Level = firstAutomated ? 6 : 0;
@@ -52,20 +52,19 @@ public sealed class SleepDriversManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_hud_button_is_bound_to_the_focus_on_the_sleeping_transport()
+    public void The_hud_button_of_the_base_finds_the_sleeping_transport()
     {
-        Action? press = null;
+        using var b = new Garrison.Tests.Base.RealBase().Start();
         var focus = new List<Vector3>();
-        SleepDriversHooks hooks = m_Game.Scene.Get<SleepDriversHooks>();
-        hooks.BindButton = action => press = action;
-        hooks.FocusTo = focus.Add;
-        m_Game.SleepDrivers.Init(m_Game.Transports);
-        m_Game.BusViews[7].Transform.Position = new Vector3(0, 0, 9);
-        m_Game.Bus(7).Sleeping = true;
+        b.Parts.SleepDrivers.SleepingDriverFound += focus.Add;
+        b.Bus(7).Sleeping = true;
+        b.Tester.Step();
+        SleepingButton button = b.Parts.Popups.SleepingButton;
+        Assert.Same(button.SceneObject, b.Parts.SleepDrivers.Button);
+        Assert.True(button.SceneObject.ActiveSelf);
 
-        Assert.NotNull(press);
-        press();
+        new Garrison.Tests.UI.UiPointer(b.Tester).Click(button.GetComponent<Garrison.Engine.UI.RectTransform>()!);
 
-        Assert.Equal(new Vector3(0, 0, 9), Assert.Single(focus));
+        Assert.Equal(b.Parts.BusViews[7].Transform.Position, Assert.Single(focus));
     }
 }

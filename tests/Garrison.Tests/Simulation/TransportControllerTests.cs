@@ -38,6 +38,7 @@ public sealed class TransportControllerTests : IDisposable
             StartUpgradeCost = 100,
             UpgradeCostKoef = 1.6f,
             Poligon = poligon,
+            Bonuses = m_Base.Bonuses,
         });
         return (bus, view);
     }

@@ -35,8 +35,6 @@ public sealed class WorldTapTests : IDisposable
     public void A_tap_in_the_world_reaches_the_view_under_the_finger(string kind, string expected)
     {
         var seen = new List<string>();
-        m_Tester.Scene.Get<TransportHooks>().OpenTransportList = index => seen.Add($"transport list at {index}");
-        m_Tester.Scene.Get<TruckHooks>().OpenTruckPopup = () => seen.Add("truck popup");
         Component view;
         if (kind.EndsWith("bus"))
         {
@@ -50,7 +48,9 @@ public sealed class WorldTapTests : IDisposable
                 From = rooms,
                 To = rooms,
                 Traits = "{\"Traits\":[{\"Speed\":10,\"Capacity\":2,\"Automate\":false}]}",
+                Bonuses = new BonusFactors(),
             });
+            bus.Tapped += t => seen.Add($"transport list at {t.Index}");
             if (kind == "sleeping bus")
             {
                 bus.Sleeping = true;
@@ -60,7 +60,9 @@ public sealed class WorldTapTests : IDisposable
         }
         else if (kind == "truck")
         {
-            view = FakeTruckView.Create(m_Tester.Scene);
+            FakeTruckView truck = FakeTruckView.Create(m_Tester.Scene);
+            truck.Clicked += () => seen.Add("truck popup");
+            view = truck;
         }
         else
         {

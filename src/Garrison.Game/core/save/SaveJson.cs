@@ -14,20 +14,23 @@ public static class SaveJson
     public static JsonSerializerOptions Options => s_Options;
 
     /// <summary>The UTF-8 JSON of a root record; the record is mended first so that it can always be written.</summary>
-    public static byte[] Serialize(SaveSystem.SaveFile file)
+    public static byte[] Serialize(object file)
     {
         SaveRecordRepair.Repair(file);
-        return JsonSerializer.SerializeToUtf8Bytes(file, s_Options);
+        return JsonSerializer.SerializeToUtf8Bytes(file, file.GetType(), s_Options);
     }
 
     /// <summary>Parses UTF-8 JSON into a mended root record.</summary>
     /// <exception cref="JsonException">The text is not JSON of the record's shape.</exception>
     /// <exception cref="InvalidDataException">The text is the JSON literal null.</exception>
-    public static SaveSystem.SaveFile Deserialize(ReadOnlySpan<byte> json)
+    public static object Deserialize(ReadOnlySpan<byte> json, Type root)
     {
-        SaveSystem.SaveFile file = JsonSerializer.Deserialize<SaveSystem.SaveFile>(json, s_Options)
+        object file = JsonSerializer.Deserialize(json, root, s_Options)
             ?? throw new InvalidDataException("The save holds null instead of a game state.");
         SaveRecordRepair.Repair(file);
         return file;
     }
+
+    /// <inheritdoc cref="Deserialize(ReadOnlySpan{byte}, Type)"/>
+    public static T Deserialize<T>(ReadOnlySpan<byte> json) where T : class => (T)Deserialize(json, typeof(T));
 }

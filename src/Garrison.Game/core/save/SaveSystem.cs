@@ -6,46 +6,18 @@ namespace Garrison.Game.Core;
 
 /// <summary>Keeps the whole progress in one encrypted file: reads it at wake-up, writes it when the application pauses or quits.</summary>
 /// <remarks>
-/// The saveable managers are the references below, or, where one is left empty, the first component of the manager's
-/// type in the scene; a manager missing from the scene is skipped (its record in the file is kept as it was loaded).
-/// The scene must hold the managers when the save system wakes up: create them in the same batch.
+/// The file's shape (<see cref="SaveLayout"/>) and the saveable managers are what the scene composition hands over with
+/// <see cref="Track(SaveLayout, ISaveable[])"/>; a member without a manager keeps its record as it was loaded. Both must
+/// be set when the save system wakes up: create it and the managers in the same batch.
 /// Errors never stop the game: each is logged, a save that cannot be written leaves the previous file intact, and a
 /// file that cannot be read is renamed aside (<c>NAME.unreadable-TICKS</c>) and replaced by its backup when that reads.
 /// </remarks>
 public partial class SaveSystem : Singleton<SaveSystem>
 {
-    public ISaveable? m_PManager;
-    public ISaveable? m_OManager;
-    public ISaveable? m_TManager;
-    public ISaveable? m_OrdersManager;
-    public ISaveable? m_SoldiersSaveable;
-    public ISaveable? m_AfkIncomeManager;
-    public ISaveable? m_TruckController;
-    public ISaveable? m_TutorialManager;
-    public ISaveable? m_LootBoxesController;
-    public ISaveable? m_RateUsPopup;
-    public ISaveable? m_MissionsManager;
-    public ISaveable? m_UpgradeAssistantPopup;
+    private SaveLayout? m_Layout;
 
-    private static readonly Member[] s_Members =
-    [
-        Member.Of("PManager", s => s.m_PManager, (s, m) => s.m_PManager = m, f => f.PManager, (f, r) => f.PManager = r),
-        Member.Of("OManager", s => s.m_OManager, (s, m) => s.m_OManager = m, f => f.OManager, (f, r) => f.OManager = r),
-        Member.Of("TManager", s => s.m_TManager, (s, m) => s.m_TManager = m, f => f.TManager, (f, r) => f.TManager = r),
-        Member.Of("OrdersManager", s => s.m_OrdersManager, (s, m) => s.m_OrdersManager = m, f => f.OrdersManager, (f, r) => f.OrdersManager = r),
-        Member.Of("SoldiersSaveable", s => s.m_SoldiersSaveable, (s, m) => s.m_SoldiersSaveable = m, f => f.SoldiersSaveable, (f, r) => f.SoldiersSaveable = r),
-        Member.Of("AfkIncomeManager", s => s.m_AfkIncomeManager, (s, m) => s.m_AfkIncomeManager = m, f => f.AfkIncomeManager, (f, r) => f.AfkIncomeManager = r),
-        Member.Of("FactoryLevelManager", null, null, f => f.FactoryLevelManager, (f, r) => f.FactoryLevelManager = r),
-        Member.Of("Currency", null, null, f => f.Currency, (f, r) => f.Currency = r),
-        Member.Of("TruckController", s => s.m_TruckController, (s, m) => s.m_TruckController = m, f => f.TruckController, (f, r) => f.TruckController = r),
-        Member.Of("TutorialManager", s => s.m_TutorialManager, (s, m) => s.m_TutorialManager = m, f => f.TutorialManager, (f, r) => f.TutorialManager = r),
-        Member.Of("LootBoxesController", s => s.m_LootBoxesController, (s, m) => s.m_LootBoxesController = m, f => f.LootBoxesController, (f, r) => f.LootBoxesController = r),
-        Member.Of("RateUsPopup", s => s.m_RateUsPopup, (s, m) => s.m_RateUsPopup = m, f => f.RateUsPopup, (f, r) => f.RateUsPopup = r,
-            cleared: static () => new RateUsPopup.SaveData { Status = -1 }),
-        Member.Of("MissionsManager", s => s.m_MissionsManager, (s, m) => s.m_MissionsManager = m, f => f.MissionsManager, (f, r) => f.MissionsManager = r),
-        Member.Of("UpgradeAssistantPopup", s => s.m_UpgradeAssistantPopup, (s, m) => s.m_UpgradeAssistantPopup = m, f => f.UpgradeAssistantPopup, (f, r) => f.UpgradeAssistantPopup = r),
-        Member.Of("StatisticsManager", null, null, f => f.StatisticsManager, (f, r) => f.StatisticsManager = r),
-    ];
+    /// <summary>The saveable managers, by their member in the file.</summary>
+    private readonly Dictionary<string, ISaveable> m_Saveables = new();
 
     /// <summary>Seconds of play between two automatic saves (besides the saves on pause and quit).</summary>
     public const float AutosaveSeconds = 30f;
@@ -66,7 +38,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
     private SaveFileStore? m_Store;
 
     /// <summary>The last state read from disk; its records stand in for managers absent from the scene.</summary>
-    private SaveFile? m_Loaded;
+    private object? m_Loaded;
 
     /// <summary>Unreadable files that could not be renamed aside yet; no write happens before they are.</summary>
     private readonly List<string> m_AsidePending = new();
@@ -111,6 +83,28 @@ public partial class SaveSystem : Singleton<SaveSystem>
         m_Codec = null;
         m_Store = null;
         m_Configured = true;
+    }
+
+    /// <summary>The shape of the save file.</summary>
+    /// <exception cref="InvalidOperationException">The scene composition gave none.</exception>
+    public SaveLayout Layout => m_Layout
+        ?? throw new InvalidOperationException($"{nameof(SaveSystem)} has no {nameof(SaveLayout)}: the scene composition gives it one with {nameof(Track)} before it wakes up.");
+
+    /// <summary>Sets the file's shape and tracks the given managers, each under the member its record type belongs to.</summary>
+    /// <exception cref="ArgumentException">A manager has no member in the file.</exception>
+    public void Track(SaveLayout layout, params ReadOnlySpan<ISaveable> managers)
+    {
+        m_Layout = layout;
+        foreach (ISaveable manager in managers) Track(manager);
+    }
+
+    /// <summary>Tracks one manager under its member, or under the named member (a stand-in for the manager).</summary>
+    /// <exception cref="ArgumentException">The file has no such member.</exception>
+    public void Track(ISaveable manager, string? member = null)
+    {
+        SaveLayout.Member found = (member is null ? Layout.MemberOf(manager) : Layout.MemberNamed(member))
+            ?? throw new ArgumentException($"The save file has no member for {member ?? manager.GetType().Name}.", nameof(manager));
+        m_Saveables[found.Name] = manager;
     }
 
     /// <summary>The data folder joined with the save name.</summary>
@@ -173,11 +167,12 @@ public partial class SaveSystem : Singleton<SaveSystem>
 
     private byte[] SerializeToUtf8()
     {
+        SaveLayout layout = Layout;
         ISaveable?[] managers = ResolveManagers();
-        var file = new SaveFile { Time = Scene.Clock.Now };
-        for (int i = 0; i < s_Members.Length; i++)
+        object file = layout.NewRoot(Scene.Clock.Now);
+        for (int i = 0; i < layout.Members.Count; i++)
         {
-            Member member = s_Members[i];
+            SaveLayout.Member member = layout.Members[i];
             ISaveData? record = managers[i] is { } manager ? manager.Serialize() : m_Loaded is null ? null : member.Read(m_Loaded);
             member.Write(file, record);
         }
@@ -187,14 +182,15 @@ public partial class SaveSystem : Singleton<SaveSystem>
     /// <summary>Restores every manager from a JSON text, after telling the day clock when it was saved.</summary>
     /// <exception cref="JsonException">The text is not a save of this shape.</exception>
     /// <exception cref="InvalidDataException">An amount is not plain digits or lies outside the money bounds.</exception>
-    public void Deserialize(string jsonText) => Restore(SaveJson.Deserialize(Encoding.UTF8.GetBytes(jsonText)));
+    public void Deserialize(string jsonText) => Restore(SaveJson.Deserialize(Encoding.UTF8.GetBytes(jsonText), Layout.RootType));
 
-    private void Restore(SaveFile file)
+    private void Restore(object file)
     {
-        DateManager.SaveLoadedAt(file.Time);
+        SaveLayout layout = Layout;
+        DateManager.SaveLoadedAt(layout.TimeOf(file));
         m_Loaded = file;
         ISaveable?[] managers = ResolveManagers();
-        for (int i = 0; i < s_Members.Length; i++) managers[i]?.Deserialize(s_Members[i].Read(file));
+        for (int i = 0; i < layout.Members.Count; i++) managers[i]?.Deserialize(layout.Members[i].Read(file));
     }
 
     /// <summary>Encodes a JSON text and writes it as the save file; an empty text writes nothing.</summary>
@@ -288,7 +284,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
         {
             bool isSave = path == store.FilePath;
             var notes = new List<string>();
-            SaveFile file;
+            object file;
             try
             {
                 file = LoadFrom(path, notes);
@@ -328,7 +324,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
     /// <summary>The root record of a file, checked and trimmed to what the game can hold.</summary>
     /// <exception cref="InvalidDataException">The file is too large, not a regular file, damaged, empty or holds an amount out of bounds.</exception>
     /// <exception cref="JsonException">The text is not a save of this shape.</exception>
-    private SaveFile LoadFrom(string path, List<string> notes) => SaveTransfer.Read(path, Codec, notes);
+    private object LoadFrom(string path, List<string> notes) => SaveTransfer.Read(path, Codec, Layout, notes);
 
     private void SetAside(string path)
     {
@@ -406,7 +402,7 @@ public partial class SaveSystem : Singleton<SaveSystem>
     {
         try
         {
-            SaveTransfer.Read(path, Codec, new List<string>());
+            SaveTransfer.Read(path, Codec, Layout, new List<string>());
         }
         catch (Exception e)
         {
@@ -471,61 +467,21 @@ public partial class SaveSystem : Singleton<SaveSystem>
     public void ClearSaveableData()
     {
         m_Loaded = null;
+        if (m_Layout is not { } layout) return;
         ISaveable?[] managers = ResolveManagers();
-        for (int i = 0; i < s_Members.Length; i++) managers[i]?.Deserialize(s_Members[i].Cleared());
+        for (int i = 0; i < layout.Members.Count; i++) managers[i]?.Deserialize(layout.Members[i].Cleared());
     }
 
+    /// <summary>The tracked manager of each member, in file order; null where there is none or it was destroyed.</summary>
     private ISaveable?[] ResolveManagers()
     {
-        var managers = new ISaveable?[s_Members.Length];
-        List<ISaveable>? inScene = null;
-        for (int i = 0; i < s_Members.Length; i++)
+        IReadOnlyList<SaveLayout.Member> members = Layout.Members;
+        var managers = new ISaveable?[members.Count];
+        for (int i = 0; i < members.Count; i++)
         {
-            Member member = s_Members[i];
-            ISaveable? manager = member.GetField?.Invoke(this);
-            if (manager is Component { IsDestroyed: true }) manager = null;
-            if (manager is null)
-            {
-                inScene ??= Scene.FindObjectsOfType<ISaveable>(includeInactive: true);
-                manager = inScene.Find(member.Owner.IsInstanceOfType);
-                if (manager is not null) member.SetField?.Invoke(this, manager);
-            }
-            managers[i] = manager;
+            if (m_Saveables.TryGetValue(members[i].Name, out ISaveable? manager) && manager is not Component { IsDestroyed: true })
+                managers[i] = manager;
         }
         return managers;
-    }
-
-    /// <summary>One member of the save file: its record type, the manager that owns it and how to reach both.</summary>
-    private sealed class Member
-    {
-        private Member(string name, Type owner, Func<SaveSystem, ISaveable?>? getField, Action<SaveSystem, ISaveable?>? setField,
-            Func<SaveFile, ISaveData> read, Action<SaveFile, ISaveData?> write, Func<ISaveData> cleared)
-        {
-            Name = name;
-            Owner = owner;
-            GetField = getField;
-            SetField = setField;
-            Read = read;
-            Write = write;
-            Cleared = cleared;
-        }
-
-        public string Name { get; }
-        public Type Owner { get; }
-        public Func<SaveSystem, ISaveable?>? GetField { get; }
-        public Action<SaveSystem, ISaveable?>? SetField { get; }
-        public Func<SaveFile, ISaveData> Read { get; }
-
-        /// <summary>Stores a record; one of another type counts as absent and is stored as a new record.</summary>
-        public Action<SaveFile, ISaveData?> Write { get; }
-
-        public Func<ISaveData> Cleared { get; }
-
-        public static Member Of<TRecord>(string name, Func<SaveSystem, ISaveable?>? getField, Action<SaveSystem, ISaveable?>? setField,
-            Func<SaveFile, TRecord> read, Action<SaveFile, TRecord> write, Func<TRecord>? cleared = null)
-            where TRecord : class, ISaveData, new() =>
-            new(name, typeof(TRecord).DeclaringType!, getField, setField, read,
-                (file, record) => write(file, record as TRecord ?? new TRecord()),
-                cleared ?? (static () => new TRecord()));
     }
 }

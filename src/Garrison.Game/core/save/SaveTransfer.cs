@@ -15,14 +15,14 @@ public static class SaveTransfer
     /// <exception cref="JsonException">The text is not a save of this shape.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
     /// <exception cref="UnauthorizedAccessException">Reading the file is not permitted.</exception>
-    public static SaveSystem.SaveFile Read(string path, SaveFileCodec codec, List<string> notes)
+    public static object Read(string path, SaveFileCodec codec, SaveLayout layout, List<string> notes)
     {
         byte[] content = RegularFile.ReadCapped(path, SaveFileCodec.MaxFileBytes);
         if (!codec.TryDecode(content, out byte[] json, out string fault))
             throw new InvalidDataException($"The file cannot be decoded: {fault}.");
         if (json.Length == 0) throw new InvalidDataException("The file holds an empty text instead of a game.");
-        SaveSystem.SaveFile file = SaveJson.Deserialize(json);
-        SaveRecordLimits.Apply(file, notes);
+        object file = SaveJson.Deserialize(json, layout.RootType);
+        layout.Limit(file, notes);
         return file;
     }
 
@@ -58,13 +58,13 @@ public static class SaveTransfer
     /// <summary>With the game closed: copies the newest readable save of a data folder to a file.</summary>
     /// <returns>The save or backup that was exported.</returns>
     /// <exception cref="InvalidDataException">No save in the folder can be read.</exception>
-    public static string Export(SaveFileStore store, SaveFileCodec codec, string destination)
+    public static string Export(SaveFileStore store, SaveFileCodec codec, SaveLayout layout, string destination)
     {
         foreach (string path in store.LoadOrder())
         {
             try
             {
-                Read(path, codec, new List<string>());
+                Read(path, codec, layout, new List<string>());
             }
             catch (Exception e) when (e is InvalidDataException or JsonException or IOException or UnauthorizedAccessException)
             {
@@ -79,9 +79,9 @@ public static class SaveTransfer
     /// <summary>With the game closed: checks a file with the save reader and installs it as the save, the current save becoming a backup.</summary>
     /// <exception cref="InvalidDataException">The file is not a readable save.</exception>
     /// <exception cref="JsonException">The text is not a save of this shape.</exception>
-    public static void Import(SaveFileStore store, SaveFileCodec codec, string source, long now)
+    public static void Import(SaveFileStore store, SaveFileCodec codec, SaveLayout layout, string source, long now)
     {
-        Read(source, codec, new List<string>());
+        Read(source, codec, layout, new List<string>());
         byte[] content = RegularFile.ReadCapped(source, SaveFileCodec.MaxFileBytes);
         // Only a readable save becomes a backup; anything else at the save's place is kept aside.
         bool currentReadable = false;
@@ -89,7 +89,7 @@ public static class SaveTransfer
         {
             try
             {
-                Read(store.FilePath, codec, new List<string>());
+                Read(store.FilePath, codec, layout, new List<string>());
                 currentReadable = true;
             }
             catch (Exception e) when (e is InvalidDataException or JsonException or IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Game.Core;
 
 namespace Garrison.Game.Presentation;
 
@@ -83,7 +84,17 @@ public sealed class CameraMove : Component
     {
         CameraMove? move = Instance;
         if (move is null) return;
-        move.Transform.DOMove(new Vector3(point.X - FocusOffset, FocusHeight, point.Z - FocusOffset), FocusDuration);
+        var target = new Vector3(point.X - FocusOffset, FocusHeight, point.Z - FocusOffset);
+        if (ComfortSettings.For(move.Scene).ReducedMotion)
+        {
+            // Reduced motion: a cut instead of a flight.
+            move.Transform.DOKill();
+            move.Transform.Position = target;
+        }
+        else
+        {
+            move.Transform.DOMove(target, FocusDuration);
+        }
         move.m_CanMove = false;
     }
 
@@ -103,11 +114,11 @@ public sealed class CameraMove : Component
         move.m_CanMove = false;
     }
 
-    protected override void Awake() => Scene.Get<TapInputState>().Camera = this;
+    protected override void Awake() => Scene.GetOrCreate<TapInputState>().Camera = this;
 
     protected override void OnDestroy()
     {
-        TapInputState state = Scene.Get<TapInputState>();
+        TapInputState state = Scene.GetOrCreate<TapInputState>();
         if (ReferenceEquals(state.Camera, this)) state.Camera = null;
     }
 
@@ -117,7 +128,7 @@ public sealed class CameraMove : Component
         if (camera is null) return;
         Transform cam = camera.Transform;
         InputState input = Scene.Input;
-        if (Touch.HasInput && !Touch.IsHoverUI && Scene.Get<TapInputState>().MoveBlockers <= 0)
+        if (Touch.HasInput && !Touch.IsHoverUI && Scene.GetOrCreate<TapInputState>().MoveBlockers <= 0)
         {
             if (input.TouchCount == 2)
             {

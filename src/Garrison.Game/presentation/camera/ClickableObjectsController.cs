@@ -33,7 +33,7 @@ public sealed class ClickableObjectsController : Component
 
     protected override void Update()
     {
-        if (Touch.IsHoverUI || Scene.Get<TapInputState>().BlockClick) return;
+        if (Touch.IsHoverUI || Scene.GetOrCreate<TapInputState>().BlockClick) return;
         if (m_Cam is null || m_Cam.IsDestroyed) m_Cam = Camera.Main;
         if (m_Cam is null) return;
         if (m_Clickable is null)

@@ -12,5 +12,5 @@ internal sealed class TapInputState
     public bool BlockClick;
 
     /// <summary>The state of the current scene; a throwaway one when no scene is current.</summary>
-    public static TapInputState Current => Garrison.Engine.Scene.Current?.Get<TapInputState>() ?? new TapInputState();
+    public static TapInputState Current => Garrison.Engine.Scene.Current?.GetOrCreate<TapInputState>() ?? new TapInputState();
 }

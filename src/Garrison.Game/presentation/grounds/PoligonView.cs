@@ -33,8 +33,8 @@ public abstract class PoligonView : BasePoligonView
     private bool m_CanBuild;
     private int m_LastLevel;
 
-    /// <summary>The controller's speed factor times the speed bonus (2 while it runs).</summary>
-    public float Speed => m_Speed() * Scene.Get<PoligonHooks>().SpeedBonusModifier();
+    /// <summary>The controller's speed factor (the level's speed times the speed bonus).</summary>
+    public float Speed => m_Speed();
 
     /// <summary>Running speed of soldiers in the ground, in units per second.</summary>
     public float MovementSpeed => Speed * 5f;
@@ -46,6 +46,9 @@ public abstract class PoligonView : BasePoligonView
 
     /// <summary>The build price as money text (shown on the build button).</summary>
     public string BuildCostText => m_BuildCost.ToString();
+
+    /// <summary>Whether the wallet can pay for building the ground now.</summary>
+    public bool BuildAffordable => Currency.HasInstance && Currency.Soft >= m_BuildCost;
 
     public SceneObject? LockedState => m_LockedState;
 
@@ -133,8 +136,8 @@ public abstract class PoligonView : BasePoligonView
         if (m_BuildButton is null) return;
         if (m_CanBuild)
         {
-            // The price is checked first: the previous tier is asked only when the wallet could pay.
-            bool show = Currency.HasInstance && Currency.Soft >= m_BuildCost && m_PrevIsActive();
+            // The sign stands as soon as the previous tier is built; greyed while the wallet cannot pay yet.
+            bool show = m_PrevIsActive();
             if (m_BuildButton.ActiveSelf != show) m_BuildButton.SetActive(show);
         }
         else if (m_BuildButton.ActiveSelf)
@@ -170,10 +173,14 @@ public abstract class PoligonView : BasePoligonView
     /// <summary>Waits, frame by frame, until the soldier has reached its waiting-room seat.</summary>
     protected static Wait WaitForArrival(Soldier soldier) => Wait.Until(() => soldier.MoveCompleted);
 
+    /// <summary>Raised after a soldier in training visibly changed into the next uniform, with the soldier's position.</summary>
+    public event Action<Vector3>? UniformChanged;
+
     /// <summary>The closing of every run but the Army Tent's: the spin into the next uniform, then a pause.</summary>
-    protected static IEnumerator<Wait> GrowUpAndRest(Soldier soldier)
+    protected IEnumerator<Wait> GrowUpAndRest(Soldier soldier)
     {
         soldier.Skins.GrowUp(instant: false);
+        UniformChanged?.Invoke(soldier.Transform.Position);
         yield return Wait.Seconds(FinishWait);
     }
 }

@@ -118,7 +118,8 @@ public static partial class PoligonViewBuilder
         view.m_IncomeText = text;
         view.m_MoneyFx = money;
 
-        view.m_BuildButton = PoligonBuildButton.Create(root, new Vector3(0f, 3f, 1f), view, () => view.BuildCostText).SceneObject;
+        view.m_BuildButton = PoligonBuildButton.Create(root, new Vector3(0f, 3f, 1f), view, root.SceneObject.Name, () => view.BuildCostText,
+            () => view.BuildAffordable).SceneObject;
 
         ShapeRenderer.MarkStatic(root.SceneObject);
         foreach (SceneObject moving in kit.Moving) ShapeRenderer.MarkStatic(moving, isStatic: false);

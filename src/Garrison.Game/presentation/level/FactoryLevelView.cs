@@ -92,7 +92,7 @@ public sealed class FactoryLevelView : Component
     /// <summary>
     /// Builds the headquarters that grows with the base level (a field tent, then barracks, then a command centre, with more
     /// flags each level) at <paramref name="position"/>, door toward <paramref name="facing"/> degrees about the vertical
-    /// (0 = +z), and sets it as the bootstrap's base-level scenery step.
+    /// (0 = +z); the composition runs its <see cref="Init"/> as the start's base-level scenery step.
     /// </summary>
     public static FactoryLevelView Create(Scene scene, Vector3 position, float facing, Transform? parent = null)
     {
@@ -109,7 +109,6 @@ public sealed class FactoryLevelView : Component
             levels[level].DisableOnLevel = stages.Concat(flags).Where((_, i) => i % 3 != level).ToList();
         }
         foreach (SceneObject obj in stages.Concat(flags)) obj.SetActive(false);
-        scene.Get<BootstrapHooks>().InitFactoryLevelView = view.Init;
         return view;
     }
 

@@ -127,7 +127,7 @@ public sealed class FigureModel : Component
 
     protected override void LateUpdate()
     {
-        ViewPoint view = Scene.Get<ViewPoint>();
+        ViewPoint view = Scene.GetOrCreate<ViewPoint>();
         if (view.Frame != Scene.Time.FrameCount)
         {
             view.Frame = Scene.Time.FrameCount;

@@ -116,12 +116,8 @@ public sealed class Skins : Component, ISoldierLooks
         else StartRoutine(ChangeProcess(skin));
     }
 
-    /// <summary>Changes to the next skin of the progression; a visible change plays the grow-up sound.</summary>
-    public void GrowUp(bool instant)
-    {
-        ChangeSkin(GetNextSkin(), instant);
-        if (!instant) Scene.Get<FigureHooks>().PlayGrowUp?.Invoke(Transform.Position);
-    }
+    /// <summary>Changes to the next skin of the progression.</summary>
+    public void GrowUp(bool instant) => ChangeSkin(GetNextSkin(), instant);
 
     /// <summary>Changes to the pants skin of a random uniform family.</summary>
     public void ToPants(bool instant)

@@ -34,8 +34,8 @@ public sealed class BusView : TransportView
     /// <summary>The small model is shown.</summary>
     public bool IsLevel1 => m_Level1.SceneObject.ActiveSelf;
 
-    /// <summary>Bus speed in units per second: the level table's speed, doubled while the speed bonus runs.</summary>
-    public float Speed => BaseSpeed * SpeedBonusController.Modifier;
+    /// <summary>Bus speed in units per second: the controller's (the level table's speed times the speed bonus).</summary>
+    public float Speed => BaseSpeed;
 
     /// <summary>The parking place, remembered by <see cref="Init"/>.</summary>
     public Vector3 StartPosition => m_StartPos;

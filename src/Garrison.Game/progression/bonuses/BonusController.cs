@@ -18,8 +18,25 @@ public abstract class BonusController : Component
     internal float m_ShowTime;
     private bool m_Subscribed;
 
-    /// <summary>True while the bonus runs.</summary>
-    public bool BonusActive { get; internal set; }
+    private bool m_BonusActive;
+
+    /// <summary>True while the bonus runs; every change raises <see cref="ActiveChanged"/>.</summary>
+    public bool BonusActive
+    {
+        get => m_BonusActive;
+        internal set
+        {
+            if (m_BonusActive == value) return;
+            m_BonusActive = value;
+            ActiveChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Raised after the bonus started or stopped running.</summary>
+    public event Action? ActiveChanged;
+
+    /// <summary>The factor the bonus puts on what it speeds up or pays: 2 while it runs, otherwise 1.</summary>
+    public float Factor => BonusActive ? 2f : 1f;
 
     /// <summary>The earliest game time of the next offer.</summary>
     public float ShowTime => m_ShowTime;
@@ -59,6 +76,8 @@ public abstract class BonusController : Component
 
     protected override void OnDestroy()
     {
+        // A bonus that goes away stops counting.
+        BonusActive = false;
         if (!m_Subscribed) return;
         if (m_Popup is not null) m_Popup.Rewarded -= ActivateBonus;
         if (m_View is not null) m_View.Hid -= OnViewHid;

@@ -13,6 +13,8 @@ public class BonusView : ScalableButton
     internal SceneObject? m_OfferState;
     internal SceneObject? m_ActiveState;
     private bool m_Subscribed;
+    private bool m_Offering;
+    private CanvasGroup? m_Group;
 
     /// <summary>Raised whenever the view hides.</summary>
     public event Action? Hid;
@@ -26,11 +28,26 @@ public class BonusView : ScalableButton
 
     public Label? Timer => m_Timer;
 
+    /// <summary>True while the offer shows and can be tapped (it is put away while a tutorial step holds the interface).</summary>
+    public bool Offered => m_Offering && Active && !Popup.IsHeld;
+
     protected override void Awake()
     {
         base.Awake();
         Clicked += OnTapped;
         m_Subscribed = true;
+        m_Group = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+    }
+
+    /// <summary>A tutorial step freezes every button: an offer, which looks pressable, is put away meanwhile and its time
+    /// stands still, so a bubble that shows always opens its popup when tapped.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        if (m_Group is null) return;
+        bool away = m_Offering && Popup.IsHeld;
+        m_Group.Alpha = away ? 0f : 1f;
+        m_Group.BlocksRaycasts = !away;
     }
 
     protected override void OnDestroy()
@@ -43,6 +60,7 @@ public class BonusView : ScalableButton
     public void ShowOffer(float duration)
     {
         SetLook(offer: true);
+        m_Offering = true;
         SceneObject.SetActive(true);
         Interactable = true;
         if (m_Fill is not null) m_Fill.FillAmount = 1f;
@@ -59,6 +77,7 @@ public class BonusView : ScalableButton
             return;
         }
         Interactable = false;
+        m_Offering = false;
         SetLook(offer: false);
         StartRoutine(RunningCountdown(duration));
     }
@@ -66,6 +85,7 @@ public class BonusView : ScalableButton
     /// <summary>Stops the countdowns, deactivates the view and raises <see cref="Hid"/>.</summary>
     public void Hide()
     {
+        m_Offering = false;
         StopAllRoutines();
         SceneObject.SetActive(false);
         Hid?.Invoke();
@@ -97,7 +117,8 @@ public class BonusView : ScalableButton
         {
             if (m_Fill is not null) m_Fill.FillAmount = 1f - passed / duration;
             yield return Wait.Frame;
-            passed += Scene.Time.DeltaTime;
+            // A press on the bubble keeps it until the release, which opens the popup; a held interface stops the time.
+            if (!IsPointerDown && !Popup.IsHeld) passed += Scene.Time.DeltaTime;
         }
         Hide();
     }

@@ -5,7 +5,7 @@ namespace Garrison.Game.Progression;
 /// <summary>The HUD button of the supply boxes: shown once an order was completed; its badge tells that a box can be opened.</summary>
 public class LootBoxesButton : HudButton
 {
-    internal OrdersManager? m_OrdersManager;
+    internal OrdersManager m_OrdersManager = null!;
     internal SceneObject? m_Notify;
     internal LootBoxesController? m_Controller;
     internal LootBoxesView? m_View;
@@ -18,8 +18,7 @@ public class LootBoxesButton : HudButton
     {
         m_View = view;
         m_Controller = controller;
-        m_OrdersManager ??= Scene.FindObjectOfType<OrdersManager>();
-        SceneObject.SetActive(m_OrdersManager is { CompletedOrders: > 0 });
+        SceneObject.SetActive(m_OrdersManager.CompletedOrders > 0);
     }
 
     protected override void OnClick() => m_View?.Show();

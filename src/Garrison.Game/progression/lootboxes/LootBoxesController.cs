@@ -218,7 +218,7 @@ public partial class LootBoxesController : Component, ISaveable
             OpenedLootBoxesCount = m_OpenedLootBoxesCount,
             ForcedRewardType = (int)type,
             // A money prize can exceed a 32-bit count: it is kept whole in its own field.
-            ForcedRewardCount = money ? (count > int.MaxValue ? int.MaxValue : count >= 1 ? (int)count : 1) : (int)count,
+            ForcedRewardCount = money ? (count > int.MaxValue ? int.MaxValue : count >= 1 ? (int)count.Floor() : 1) : (int)count,
             ForcedRewardSoft = money ? count.Serialize() : new BigDecimal.SaveData(),
         };
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Game.Core;
 using Garrison.Engine.UI;
 
 namespace Garrison.Game.Progression;
@@ -12,6 +13,9 @@ namespace Garrison.Game.Progression;
 /// </remarks>
 public class LootBoxesView : Component
 {
+    /// <summary>Raised when the opening box's lid flies off.</summary>
+    public event Action? ChestOpened;
+
     public const string IDLE = "Idle";
     public const string OPEN = "Open";
 
@@ -104,6 +108,14 @@ public class LootBoxesView : Component
         SetWorldCamera(true);
     }
 
+    /// <summary>The back key: closes the screen, except while a free box waits to be opened (its close button is hidden
+    /// then too, so the box the player was given is never left unopened).</summary>
+    public void Back()
+    {
+        if (m_Controller is { CanRollForFree: true }) return;
+        Close();
+    }
+
     protected override void Awake()
     {
         if (m_Box is not null) m_BoxHome = m_Box.AnchoredPosition;
@@ -114,7 +126,7 @@ public class LootBoxesView : Component
     {
         SetWorldCamera(false);
         ResetScreen();
-        m_BackAction ??= Close;
+        m_BackAction ??= Back;
         if (MappingController.HasInstance) MappingController.Instance.RegisterBack(m_BackAction);
         CameraMove.BlockMove(true);
         if (Popup.HasInstance) Popup.Instance.HUD?.Hide();
@@ -199,7 +211,7 @@ public class LootBoxesView : Component
     private IEnumerator<Wait> Opening()
     {
         yield return Wait.Seconds(0.9f);
-        Scene.Get<LootBoxesSounds>().ChestOpened?.Invoke();
+        ChestOpened?.Invoke();
         float waited = 0.9f;
         while (!m_Skip && waited < OPEN_WAIT)
         {
@@ -270,7 +282,7 @@ public class LootBoxesView : Component
             if (box.IsName(OPEN))
             {
                 float t = Math.Clamp(box.NormalizedTime, 0f, 1f);
-                float shake = t < 0.5f ? MathF.Sin(t * 60f) * 6f * (0.5f - t) * 2f : 0f;
+                float shake = t < 0.5f && !ComfortSettings.For(Scene).ReducedMotion ? MathF.Sin(t * 60f) * 6f * (0.5f - t) * 2f : 0f;
                 m_Box.AnchoredPosition = m_BoxHome + new Vector2(shake, 0f);
                 // The lid bursts off, spinning away over the top of the screen.
                 float lift = Ease.OutQuad.Evaluate(Math.Clamp((t - 0.45f) / 0.55f, 0f, 1f));
@@ -293,10 +305,4 @@ public class LootBoxesView : Component
             if (m_Rays is not null) m_Rays.Rotation = Scene.Time.UnscaledTime * 20f % 360f;
         }
     }
-}
-
-/// <summary>The sounds the box screen asks for; the audio system sets them when it exists in the scene.</summary>
-public sealed class LootBoxesSounds
-{
-    public Action? ChestOpened;
 }

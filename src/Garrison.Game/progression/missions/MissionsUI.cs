@@ -45,20 +45,20 @@ public class MissionsUI : Component
         if (m_Wired && m_RewardButton is not null) m_RewardButton.Clicked -= Collect;
     }
 
-    /// <summary>Shows a mission: its progress, or, once reached, the reward (the texts keep what they showed).</summary>
+    /// <summary>Shows a mission: its title, progress and fill, and, once reached, the reward.</summary>
+    /// <remarks>A reached mission shows its own title with a full bar (its progress capped at the target): a mission
+    /// that was already reached when it became current must not be offered under the title of the one before.</remarks>
     public void Present(Mission mission)
     {
-        if (mission.Completed)
-        {
-            SetReward(true);
-            if (m_RewardAmount is not null) m_RewardAmount.Text = ((BigDecimal)mission.Reward).ToString();
-            return;
-        }
-        SetReward(false);
+        bool completed = mission.Completed;
+        SetReward(completed);
+        if (completed && m_RewardAmount is not null) m_RewardAmount.Text = ((BigDecimal)mission.Reward).ToString();
+        int shown = completed ? mission.TargetValue : mission.CurrentValue;
         if (m_MissionText is not null) m_MissionText.Text = mission.MissionText;
         if (m_ProgressText is not null)
-            m_ProgressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", mission.CurrentValue, mission.TargetValue);
-        if (m_ProgressFill is not null) m_ProgressFill.FillAmount = mission.TargetValue <= 0 ? 1f : (float)mission.CurrentValue / mission.TargetValue;
+            m_ProgressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", shown, mission.TargetValue);
+        if (m_ProgressFill is not null)
+            m_ProgressFill.FillAmount = completed || mission.TargetValue <= 0 ? 1f : (float)mission.CurrentValue / mission.TargetValue;
     }
 
     /// <summary>The state after the last mission was collected.</summary>

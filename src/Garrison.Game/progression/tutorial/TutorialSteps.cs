@@ -38,7 +38,7 @@ public sealed class HelloStep : BaseTutorialStep
             m_HUD?.Show();
             yield break;
         }
-        Manager.ShowOneMessage("Buy bus to bring new Recruits", left: true);
+        Manager.ShowOneMessage("Buy truck to bring new Recruits", left: true);
         if (m_BusArrowPosition is not null) Manager.ArrowTo(m_BusArrowPosition);
         if (m_StopButton?.Invoke() is { } stop) TutorialManager.Release(stop);
         while (m_BusPopup is { ActiveInHierarchy: false }) yield return Wait.Frame;

@@ -19,7 +19,7 @@ public sealed class Vibrator : Singleton<Vibrator>
         public int m_IsSupported = -1;
     }
 
-    private static State Shared => Scene.Current?.Get<State>() ?? new State();
+    private static State Shared => Scene.Current?.GetOrCreate<State>() ?? new State();
 
     private static IHaptics Haptics => Scene.Current?.Services.Outside.Haptics ?? new OutsideServices.NullServices();
 

@@ -14,6 +14,9 @@ public partial class PManager
         public PoligonSpeedData Speed = new();
         public PoligonBuildData Build = new();
         public PoligonInfoData Info = new();
+
+        /// <summary>The base's bonus factors (money on the income, speed on the runs).</summary>
+        public BonusFactors Bonuses = null!;
     }
 
     /// <summary>Income values of a tier and its brackets, parsed from the tier's bracket text.</summary>

@@ -126,8 +126,18 @@ public partial class PManager : Component, ISaveable
         _ => static () => true,
     };
 
-    /// <summary>Creates every training ground, tier 1 first, wired to its rooms and officer; then applies the saved record.</summary>
-    public void Init(WRManager wrManager, OManager oManager)
+    /// <summary>Raised after any training ground is built.</summary>
+    public event Action<PoligonController>? Built;
+
+    /// <summary>Raised after an income or speed level of any training ground is bought.</summary>
+    public event Action<PoligonController>? Upgraded;
+
+    /// <summary>Raised after a tap on a training ground that is buildable or built.</summary>
+    public event Action<PoligonController>? Tapped;
+
+    /// <summary>Creates every training ground, tier 1 first, wired to its rooms, officer and the base's bonus factors; then
+    /// applies the saved record.</summary>
+    public void Init(WRManager wrManager, OManager oManager, BonusFactors bonuses)
     {
         for (int tier = 1; tier <= TIER_COUNT; tier++)
         {
@@ -158,8 +168,13 @@ public partial class PManager : Component, ISaveable
                         IsPrevPoligonActive = PrevTierPredicate(tier),
                     },
                     Info = new PoligonInfoData { StartProduceTime = info.StartProduceTime, Name = info.Name, Icon = IconOf(tier) },
+                    Bonuses = bonuses,
                 };
-                TierList(tier).Add(new PoligonController(data));
+                var poligon = new PoligonController(data);
+                poligon.Built += p => Built?.Invoke(p);
+                poligon.Upgraded += p => Upgraded?.Invoke(p);
+                poligon.Tapped += p => Tapped?.Invoke(p);
+                TierList(tier).Add(poligon);
             }
         }
         ApplyDeserializedData();

@@ -31,6 +31,17 @@ public partial class PoligonController
 
     public event Action? SpeedUpdated;
 
+    /// <summary>Raised after the ground is built.</summary>
+    public event Action<PoligonController>? Built;
+
+    /// <summary>Raised after an income or a speed level is bought.</summary>
+    public event Action<PoligonController>? Upgraded;
+
+    /// <summary>Raised after a tap on the ground while it is buildable or built.</summary>
+    public event Action<PoligonController>? Tapped;
+
+    private readonly BonusFactors m_Bonuses;
+
     private readonly int m_SpeedStartCost;
     private readonly float m_StartIncome;
     private readonly float m_IncomeLevelKoef;
@@ -43,6 +54,7 @@ public partial class PoligonController
     public PoligonController(PManager.PoligonInitData data)
     {
         m_View = data.View;
+        m_Bonuses = data.Bonuses ?? throw new ArgumentException("A training ground needs the base's bonus factors.", nameof(data));
         m_Enter = data.Enter;
         m_Exit = data.Exit;
         BuildCost = data.Build.BuildCost;
@@ -67,7 +79,8 @@ public partial class PoligonController
             m_OnSlotFinished[i] = () => OnProcessFinish(slot, false);
         }
 
-        m_View.Init(() => Speed, (BigDecimal)BuildCost, PrevIsActive);
+        // The view runs at the level's speed times the speed bonus.
+        m_View.Init(() => Speed * m_Bonuses.Speed, (BigDecimal)BuildCost, PrevIsActive);
         m_View.Clicked += OnViewClicked;
 
         State = data.Build.InitialState;
@@ -136,7 +149,7 @@ public partial class PoligonController
         get
         {
             float officer = Officer?.Modifier ?? 1f;
-            float moneyBonus = Hooks.MoneyBonusModifier();
+            float moneyBonus = m_Bonuses.Money;
             return m_StartTime * (moneyBonus * ((CurrentIncomeModifier.Value * officer) * FactoryLevelManager.Instance.IncomeModifier));
         }
     }
@@ -209,8 +222,6 @@ public partial class PoligonController
 
     public Vector3 Position => m_View.Position;
 
-    private PoligonHooks Hooks => m_View.Scene.Get<PoligonHooks>();
-
     /// <summary>The soldier in a slot, or null.</summary>
     public Soldier? GetSoldier(int idx) => m_Soldiers[idx];
 
@@ -244,7 +255,7 @@ public partial class PoligonController
         }
         m_Soldiers[idx] = null;
         BigDecimal income = Income;
-        Currency.Instance.AddProduced(income, Hooks.MoneyBonusModifier());
+        Currency.Instance.AddProduced(income, m_Bonuses.Money);
         m_View.PlayMoneyFx(income);
         Finished?.Invoke();
     }
@@ -254,7 +265,7 @@ public partial class PoligonController
     {
         if (m_State != PoligonState.CanBuild || !PrevIsActive()) return;
         State = PoligonState.Active;
-        Hooks.PlayEvolve?.Invoke();
+        Built?.Invoke(this);
     }
 
     /// <summary>Raises the income level by one; the caller has paid.</summary>
@@ -264,7 +275,7 @@ public partial class PoligonController
         IncomeLevel++;
         UpdateIncomeModifier();
         m_View.PlayUpgradeFx();
-        Hooks.PlayUpgrade?.Invoke();
+        Upgraded?.Invoke(this);
         IncomeUpdated?.Invoke();
     }
 
@@ -274,14 +285,14 @@ public partial class PoligonController
         if (SpeedLevel < MAX_SPEED_LEVEL) SpeedLevel++;
         m_View.UpdateView(m_State, ViewLevel);
         m_View.PlayUpgradeFx();
-        Hooks.PlayUpgrade?.Invoke();
+        Upgraded?.Invoke(this);
         SpeedUpdated?.Invoke();
     }
 
     public void OnViewClicked()
     {
         if (m_State == PoligonState.NotActive || !PrevIsActive()) return;
-        Hooks.OpenPoligonPopup?.Invoke(this);
+        Tapped?.Invoke(this);
     }
 
     /// <summary>Prestige: levels back to 0, soldiers in training paid at the reset income, built tiers locked again.</summary>

@@ -43,19 +43,19 @@ public partial class FactoryLevelManager : Singleton<FactoryLevelManager>, ISave
         LevelChanged?.Invoke();
     }
 
-    /// <summary>The prestige purchase: pays the next level's price, grants the free supply-box roll, then raises the level.</summary>
+    /// <summary>The prestige purchase: pays the next level's price, raises <see cref="PrestigePaid"/>, then raises the level.</summary>
     /// <returns>False, with nothing changed, at the last level or when the wallet cannot pay.</returns>
     public bool Prestige()
     {
         if (Level >= MAX_LEVEL) return false;
         if (!Currency.Instance.TryToSpend(NextCost, false)) return false;
-        FreeRewardRoll?.Invoke();
+        PrestigePaid?.Invoke();
         BuildNextFactory();
         return true;
     }
 
-    /// <summary>Hook for the supply boxes: one free roll with its view opened, granted by a prestige before the level rises.</summary>
-    public Action? FreeRewardRoll { get; set; }
+    /// <summary>Raised after a prestige was paid, before the level rises (the supply boxes grant their free roll on it).</summary>
+    public event Action? PrestigePaid;
 
     public ISaveData Serialize() => new SaveData { Level = Level };
 

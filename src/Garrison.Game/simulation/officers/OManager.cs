@@ -14,9 +14,6 @@ public partial class OManager : Component, ISaveable
 
     public const int OFFICER_COUNT = 7;
 
-    /// <summary>HUD button that opens the officers list; shown once the first officer card was received.</summary>
-    internal Component? m_OfficersButton;
-
     internal List<ViewMapping> m_Views = new();
     internal string m_UpgradeCosts = "";
     internal string m_IncomeModifiers = "";
@@ -26,12 +23,11 @@ public partial class OManager : Component, ISaveable
     private bool m_FirstCardReceived;
     private SaveData? m_SaveData;
 
-    /// <summary>The HUD button to show and hide, for composition.</summary>
-    public Component? OfficersButton
-    {
-        get => m_OfficersButton;
-        set => m_OfficersButton = value;
-    }
+    /// <summary>Raised after every write of <see cref="FirstCardReceived"/> (the officers' HUD button follows it).</summary>
+    public event Action? FirstCardReceivedChanged;
+
+    /// <summary>Raised after a tap on an officer's figure.</summary>
+    public event Action<OfficerType>? Tapped;
 
     /// <summary>The figure views, for composition.</summary>
     public List<ViewMapping> Views => m_Views;
@@ -46,14 +42,14 @@ public partial class OManager : Component, ISaveable
     /// <summary>All seven officers in <see cref="OfficerType"/> order.</summary>
     public IReadOnlyList<OfficerController> Officers => m_OfficerList;
 
-    /// <summary>Whether any officer card was ever received; writing shows or hides the officers button.</summary>
+    /// <summary>Whether any officer card was ever received; every write raises <see cref="FirstCardReceivedChanged"/>.</summary>
     public bool FirstCardReceived
     {
         get => m_FirstCardReceived;
         set
         {
             m_FirstCardReceived = value;
-            m_OfficersButton?.SceneObject.SetActive(value);
+            FirstCardReceivedChanged?.Invoke();
         }
     }
 
@@ -69,6 +65,7 @@ public partial class OManager : Component, ISaveable
             ViewMapping mapping = m_Views.FirstOrDefault(v => v.Type == type)
                 ?? throw new InvalidOperationException($"No officer view is set for {type}.");
             var officer = new OfficerController(type, mapping.View, costs, m_IncomeModifiers);
+            officer.Tapped += t => Tapped?.Invoke(t);
             m_Officers[type] = officer;
             m_OfficerList.Add(officer);
         }

@@ -16,8 +16,11 @@ public partial class OfficerController
         m_View = view;
         m_Costs = costs;
         m_Modifiers = LevelTableText.Parse<OfficerIncomeModifierJsonWrapper>(json).Modifiers ?? new List<float>();
-        m_View.Init(() => m_View.Scene.Get<OfficerHooks>().OpenOfficerPopup?.Invoke(Type));
+        m_View.Init(() => Tapped?.Invoke(Type));
     }
+
+    /// <summary>Raised after a tap on the officer's figure.</summary>
+    public event Action<OfficerType>? Tapped;
 
     /// <summary>Officer cards held.</summary>
     public int Cards { get; set; }

@@ -64,14 +64,14 @@ public partial class OrdersManager : Component, ISaveable
     /// <summary>The packaging room: room 0 of line 14.</summary>
     public WaitingRoomController Packaging => m_Packaging;
 
-    /// <summary>Orders claimed so far; writing shows the loot-box button when above 0 and raises <see cref="CompletedOrdersChanged"/>.</summary>
+    /// <summary>Orders claimed so far; every write raises <see cref="CompletedOrdersChanged"/> (the loot-box button shows
+    /// from the first).</summary>
     public int CompletedOrders
     {
         get => m_CompletedOrders;
         set
         {
             m_CompletedOrders = value;
-            OrdersHooks.Current.ShowLootBoxesButton?.Invoke(m_CompletedOrders > 0);
             CompletedOrdersChanged?.Invoke();
         }
     }
@@ -91,7 +91,6 @@ public partial class OrdersManager : Component, ISaveable
             for (int i = 0; i < OFFER_COUNT; i++) AvailableOrders.Add(new Order());
         }
         UpdateVanSeats();
-        OrdersHooks.Current.InitPopupAndButton?.Invoke(this);
         m_Levels = FactoryLevelManager.Instance;
         m_Levels.LevelChanged += OnFactoryLevelChanged;
     }

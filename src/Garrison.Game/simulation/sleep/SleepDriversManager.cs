@@ -14,6 +14,9 @@ public class SleepDriversManager : Component
     private TransportController? m_First;
     private TransportController? m_Last;
 
+    /// <summary>Raised by <see cref="FocusSleeping"/> with the position of the sleeping driver's transport it found.</summary>
+    public event Action<Vector3>? SleepingDriverFound;
+
     /// <summary>Whether the button is shown.</summary>
     public bool ButtonShown { get; private set; }
 
@@ -24,13 +27,12 @@ public class SleepDriversManager : Component
         set => m_Button = value;
     }
 
-    /// <summary>Keeps the transports led by the two transport officers and binds the button's action.</summary>
+    /// <summary>Keeps the transports led by the two transport officers.</summary>
     public void Init(TManager t)
     {
         m_TManager = t;
         m_First = t.GetByOfficer(OfficerType.FirstTransport);
         m_Last = t.GetByOfficer(OfficerType.LastTransport);
-        SleepDriversHooks.Current.BindButton?.Invoke(FocusSleeping);
     }
 
     protected override void Update()
@@ -41,12 +43,13 @@ public class SleepDriversManager : Component
         m_Button?.SetActive(show);
     }
 
-    /// <summary>Moves the camera to transport 0 if its driver sleeps, else to the orders van if his does.</summary>
+    /// <summary>The button's press: finds transport 0 if its driver sleeps, else the orders van if his does, and raises
+    /// <see cref="SleepingDriverFound"/> with its position (the scene moves the camera there).</summary>
     public void FocusSleeping()
     {
         TransportController? target = m_First is { Sleeping: true } ? m_First : m_Last is { Sleeping: true } ? m_Last : null;
         if (target is null) return;
         Vector3 position = target.View.Transform.Position;
-        SleepDriversHooks.Current.FocusTo?.Invoke(position);
+        SleepingDriverFound?.Invoke(position);
     }
 }

@@ -19,6 +19,9 @@ public partial class TManager : Component, ISaveable
         public int StartUpgradeCost;
         public float UpgradeCostKoef;
         public PoligonController? Poligon;
+
+        /// <summary>The base's bonus factors (speed on the drives).</summary>
+        public BonusFactors Bonuses = null!;
     }
 
     /// <summary>The eight scene views, by transport index.</summary>
@@ -29,6 +32,10 @@ public partial class TManager : Component, ISaveable
 
     private readonly List<TransportController> m_Transports = new();
     private WRManager m_WRManager = null!;
+    private BonusFactors m_Bonuses = null!;
+
+    /// <summary>Raised after a tap on an awake driver's transport (a tap on a sleeping one wakes him).</summary>
+    public event Action<TransportController>? Tapped;
     private OManager m_OManager = null!;
     private PManager m_PManager = null!;
     private SaveData? m_SaveData;
@@ -58,8 +65,9 @@ public partial class TManager : Component, ISaveable
     }
 
     /// <summary>Creates the transports in index order, then applies the saved levels.</summary>
-    public void Init(WRManager wrManager, PManager pManager, OManager oManager, OrdersManager ordersManager)
+    public void Init(WRManager wrManager, PManager pManager, OManager oManager, OrdersManager ordersManager, BonusFactors bonuses)
     {
+        m_Bonuses = bonuses;
         m_WRManager = wrManager;
         m_PManager = pManager;
         m_OManager = oManager;
@@ -71,6 +79,7 @@ public partial class TManager : Component, ISaveable
         InitVariableTransport(5, 10, 11, 13, () => m_PManager.IsTier5Active, 10000000, 1.9f, 4);
         InitSimpleTransport(6, 12, 13, 30000000, 2f, m_PManager.Get(5));
         InitOrdersTransport(ordersManager, 50000, 1.8f);
+        foreach (TransportController transport in m_Transports) transport.Tapped += t => Tapped?.Invoke(t);
         ApplyDeserializedData();
     }
 
@@ -87,6 +96,7 @@ public partial class TManager : Component, ISaveable
             Officer = m_OManager.GetOfficer(OfficerType.FirstTransport),
             StartUpgradeCost = start,
             UpgradeCostKoef = koef,
+            Bonuses = m_Bonuses,
         }));
     }
 
@@ -102,6 +112,7 @@ public partial class TManager : Component, ISaveable
             Traits = m_Traits[idx],
             StartUpgradeCost = start,
             UpgradeCostKoef = koef,
+            Bonuses = m_Bonuses,
             Poligon = poligon,
         }));
     }
@@ -118,6 +129,7 @@ public partial class TManager : Component, ISaveable
             Traits = m_Traits[idx],
             StartUpgradeCost = start,
             UpgradeCostKoef = koef,
+            Bonuses = m_Bonuses,
             Poligon = m_PManager.Get(poligonIdx),
         };
         m_Transports.Add(new VariableTransportController(data, m_WRManager.GetLine(to2)!, active));
@@ -136,6 +148,7 @@ public partial class TManager : Component, ISaveable
             Officer = m_OManager.GetOfficer(OfficerType.LastTransport),
             StartUpgradeCost = start,
             UpgradeCostKoef = koef,
+            Bonuses = m_Bonuses,
         };
         m_Transports.Add(new OrdersTransportController(data, manager));
     }

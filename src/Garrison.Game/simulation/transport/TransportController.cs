@@ -55,6 +55,10 @@ public partial class TransportController
     private readonly OfficerController? m_Officer;
     private readonly PoligonController? m_Poligon;
     private readonly int m_Index;
+    private readonly BonusFactors m_Bonuses;
+
+    /// <summary>Raised after a tap on the transport while its driver is awake.</summary>
+    public event Action<TransportController>? Tapped;
 
     /// <summary>Game time after which the driver may fall asleep.</summary>
     public float NextSleep;
@@ -70,6 +74,7 @@ public partial class TransportController
     public TransportController(TManager.TransportData data)
     {
         m_Index = data.Index;
+        m_Bonuses = data.Bonuses ?? throw new ArgumentException("A transport needs the base's bonus factors.", nameof(data));
         View = data.View;
         BoardingWR = data.From;
         m_DeboardingWR = data.To;
@@ -94,7 +99,8 @@ public partial class TransportController
             m_Officer.Upgraded += OnOfficerUpgraded;
         }
 
-        View.Init(() => Speed, this);
+        // The view drives at the level's speed times the speed bonus.
+        View.Init(() => Speed * m_Bonuses.Speed, this);
         FactoryLevelManager.Instance.LevelChanged += OnFactoryLevelChanged;
         View.UpdateView(TransportViewLevel);
     }
@@ -384,7 +390,7 @@ public partial class TransportController
             SetState(m_CurrentState);
             return;
         }
-        TransportHooks.Current.OpenTransportList?.Invoke(m_Index);
+        Tapped?.Invoke(this);
     }
 
     /// <summary>One money upgrade (the caller has paid); nothing with an officer or at the maximum.</summary>

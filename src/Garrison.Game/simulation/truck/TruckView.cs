@@ -22,12 +22,8 @@ public abstract class TruckView : Component, IClickableView
     /// <summary>Drives from the gate to the exit and disappears.</summary>
     public abstract void Leave();
 
-    /// <summary>Called by the tap handler; the truck popup opens.</summary>
-    public virtual void OnClick()
-    {
-        Clicked?.Invoke();
-        TruckHooks.Current.OpenTruckPopup?.Invoke();
-    }
+    /// <summary>Called by the tap handler: raises <see cref="Clicked"/> (the scene opens the truck popup on it).</summary>
+    public virtual void OnClick() => Clicked?.Invoke();
 
     /// <summary>Adds the arrival's reward to the wallet; views call it at the gate when recruits came.</summary>
     protected static void PayReward(BigDecimal reward)

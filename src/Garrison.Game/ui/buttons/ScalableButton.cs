@@ -70,5 +70,9 @@ public class ScalableButton : Button
         m_SoundPlayed = false;
     }
 
-    private void PlayClickSound() => Scene.FindObjectOfType<IButtonClickSound>()?.PlayButtonClick();
+    /// <summary>The scene's click sound, where the scene has one (a scene without sound has none).</summary>
+    private void PlayClickSound()
+    {
+        if (Scene.TryGet(out IButtonClickSound sound)) sound.PlayButtonClick();
+    }
 }

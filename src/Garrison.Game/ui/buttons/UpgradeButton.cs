@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
@@ -27,6 +28,7 @@ public class UpgradeButton : HoldableButton
     internal Color m_DisabledBack = UiStyle.ButtonDisabled;
     internal SceneObject? m_IsMaxLabel;
     internal SceneObject? m_Contents;
+    internal Image? m_Lock;
 
     internal Func<bool> m_IsMax = static () => false;
     internal Func<bool> m_CanUpgrade = static () => false;
@@ -37,6 +39,10 @@ public class UpgradeButton : HoldableButton
 
     /// <summary>Raised after each successful upgrade.</summary>
     public event Action? Upgraded;
+
+    /// <summary>Raised after a tap (not a hold) on the button while the upgrade is unaffordable; the scene offers the
+    /// upgrade assistant on it.</summary>
+    public event Action? Refused;
 
     public State CurrentUpgradeState => m_State;
 
@@ -80,6 +86,20 @@ public class UpgradeButton : HoldableButton
         }
         m_IsMaxLabel?.SetActive(isMax);
         m_Contents?.SetActive(!isMax);
+        SetLock(!isMax && m_State == State.Disabled);
+    }
+
+    /// <summary>Whether the lock shows: a price out of reach is told by a shape as well as by the grey.</summary>
+    public bool LockShown => m_Lock is { SceneObject.ActiveSelf: true };
+
+    private void SetLock(bool on)
+    {
+        if (m_Lock is null)
+        {
+            if (!on || m_Back is null) return;
+            m_Lock = PopupKit.Glyph(Transform, "Lock", UiGlyphs.Lock, UiStyle.Text, PopupKit.TopRight, new Vector2(-5f, 5f), 22f);
+        }
+        m_Lock.SceneObject.SetActive(on);
     }
 
     protected override void Awake() => Clicked += OnClicked;
@@ -117,8 +137,7 @@ public class UpgradeButton : HoldableButton
             Upgraded?.Invoke();
             return;
         }
-        UpgradeAssistantHooks assistant = Scene.Get<UpgradeAssistantHooks>();
-        if (NextClickTime >= 0.7f && assistant.HasTries?.Invoke() == true) assistant.Open?.Invoke();
+        if (NextClickTime >= 0.7f) Refused?.Invoke();
     }
 
     private static BigDecimal SoftBalance() => Currency.HasInstance ? Currency.Soft : 0;

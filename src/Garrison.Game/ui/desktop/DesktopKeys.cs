@@ -24,10 +24,11 @@ public sealed class DesktopKeys : Component
     internal Func<Vector3>? m_Home;
     internal Func<int, Vector3?>? m_Tier;
     internal TManager? m_Transports;
+    internal TutorialManager? m_Tutorial;
 
     /// <summary>Whether a key may act this frame.</summary>
     public bool Active =>
-        Scene.Input.Focused && !Popup.AnyActive && Scene.FindObjectOfType<TutorialManager>() is not { InProgress: true };
+        Scene.Input.Focused && !Popup.AnyActive && m_Tutorial is not { InProgress: true };
 
     protected override void Update()
     {
@@ -56,7 +57,8 @@ public sealed class DesktopKeys : Component
         {
             if (Pressed(input, digits[tier - 1], "Kp" + tier) && m_Tier?.Invoke(tier) is Vector3 ground) CameraMove.FocusTo(ground);
         }
-        if (Pressed(input, "Space")) WakeNearestDriver(camera);
+        // Space taps the object of the base that holds the keyboard focus instead, when one does.
+        if (!Engine.UI.UiSystem.For(Scene).Focus.External && Pressed(input, "Space")) WakeNearestDriver(camera);
         if (Pressed(input, "F10")) Popup.TryShow(nameof(SettingsPopup));
         if (Pressed(input, "F1")) Popup.TryShow(nameof(HelpPopup));
     }

@@ -52,8 +52,9 @@ public static class HudBuilder
             popups.HUD = hud;
 
             // Under the canvas rather than at the top of the scene, so the back stack is never carried into another scene.
-            MappingController backKey = scene.FindObjectOfType<MappingController>(includeInactive: true)
-                ?? scene.CreateObject("MappingController", canvas).AddComponent<MappingController>();
+            MappingController backKey = MappingController.HasInstance
+                ? MappingController.Instance
+                : scene.CreateObject("MappingController", canvas).AddComponent<MappingController>();
 
             return new Parts(safeArea, hud, top, bottom, soft, hardPanel, popups, backKey, saveNotice);
         }

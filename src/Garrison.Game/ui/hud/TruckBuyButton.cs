@@ -8,7 +8,7 @@ namespace Garrison.Game.UI;
 /// <remarks>Before its purchase the truck is not on the base, so there is nothing else in the world to tap for it.</remarks>
 public sealed class TruckBuyButton : Component
 {
-    internal TruckController? m_Truck;
+    internal TruckController m_Truck = null!;
     internal ScalableButton m_Button = null!;
     internal Label? m_Price;
 
@@ -16,14 +16,13 @@ public sealed class TruckBuyButton : Component
 
     protected override void LateUpdate()
     {
-        TruckController? truck = m_Truck ??= Scene.FindObjectOfType<TruckController>(includeInactive: true);
-        bool show = truck is not null && truck.PeriodLevel == 0;
+        bool show = m_Truck.PeriodLevel == 0;
         if (m_Button.SceneObject.ActiveSelf != show) m_Button.SceneObject.SetActive(show);
-        if (show && m_Price is not null) m_Price.Text = truck!.PeriodCost.ToString();
+        if (show && m_Price is not null) m_Price.Text = m_Truck.PeriodCost.ToString();
     }
 
     /// <summary>Builds the button on the world interface canvas over a point of the world.</summary>
-    public static TruckBuyButton Create(Scene scene, Transform stop)
+    public static TruckBuyButton Create(Scene scene, Transform stop, TruckController truck)
     {
         using (scene.Batch())
         {
@@ -50,6 +49,7 @@ public sealed class TruckBuyButton : Component
             Label price = Ui.CreateLabel(button.Transform, "Price", "", 22f, UiStyle.Gold, UiAlignment.Bottom, LabelFont.Bold);
             price.RectTransform.Stretch(new UiPadding(40f, 10f, 0f, 10f));
 
+            component.m_Truck = truck;
             component.m_Button = button;
             component.m_Price = price;
             button.Clicked += static () => Popup.Show<BusPopup>();

@@ -26,7 +26,13 @@ public sealed class PortraitStudio
     private readonly Dictionary<string, Texture> m_Portraits = new(StringComparer.Ordinal);
     private int m_Count;
 
-    private PortraitStudio(Scene scene) => m_Scene = scene;
+    private readonly GateTruckView? m_Truck;
+
+    private PortraitStudio(Scene scene, GateTruckView? truck)
+    {
+        m_Scene = scene;
+        m_Truck = truck;
+    }
 
     /// <summary>The uniform each officer wears in its portrait.</summary>
     public static Skin OfficerSkin(OfficerType type) => type switch
@@ -58,11 +64,12 @@ public sealed class PortraitStudio
     /// Turns portraits on for a scene (the game's base), and the currency pictures that every coin and gem glyph of
     /// its interface shows once drawn; scenes without a studio draw every picture as vectors.
     /// </summary>
-    public static PortraitStudio Enable(Scene scene)
+    /// <param name="truck">The recruit truck whose body is its picture; without one the truck has no picture.</param>
+    public static PortraitStudio Enable(Scene scene, GateTruckView? truck)
     {
-        Holder holder = scene.Get<Holder>();
+        Holder holder = scene.GetOrCreate<Holder>();
         if (holder.Studio is { } studio) return studio;
-        studio = holder.Studio = new PortraitStudio(scene);
+        studio = holder.Studio = new PortraitStudio(scene, truck);
         TextureRegistry textures = TextureRegistry.Of(scene);
         // Above the height where walls darken towards the ground (the host's light), far outside the base; switched off.
         textures.UseForSprite(UiGlyphs.Coin, studio.CurrencyIcon("coin", CurrencyModels.Coin(scene, CurrencyStage), margin: 0.9f));
@@ -82,7 +89,7 @@ public sealed class PortraitStudio
     }
 
     /// <summary>The studio of the current scene, if it has one.</summary>
-    public static PortraitStudio? Of(Scene scene) => scene.Get<Holder>().Studio;
+    public static PortraitStudio? Of(Scene scene) => scene.GetOrCreate<Holder>().Studio;
 
     /// <summary>The portrait texture of a picture key, drawn on first request; null for keys that are not people.</summary>
     public Texture? Portrait(string key)
@@ -140,8 +147,8 @@ public sealed class PortraitStudio
         if (key == "truck")
         {
             // The recruit truck's own body: hidden between its visits, and never drawn here while it drives.
-            if (m_Scene.FindObjectOfType<GateTruckView>(includeInactive: true) is not { } truck || truck.Bus.SceneObject.ActiveInHierarchy) return null;
-            subject = truck.Bus.SceneObject;
+            if (m_Truck is null || m_Truck.Bus.SceneObject.ActiveInHierarchy) return null;
+            subject = m_Truck.Bus.SceneObject;
         }
         else
         {

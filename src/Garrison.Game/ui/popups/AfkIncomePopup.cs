@@ -8,8 +8,11 @@ namespace Garrison.Game.UI;
 /// <summary>Tells how long the player was away and what the base earned meanwhile; its reward button adds twice that again.</summary>
 public class AfkIncomePopup : BasePopup
 {
-    /// <summary>The sentence of the popup, with the duration text as {0}.</summary>
+    /// <summary>The sentence of the popup for an absence longer than the cap, with the duration text as {0}.</summary>
     public const string TIME_MESSAGE = "You've been away for {0} but your base only operated for 2h";
+
+    /// <summary>The sentence of the popup for an absence within the cap, with the duration text as {0}.</summary>
+    public const string WORKED_MESSAGE = "Your base worked for you for {0} while you were away";
 
     internal Label? m_AfkIncome;
     internal Label? m_TimeMessage;
@@ -49,13 +52,14 @@ public class AfkIncomePopup : BasePopup
         if (m_Subscribed && m_RewardedAd is not null) m_RewardedAd.Rewarded -= OnRewarded;
     }
 
+
     private void OnRewarded()
     {
         Currency.Instance.SoftCurrency += m_Income * 2;
         Close();
     }
 
-    /// <summary>Whole hours with "h", then a space and the remaining minutes with "m" when there are any.</summary>
+    /// <summary>Whole hours with "h", then the remaining minutes with "m" when there are any, one space between.</summary>
     public static string DurationText(long secs)
     {
         string text = "";
@@ -66,11 +70,14 @@ public class AfkIncomePopup : BasePopup
             text = hours.ToString(CultureInfo.InvariantCulture) + "h";
         }
         long minutes = secs / 60 - hours * 60;
-        if (minutes > 0) text += " " + minutes.ToString(CultureInfo.InvariantCulture) + "m";
+        if (minutes > 0) text += (text.Length > 0 ? " " : "") + minutes.ToString(CultureInfo.InvariantCulture) + "m";
         return text;
     }
 
-    public static string TimeMessage(long secs) => string.Format(CultureInfo.InvariantCulture, TIME_MESSAGE, DurationText(secs));
+    /// <summary>How long the base worked for the player; the cap is told only when the absence went past it.</summary>
+    public static string TimeMessage(long secs) => secs > AfkIncomeManager.MAX_AFK_TIME
+        ? string.Format(CultureInfo.InvariantCulture, TIME_MESSAGE, DurationText(secs))
+        : string.Format(CultureInfo.InvariantCulture, WORKED_MESSAGE, DurationText(secs));
 
     /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown); it opens whenever
     /// <paramref name="afk"/> credits an absence (after a running tutorial step, which it waits for: the money itself is

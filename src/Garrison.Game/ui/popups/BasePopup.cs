@@ -59,7 +59,7 @@ public abstract class BasePopup : Garrison.Engine.Component
         // Closing a popup that is already hidden would drop another popup's entry from the stack.
         if (!SceneObject.ActiveSelf || IsDestroyed) return;
         SceneObject.SetActive(false);
-        Scene.Get<PopupState>().Closed?.Invoke();
+        Scene.GetOrCreate<PopupState>().Closed?.Invoke();
     }
 
     /// <summary>Shown hook: the back key closes this popup, the view refreshes and the camera holds still.</summary>

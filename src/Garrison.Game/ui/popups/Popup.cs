@@ -120,14 +120,14 @@ public sealed class Popup : Singleton<Popup>
     protected override void OnAwake()
     {
         RegisterChildren();
-        Scene.Get<PopupState>().Closed += OnAnyPopupClosed;
+        Scene.GetOrCreate<PopupState>().Closed += OnAnyPopupClosed;
         m_Subscribed = true;
     }
 
     protected override void OnDestroy()
     {
         // A second root destroys itself at creation without subscribing; it must not unsubscribe the first one.
-        if (m_Subscribed) Scene.Get<PopupState>().Closed -= OnAnyPopupClosed;
+        if (m_Subscribed) Scene.GetOrCreate<PopupState>().Closed -= OnAnyPopupClosed;
     }
 
     private void RegisterChildren()
@@ -159,7 +159,7 @@ public sealed class Popup : Singleton<Popup>
     private BasePopup ShowPopup(Type type)
     {
         BasePopup instance = Lookup(type);
-        List<BasePopup> active = Scene.Get<PopupState>().ActivePopups;
+        List<BasePopup> active = Scene.GetOrCreate<PopupState>().ActivePopups;
         if (active.Contains(instance)) return instance;
         instance.Transform.SetAsLastSibling();
         instance.SceneObject.SetActive(true);

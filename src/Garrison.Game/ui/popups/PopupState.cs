@@ -18,5 +18,5 @@ internal sealed class PopupState
     public readonly List<Action> Waiting = new();
 
     /// <summary>The state of the current scene; a throwaway one when no scene is current.</summary>
-    public static PopupState Current => Scene.Current?.Get<PopupState>() ?? new PopupState();
+    public static PopupState Current => Scene.Current?.GetOrCreate<PopupState>() ?? new PopupState();
 }

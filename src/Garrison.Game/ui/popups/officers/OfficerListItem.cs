@@ -63,6 +63,14 @@ public sealed class OfficerListItem : Component
 
     private void OnClick() => Popup.Show<OfficerPopup>().SetOfficer(m_Type);
 
+    /// <summary>The training ground or vehicle an officer leads.</summary>
+    public static string LeadsName(OfficerType type) => type switch
+    {
+        OfficerType.FirstTransport => TransportListItem.NameOf(0),
+        OfficerType.LastTransport => TransportListItem.NameOf(TManager.TRANSPORT_COUNT - 1),
+        _ => PManager.Tiers[(int)type].Name,
+    };
+
     /// <summary>A card of the officers list (portrait on top, name, level, multiplier and cards below).</summary>
     public static OfficerListItem ComposeCard(Transform parent, string name, OfficerType type, Vector2 position, Vector2 size)
     {
@@ -88,10 +96,11 @@ public sealed class OfficerListItem : Component
         item.m_Locked = locked.SceneObject;
         Panel(locked.Transform, "Silhouette", UiStyle.PanelDark, TopCenter, new Vector2(0f, 10f), new Vector2(104f, 104f), 52f);
         Glyph(locked.Transform, "Lock", UiGlyphs.Lock, UiStyle.TextDim, TopCenter, new Vector2(0f, 34f), 56f);
-        Text(locked.Transform, "Caption", "LOCKED", UiStyle.BodySize, UiStyle.TextDim, TopCenter, new Vector2(0f, 124f), new Vector2(size.X - 12f, 32f),
-            UiAlignment.Center, LabelFont.Heading);
-        Label hint = Text(locked.Transform, "Hint", "Find a card in a supply box", UiStyle.SmallSize, UiStyle.TextDim, TopCenter, new Vector2(0f, 160f),
-            new Vector2(size.X - 20f, 52f), UiAlignment.Center, LabelFont.Regular);
+        // What the officer will lead, so a locked card already says what it is for.
+        Text(locked.Transform, "Caption", LeadsName(type).ToUpperInvariant(), UiStyle.SmallSize + 2f, UiStyle.TextDim, TopCenter, new Vector2(0f, 124f),
+            new Vector2(size.X - 12f, 32f), UiAlignment.Center, LabelFont.Heading);
+        Label hint = Text(locked.Transform, "Hint", "Locked: its card comes in a supply box", UiStyle.SmallSize, UiStyle.TextDim, TopCenter,
+            new Vector2(0f, 160f), new Vector2(size.X - 20f, 52f), UiAlignment.Center, LabelFont.Regular);
         hint.Wrap = true;
 
         RectTransform unlock = Ui.CreateElement(t, "Unlock");

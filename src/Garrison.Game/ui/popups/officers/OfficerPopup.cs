@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Game.Core;
 using Garrison.Engine.UI;
 using static Garrison.Game.UI.PopupKit;
 
@@ -11,6 +12,9 @@ public sealed class OfficerPopup : BasePopup
 {
     public const string UNLOCK = "UNLOCK";
     public const string LEVEL_UP = "LEVEL UP";
+
+    /// <summary>Raised after the popup's button unlocked or levelled up its officer.</summary>
+    public event Action? OfficerUpgraded;
 
     internal OfficersData m_OfficersData = OfficersData.CreateDefault();
     internal Picture? m_Officer;
@@ -112,12 +116,7 @@ public sealed class OfficerPopup : BasePopup
             ? string.Format(CultureInfo.InvariantCulture, "<color=#f00>{0}</color>/{1}", officer.Cards, price.Cards)
             : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", officer.Cards, price.Cards));
 
-        SetText(m_Manage, "Manage: " + type switch
-        {
-            OfficerType.FirstTransport => "Starter Truck",
-            OfficerType.LastTransport => "Order's Truck",
-            _ => m_PManager?.Get((int)type + 1)?.Name ?? "",
-        });
+        SetText(m_Manage, "Manage: " + OfficerListItem.LeadsName(type));
         SetText(m_ButtonText, officer.Level > 0 ? LEVEL_UP : UNLOCK);
         if (m_UpgradeBack is not null) m_UpgradeBack.Color = officer.CanUpgrade ? UiStyle.ButtonGreen : UiStyle.ButtonDisabled;
     }
@@ -134,10 +133,10 @@ public sealed class OfficerPopup : BasePopup
         {
             m_Officer.Transform.DOKill(complete: true);
             m_Officer.Transform.LocalScale = Vector3.One;
-            m_Officer.Transform.DOPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
+            if (!ComfortSettings.For(Scene).ReducedMotion) m_Officer.Transform.DOPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
         }
         PlayUpgradeFx();
-        Scene.Get<OfficerHooks>().PlayOfficerUpgrade?.Invoke();
+        OfficerUpgraded?.Invoke();
     }
 
     private void PlayUpgradeFx()

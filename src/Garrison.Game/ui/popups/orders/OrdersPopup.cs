@@ -23,6 +23,7 @@ public sealed class OrdersPopup : BasePopup
     internal RewardedAdButton m_InstantOrders = null!;
     internal ScalableButton m_FreeInstantOrders = null!;
     internal OrdersManager? m_Manager;
+    internal RateUsPopup? m_RateUs;
     internal int m_SelectedOrder = -1;
     internal float m_NextUpdateTime;
 
@@ -97,12 +98,12 @@ public sealed class OrdersPopup : BasePopup
         RefreshNow();
     }
 
-    /// <summary>Closes; after the third completed order the store-rating popup may follow.</summary>
+    /// <summary>Closes; after the third completed order the store-rating popup (set by the composition) may follow.</summary>
     public override void Close()
     {
         bool wasOpen = IsOpen;
         base.Close();
-        if (wasOpen && m_Manager is { CompletedOrders: > 2 } && RateUsPopup.Instance is { CanShow: true })
+        if (wasOpen && m_Manager is { CompletedOrders: > 2 } && m_RateUs is { CanShow: true })
             Popup.OpenUnprompted(static () => Popup.Show<RateUsPopup>());
     }
 
@@ -154,10 +155,15 @@ public sealed class OrdersPopup : BasePopup
         m_ServingNote?.SetActive(false);
         m_NoOrders.SetActive(true);
         int stored = manager.Storage.SoldiersCount;
-        m_Waiting?.SetActive(stored > 1 && manager.NextOrderTime > 0f);
+        bool waiting = stored > 1 && manager.NextOrderTime > 0f;
+        m_Waiting?.SetActive(waiting);
         m_EmptyWR?.SetActive(stored < 2);
+        // The countdown only tells the truth while enough soldiers wait: with fewer, no client comes when it ends.
         if (m_Timer is not null)
-            m_Timer.Text = string.Format(CultureInfo.InvariantCulture, "New orders available  in {0}s", (int)manager.NextOrderTime);
+        {
+            m_Timer.SceneObject.SetActive(waiting);
+            m_Timer.Text = string.Format(CultureInfo.InvariantCulture, "New orders available in {0}s", (int)manager.NextOrderTime);
+        }
         if (stored < 2) return;
         // Calling clients at once is free until two orders have been completed.
         m_FreeInstantOrders.SceneObject.SetActive(manager.CompletedOrders < 2);

@@ -19,6 +19,7 @@ public sealed class PoligonListItem : Component
     internal Picture? m_PoligonIcon;
     internal Label? m_Name;
     internal PoligonController? m_Poligon;
+    internal ScalableButton? m_Row;
 
     /// <summary>Raised after the tier was bought and built.</summary>
     public event Action? Bought;
@@ -26,6 +27,20 @@ public sealed class PoligonListItem : Component
     public UpgradeButton BuyButton => m_Buy;
 
     public PoligonController? Poligon => m_Poligon;
+
+    /// <summary>The row itself: a tap on a built ground's row opens that ground's popup over the list.</summary>
+    public ScalableButton? Row => m_Row;
+
+    protected override void OnDestroy()
+    {
+        if (m_Row is not null) m_Row.Clicked -= OnRowClicked;
+    }
+
+    private void OnRowClicked()
+    {
+        if (m_Poligon is not { State: PoligonState.Active } poligon || !Popup.HasInstance) return;
+        Popup.Show<PoligonPopup>().SetPoligon(poligon);
+    }
 
     public void Init(PoligonController poligon)
     {
@@ -41,6 +56,7 @@ public sealed class PoligonListItem : Component
         m_BoughtMark?.SetActive(false);
         m_Blocked?.SetActive(false);
         if (m_Poligon is not PoligonController poligon) return;
+        if (m_Row is not null) m_Row.Interactable = poligon.State == PoligonState.Active;
         if (poligon.State == PoligonState.Active)
         {
             m_BoughtMark?.SetActive(true);
@@ -76,7 +92,11 @@ public sealed class PoligonListItem : Component
     {
         Image back = Panel(parent, "Poligon" + tier.ToString(CultureInfo.InvariantCulture), UiStyle.PanelLight, TopLeft, position, size,
             UiStyle.CornerRadius);
+        back.RaycastTarget = true;
+        ScalableButton row = back.SceneObject.AddComponent<ScalableButton>();
         PoligonListItem item = back.SceneObject.AddComponent<PoligonListItem>();
+        item.m_Row = row;
+        row.Clicked += item.OnRowClicked;
         Transform t = back.Transform;
         item.m_PoligonIcon = Picture.Create(t, "Icon", MiddleLeft, new Vector2(8f, 0f), size.Y - 12f);
         float x = size.Y + 6f;

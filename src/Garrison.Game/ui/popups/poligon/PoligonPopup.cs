@@ -9,6 +9,9 @@ namespace Garrison.Game.UI;
 /// <summary>One training ground: income and run time, the income track with its brackets, the speed track with its evolutions, the officer and the build button.</summary>
 public sealed class PoligonPopup : BasePopup
 {
+    /// <summary>Raised after the evolve button raised its training ground to the next building stage.</summary>
+    public event Action? Evolved;
+
     public const string PLACEHOLDER = "...";
 
     internal Label? m_PoligonName;
@@ -79,7 +82,7 @@ public sealed class PoligonPopup : BasePopup
         m_Evolve.Init(() => poligon.SpeedCost, () => poligon.IsSpeedMax, () =>
         {
             poligon.UpgradeSpeed();
-            Scene.Get<PoligonHooks>().PlayEvolve?.Invoke();
+            Evolved?.Invoke();
         });
         m_BuildButton.Init(() => (BigDecimal)poligon.BuildCost, static () => false, poligon.Build);
 

@@ -20,16 +20,13 @@ public partial class RateUsPopup : BasePopup, ISaveable
     {
         add
         {
-            if (Scene.Current is { } scene) scene.Get<RateUsState>().Rated += value;
+            if (Scene.Current is { } scene) scene.GetOrCreate<RateUsState>().Rated += value;
         }
         remove
         {
-            if (Scene.Current is { } scene) scene.Get<RateUsState>().Rated -= value;
+            if (Scene.Current is { } scene) scene.GetOrCreate<RateUsState>().Rated -= value;
         }
     }
-
-    /// <summary>The scene's rate-us popup, found on first use (also when inactive).</summary>
-    public static RateUsPopup? Instance => Scene.Current?.FindObjectOfType<RateUsPopup>(includeInactive: true);
 
     /// <summary>−1 never asked, 0 rated, otherwise the local ticks after which it may ask again.</summary>
     public long Status => m_Status;
@@ -65,7 +62,7 @@ public partial class RateUsPopup : BasePopup, ISaveable
     public void Rate(bool excellent)
     {
         m_Status = excellent ? 0 : Scene.Clock.Now + 2 * DateManager.TICKS_PER_DAY;
-        Scene.Get<RateUsState>().Rated?.Invoke(excellent);
+        Scene.GetOrCreate<RateUsState>().Rated?.Invoke(excellent);
     }
 
     /// <summary>Rated excellent: opens the game's page and closes without a second rating.</summary>

@@ -76,7 +76,7 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
         m_TriesCount = DateManager.IsNewDayLoaded ? MAX_TRIES : Math.Clamp(data.TriesCount, 0, MAX_TRIES);
     }
 
-    private static AssistantState State => Scene.Current?.Get<AssistantState>() ?? s_NoScene;
+    private static AssistantState State => Scene.Current?.GetOrCreate<AssistantState>() ?? s_NoScene;
 
     private static readonly AssistantState s_NoScene = new();
 

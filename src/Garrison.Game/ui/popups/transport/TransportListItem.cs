@@ -76,10 +76,12 @@ public class TransportListItem : Component
     }
 
     /// <summary>The name shown for a transport index.</summary>
+    /// <remarks>The first one is a bus and the last one a van: neither is called a truck, the one truck of the base being
+    /// the recruit truck at the gate.</remarks>
     public static string NameOf(int index) => index switch
     {
-        0 => "Starter Truck",
-        TManager.TRANSPORT_COUNT - 1 => "Order's Truck",
+        0 => "Gate Bus",
+        TManager.TRANSPORT_COUNT - 1 => "Orders Van",
         _ => "Bus " + index.ToString(CultureInfo.InvariantCulture),
     };
 
