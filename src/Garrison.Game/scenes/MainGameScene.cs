@@ -156,6 +156,8 @@ public static class MainGameScene
         Canvas canvas = Ui.CreateCanvas(scene, "Interface");
         HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
         SidePopupsComposer.Parts sidePopups = SidePopupsComposer.Build(scene, hud, assetsRoot);
+        // After the popups, so that it shows over the settings window whose links may fail.
+        LinkFailureNotice.Create(canvas.Transform);
 
         // The managers, in one batch with the save system, which wakes last and hands each its record.
         Currency currency;
