@@ -86,7 +86,7 @@ public static class DesktopComposer
 
     private static void CreateHelp(Transform root)
     {
-        (HelpPopup _, PopupFrame frame) = PopupFrame.Create<HelpPopup>(root, "Keys", new Vector2(760f, 600f));
+        (HelpPopup _, PopupFrame frame) = PopupFrame.Create<HelpPopup>(root, "Keys", new Vector2(760f, 756f));
         Transform content = frame.Content.Transform;
         for (int i = 0; i < HelpPopup.Keys.Count; i++)
         {
