@@ -78,6 +78,7 @@ internal sealed class DesktopHost
         X11Window.SetClass(HostOptions.ProgramName);
         GameIcon.SetWindowIcon();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        m_StartTimes = $"window open at {SinceStart()}";
         Raylib.SetWindowMinSize(320, 180);
         placement.Restore(m_Options);
         m_Placement = placement;
@@ -107,6 +108,7 @@ internal sealed class DesktopHost
         {
             renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             TextMeasurer.Default = renderer.TextMeasurer;
+            DrawLoadingFrame(renderer, services);
             sound = new AudioOutput(audio);
             var loader = new SceneLoader(services);
             loader.Register(StartScene, MainGameScene.Build);
@@ -214,6 +216,7 @@ internal sealed class DesktopHost
             }
             long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (frames == 1) services.Log.Write(LogType.Log, $"Started: {m_StartTimes}; first frame of {scene.Name} at {SinceStart()} after the process began.");
             long end = Stopwatch.GetTimestamp();
             if (stats is not null)
             {
@@ -308,6 +311,25 @@ internal sealed class DesktopHost
         {
             if (SaveSystem.HasInstance) SaveSystem.Instance.SaveGame();
         }
+    }
+
+    /// <summary>How long after the process started each step of the start was done, for the log.</summary>
+    private string m_StartTimes = "";
+
+    private static string SinceStart() =>
+        string.Create(CultureInfo.InvariantCulture, $"{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s");
+
+    /// <summary>One frame of the loading view, so the window is not black while the first scene is built.</summary>
+    private void DrawLoadingFrame(SceneRenderer renderer, SceneServices services)
+    {
+        var loading = new Scene(LoadingScene.Name, services);
+        using (loading.MakeCurrent()) LoadingScene.Build(loading);
+        SetScreen(loading);
+        Raylib.BeginDrawing();
+        renderer.Draw(loading, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
+        loading.Unload();
+        m_StartTimes = $"{m_StartTimes}; loading frame at {SinceStart()}";
     }
 
     /// <summary>Restores the window when minimised and asks the window manager to raise and focus it.</summary>
