@@ -317,7 +317,7 @@ internal sealed class DesktopHost
     private string m_StartTimes = "";
 
     private static string SinceStart() =>
-        string.Create(CultureInfo.InvariantCulture, $"{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s");
+        string.Create(CultureInfo.InvariantCulture, $"{(new DateTime(new DesktopClock().Now) - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s");
 
     /// <summary>One frame of the loading view, so the window is not black while the first scene is built.</summary>
     private void DrawLoadingFrame(SceneRenderer renderer, SceneServices services)
