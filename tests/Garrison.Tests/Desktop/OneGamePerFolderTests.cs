@@ -123,7 +123,7 @@ public sealed class OneGamePerFolderTests : IDisposable
         first.Terminate();
         Assert.True(first.WaitForExit(Timeout) == 0, first.Output);
         using var codec = new SaveFileCodec(SaveSettings.Load().Kek);
-        SaveSystem.SaveFile save = SaveTransfer.Read(Path.Combine(folder, SaveSettings.Load().SaveName), codec, new List<string>());
+        var save = (SaveFile)SaveTransfer.Read(Path.Combine(folder, SaveSettings.Load().SaveName), codec, SaveFile.Layout, new List<string>());
         Assert.True(BigDecimal.Deserialize(save.Currency!.SoftCurrency) >= (BigDecimal)1234, "the first game's money is gone from its save");
     }
 
