@@ -42,6 +42,11 @@ internal sealed class DesktopHost
             Console.Error.WriteLine($"garrison-idle: the data folder cannot be used: {e.Message}");
             return 1;
         }
+        // An export only reads; everything else needs the folder to itself for the whole run.
+        DataFolderLock? folderLock = null;
+        if (m_Options.ExportSave is null && !OneGamePerFolder.TryEnter(dataFolder, m_Options.ImportSave is not null, out folderLock, out int refused))
+            return refused;
+        using DataFolderLock? heldLock = folderLock;
         if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
         DataFolder stateFolder;
         try
@@ -67,9 +72,17 @@ internal sealed class DesktopHost
         // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
         // Opened hidden, so that its class is set before the window manager first sees it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        // Without a display the window library would go on and crash in its first drawing call: asked first.
+        using X11Display.Connection? display = X11Display.Connect();
+        if (display is null && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("garrison-idle: the window cannot be opened: no display can be reached (is DISPLAY set?).");
+            return 1;
+        }
         var placement = new WindowPlacement(services.Preferences);
-        (int windowWidth, int windowHeight) = placement.InitialSize(m_Options);
+        (int windowWidth, int windowHeight) = placement.InitialSize(m_Options, display?.Width ?? 0, display?.Height ?? 0);
         Raylib.InitWindow(windowWidth, windowHeight, Title);
+        display?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
