@@ -149,7 +149,7 @@ internal sealed class DesktopHost
                 log.Write(LogType.Log, "First start: asking for consent before the base opens (--skip-consent goes straight to it).");
             try
             {
-                return Loop(loader, renderer, sound, services, desktop.Notifications);
+                return Loop(loader, renderer, sound, services, desktop);
             }
             catch (Exception e) when (SaveBeforeCrash(loader, e))
             {
@@ -170,7 +170,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopNotifications reminders)
+    private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopServices desktop)
     {
         var input = new RaylibInput();
         if (!input.ButtonEvents) services.Log.Write(LogType.Warning, "Mouse clicks are read from the button's state each frame: a click shorter than a frame may be lost.");
@@ -193,7 +193,8 @@ internal sealed class DesktopHost
             bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             WindowLifecycle.Turn turn = lifecycle.Next(closing, hidden);
             if (turn == WindowLifecycle.Turn.Quit) break;
-            reminders.Poll(inBackground: turn == WindowLifecycle.Turn.Idle);
+            desktop.Notifications.Poll(inBackground: turn == WindowLifecycle.Turn.Idle);
+            desktop.Poll();
             if (turn == WindowLifecycle.Turn.Idle)
             {
                 // Nothing is stepped or drawn while minimised; window events still arrive, and so do signals.
@@ -283,7 +284,7 @@ internal sealed class DesktopHost
             }
             else
             {
-                SaveTransfer.Import(store, codec, SaveFile.Layout, m_Options.ImportSave!, DateTime.Now.Ticks);
+                SaveTransfer.Import(store, codec, SaveFile.Layout, m_Options.ImportSave!, new DesktopClock().Now);
                 Console.Error.WriteLine($"garrison-idle: imported {Path.GetFullPath(m_Options.ImportSave!)} as {store.FilePath}; the previous save is a backup.");
             }
             return 0;
@@ -330,7 +331,7 @@ internal sealed class DesktopHost
     private string m_StartTimes = "";
 
     private static string SinceStart() =>
-        string.Create(CultureInfo.InvariantCulture, $"{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s");
+        string.Create(CultureInfo.InvariantCulture, $"{(new DateTime(new DesktopClock().Now) - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s");
 
     /// <summary>One frame of the loading view, so the window is not black while the first scene is built.</summary>
     private void DrawLoadingFrame(SceneRenderer renderer, SceneServices services)
