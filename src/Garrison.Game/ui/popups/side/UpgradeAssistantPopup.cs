@@ -7,6 +7,11 @@ namespace Garrison.Game.UI;
 /// <summary>Gives about five minutes of income when an upgrade is out of reach; three offers a calendar day.</summary>
 public partial class UpgradeAssistantPopup : BasePopup, ISaveable
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     public const int MAX_TRIES = 3;
 
     internal PManager? m_PManager;
@@ -17,14 +22,14 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
     private bool m_Subscribed;
 
     /// <summary>Offers left today (class-wide state of the scene).</summary>
-    public static int m_TriesCount
+    public static int TriesLeft
     {
         get => State.TriesCount;
         set => State.TriesCount = value;
     }
 
     /// <summary>True while offers are left today.</summary>
-    public static bool HasTries => m_TriesCount > 0;
+    public static bool HasTries => TriesLeft > 0;
 
     public BigDecimal CurrentReward => m_CurrentReward;
 
@@ -35,7 +40,7 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
     public RewardedAdButton? RewardedButton => m_Rewarded;
 
     /// <summary>A new calendar day brings the offers back.</summary>
-    public static void OnNewDayHasCome() => m_TriesCount = MAX_TRIES;
+    public static void OnNewDayHasCome() => TriesLeft = MAX_TRIES;
 
     protected override void OnCreated()
     {
@@ -57,23 +62,23 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
     {
         BigDecimal perMinute = m_PManager is null ? 0 : m_PManager.TotalIncome;
         m_CurrentReward = perMinute * (BigDecimal)(double)Scene.Random.Range(4.5f, 5.5f);
-        if (m_RewardText is not null) m_RewardText.Text = m_CurrentReward.ToString();
-        if (m_TriesText is not null) m_TriesText.Text = string.Format(CultureInfo.InvariantCulture, "Offers left: {0}", m_TriesCount);
+        if (m_RewardText is not null) m_RewardText.Text = Money.Format(m_CurrentReward);
+        if (m_TriesText is not null) m_TriesText.Text = string.Format(CultureInfo.InvariantCulture, "Offers left: {0}", TriesLeft);
     }
 
     private void OnRewarded()
     {
         Currency.Instance.SoftCurrency += m_CurrentReward;
-        m_TriesCount -= 1;
+        TriesLeft -= 1;
         Close();
     }
 
-    public ISaveData Serialize() => new SaveData { TriesCount = m_TriesCount };
+    public ISaveData Serialize() => new SaveData { TriesCount = TriesLeft };
 
     public void Deserialize(ISaveData? saveData)
     {
         if (saveData is not SaveData data) return;
-        m_TriesCount = DateManager.IsNewDayLoaded ? MAX_TRIES : Math.Clamp(data.TriesCount, 0, MAX_TRIES);
+        TriesLeft = DateManager.IsNewDayLoaded ? MAX_TRIES : Math.Clamp(data.TriesCount, 0, MAX_TRIES);
     }
 
     private static AssistantState State => Scene.Current?.GetOrCreate<AssistantState>() ?? s_NoScene;
