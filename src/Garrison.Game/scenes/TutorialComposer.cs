@@ -152,11 +152,15 @@ public static class TutorialComposer
         // The element's pivot is the tip, which sits on the top edge of the target; the arrow above it points down.
         RectTransform root = Ui.CreateElement(canvas, "TutorialPointer", TopLeft, Vector2.Zero, new Vector2(64f, 64f));
         root.Pivot = new Vector2(0.5f, 1f);
+        // A soft shadow of the same picture behind it, so it reads on any background without a box around it.
+        Image shadow = Ui.CreateImage(root.Transform, "Shadow", new Color(0, 0, 0, 110), 0f);
+        shadow.Sprite = UiGlyphs.ArrowUp;
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Stretch(new UiPadding(-2f, -6f, 4f, -8f));
+        shadow.RectTransform.Rotation = 180f;
         Image hand = Ui.CreateImage(root.Transform, "Hand", Arrow, 0f);
         hand.Sprite = UiGlyphs.ArrowUp;
         hand.RaycastTarget = false;
-        hand.OutlineWidth = 3f;
-        hand.OutlineColor = UiStyle.PanelDark;
         hand.RectTransform.Stretch();
         hand.RectTransform.Rotation = 180f;
         TutorialPointer pointer = root.SceneObject.AddComponent<TutorialPointer>();
