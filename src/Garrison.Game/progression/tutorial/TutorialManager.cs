@@ -16,7 +16,7 @@ public partial class TutorialManager : Component, ISaveable
     public const float START_DELAY = 0.1f;
 
     /// <summary>How far above its target the world arrow's tip floats.</summary>
-    public const float ARROW_HEIGHT = 9f;
+    public const float ARROW_HEIGHT = 6f;
 
     internal TutorialDialog? m_Dialog;
     internal WorldAnchor? m_Arrow;
@@ -206,6 +206,9 @@ public partial class TutorialManager : Component, ISaveable
     /// <summary>Canvas units the arrow's picture is long (it hangs above the point it marks).</summary>
     public const float ARROW_LENGTH = 72f;
 
+    /// <summary>Canvas units kept above the arrow's place for lifting it off a caption at its point, and its bob.</summary>
+    public const float ARROW_LIFT_ROOM = 56f;
+
     /// <summary>Canvas units at the bottom of the view kept for the HUD's buttons.</summary>
     public const float HUD_BOTTOM = 150f;
 
@@ -229,7 +232,7 @@ public partial class TutorialManager : Component, ISaveable
         // The arrow hangs above the point: when its top would reach the box, the point goes lower in the free part.
         if (CameraMove.ScreenPointAfterFocus(focus, point + new Vector3(0f, ARROW_HEIGHT, 0f)) is { } tip)
         {
-            float arrowTop = tip.Y - ARROW_LENGTH * scale;
+            float arrowTop = tip.Y - (ARROW_LENGTH + ARROW_LIFT_ROOM) * scale;
             if (arrowTop < top)
             {
                 want.Y = MathF.Min(want.Y + top - arrowTop, height - 40f * scale);

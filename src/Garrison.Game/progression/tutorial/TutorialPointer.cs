@@ -128,14 +128,19 @@ public class TutorialPointer : Component
     private List<UiRect> Texts()
     {
         var rects = new List<UiRect>();
-        Transform? root = Transform.Parent;
-        if (root is null) return rects;
+        if (Transform.Parent is { } root) AddTexts(root, m_Target, rects);
+        return rects;
+    }
+
+    /// <summary>Adds the rectangles (canvas units) of the shown, non-empty labels under a root, those under
+    /// <paramref name="except"/> left out.</summary>
+    internal static void AddTexts(Transform root, RectTransform? except, List<UiRect> rects)
+    {
         foreach (Label label in root.SceneObject.GetComponentsInChildren<Label>())
         {
-            if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || IsUnder(label.Transform, m_Target)) continue;
+            if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || IsUnder(label.Transform, except)) continue;
             if (label.GetComponent<RectTransform>() is { } rect) rects.Add(rect.Rect);
         }
-        return rects;
     }
 
     private static bool IsUnder(Transform t, RectTransform? ancestor)
@@ -148,5 +153,5 @@ public class TutorialPointer : Component
         return false;
     }
 
-    private static bool Overlaps(UiRect a, UiRect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+    internal static bool Overlaps(UiRect a, UiRect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 }
