@@ -42,6 +42,11 @@ internal sealed class DesktopHost
             Console.Error.WriteLine($"garrison-idle: the data folder cannot be used: {e.Message}");
             return 1;
         }
+        // An export only reads; everything else needs the folder to itself for the whole run.
+        DataFolderLock? folderLock = null;
+        if (m_Options.ExportSave is null && !OneGamePerFolder.TryEnter(dataFolder, m_Options.ImportSave is not null, out folderLock, out int refused))
+            return refused;
+        using DataFolderLock? heldLock = folderLock;
         if (m_Options.ExportSave is not null || m_Options.ImportSave is not null) return TransferSave(dataFolder);
         DataFolder stateFolder;
         try
@@ -67,9 +72,17 @@ internal sealed class DesktopHost
         // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
         // Opened hidden, so that its class is set before the window manager first sees it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        // Without a display the window library would go on and crash in its first drawing call: asked first.
+        using X11Display.Connection? display = X11Display.Connect();
+        if (display is null && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("garrison-idle: the window cannot be opened: no display can be reached (is DISPLAY set?).");
+            return 1;
+        }
         var placement = new WindowPlacement(services.Preferences);
-        (int windowWidth, int windowHeight) = placement.InitialSize(m_Options);
+        (int windowWidth, int windowHeight) = placement.InitialSize(m_Options, display?.Width ?? 0, display?.Height ?? 0);
         Raylib.InitWindow(windowWidth, windowHeight, Title);
+        display?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
@@ -78,6 +91,7 @@ internal sealed class DesktopHost
         X11Window.SetClass(HostOptions.ProgramName);
         GameIcon.SetWindowIcon();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        m_StartTimes = $"window open at {SinceStart()}";
         Raylib.SetWindowMinSize(320, 180);
         placement.Restore(m_Options);
         m_Placement = placement;
@@ -107,6 +121,7 @@ internal sealed class DesktopHost
         {
             renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             TextMeasurer.Default = renderer.TextMeasurer;
+            DrawLoadingFrame(renderer, services);
             sound = new AudioOutput(audio);
             var loader = new SceneLoader(services);
             loader.Register(StartScene, MainGameScene.Build);
@@ -214,6 +229,7 @@ internal sealed class DesktopHost
             }
             long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (frames == 1) services.Log.Write(LogType.Log, $"Started: {m_StartTimes}; first frame of {scene.Name} at {SinceStart()} after the process began.");
             long end = Stopwatch.GetTimestamp();
             if (stats is not null)
             {
@@ -308,6 +324,25 @@ internal sealed class DesktopHost
         {
             if (SaveSystem.HasInstance) SaveSystem.Instance.SaveGame();
         }
+    }
+
+    /// <summary>How long after the process started each step of the start was done, for the log.</summary>
+    private string m_StartTimes = "";
+
+    private static string SinceStart() =>
+        string.Create(CultureInfo.InvariantCulture, $"{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s");
+
+    /// <summary>One frame of the loading view, so the window is not black while the first scene is built.</summary>
+    private void DrawLoadingFrame(SceneRenderer renderer, SceneServices services)
+    {
+        var loading = new Scene(LoadingScene.Name, services);
+        using (loading.MakeCurrent()) LoadingScene.Build(loading);
+        SetScreen(loading);
+        Raylib.BeginDrawing();
+        renderer.Draw(loading, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
+        loading.Unload();
+        m_StartTimes = $"{m_StartTimes}; loading frame at {SinceStart()}";
     }
 
     /// <summary>Restores the window when minimised and asks the window manager to raise and focus it.</summary>

@@ -17,41 +17,67 @@ internal sealed class WindowPlacement
 
     public WindowPlacement(Preferences preferences) => m_Preferences = preferences;
 
-    /// <summary>The size to open with: the one given on the command line, else the last run's, else one that fits the screen.</summary>
-    public (int Width, int Height) InitialSize(HostOptions options)
+    /// <summary>The size to open with: the one given on the command line, else the last run's, else the default; never larger than the screen.</summary>
+    /// <param name="screenWidth">The display's size before the window opens, 0 when unknown (the window is fitted once open).</param>
+    public (int Width, int Height) InitialSize(HostOptions options, int screenWidth = 0, int screenHeight = 0)
     {
-        if (options.WindowGiven) return (options.WindowWidth, options.WindowHeight);
-        int width = m_Preferences.GetInt(WIDTH), height = m_Preferences.GetInt(HEIGHT);
-        if (width >= 320 && height >= 180 && width <= 16384 && height <= 16384) return (width, height);
-        return (options.WindowWidth, options.WindowHeight);
+        (int width, int height) = (options.WindowWidth, options.WindowHeight);
+        if (!options.WindowGiven)
+        {
+            int w = m_Preferences.GetInt(WIDTH), h = m_Preferences.GetInt(HEIGHT);
+            if (w >= MinWidth && h >= MinHeight && w <= 16384 && h <= 16384) (width, height) = (w, h);
+        }
+        return screenWidth > 0 && screenHeight > 0 ? Fit(width, height, screenWidth, screenHeight) : (width, height);
     }
 
-    /// <summary>After the window opened: a first start fits it inside the screen; a later one goes back where it was.</summary>
+    /// <summary>After the window opened: fitted inside the screen it goes back to (the last run's place), else centred on the current one.</summary>
     public void Restore(HostOptions options)
     {
-        int monitor = Raylib.GetCurrentMonitor();
+        (int X, int Y)? remembered = !options.WindowGiven && m_Preferences.HasKey(X) && m_Preferences.HasKey(Y)
+            ? (m_Preferences.GetInt(X), m_Preferences.GetInt(Y))
+            : null;
+        int monitor = MonitorAt(remembered) ?? Raylib.GetCurrentMonitor();
         int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
-        if (!options.WindowGiven && !m_Preferences.HasKey(WIDTH) && screenWidth > 0 && screenHeight > 0)
+        if (screenWidth > 0 && screenHeight > 0)
         {
-            (int width, int height) = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screenWidth, screenHeight);
-            Raylib.SetWindowSize(width, height);
-            Raylib.SetWindowPosition((screenWidth - width) / 2, (screenHeight - height) / 2);
-        }
-        else if (!options.WindowGiven && m_Preferences.HasKey(X))
-        {
-            int x = m_Preferences.GetInt(X), y = m_Preferences.GetInt(Y);
-            // A place off every screen (a monitor unplugged since) is not restored.
-            if (screenWidth <= 0 || (x > -100 && y > -100 && x < screenWidth && y < screenHeight)) Raylib.SetWindowPosition(x, y);
+            Vector2 origin = Raylib.GetMonitorPosition(monitor);
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            (int x, int y, int w, int h) = Place(remembered, width, height, ((int)origin.X, (int)origin.Y, screenWidth, screenHeight));
+            if (w != width || h != height) Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(x, y);
         }
         if (!options.WindowGiven && m_Preferences.GetInt(FULLSCREEN) == 1) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>The wanted size when the screen holds it, else nine tenths of the screen at the same aspect.</summary>
+    /// <summary>The monitor whose area holds a remembered place, if any does (a monitor unplugged since holds none).</summary>
+    private static int? MonitorAt((int X, int Y)? place)
+    {
+        if (place is not (int x, int y)) return null;
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(m);
+            if (x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetMonitorWidth(m) && y < origin.Y + Raylib.GetMonitorHeight(m)) return m;
+        }
+        return null;
+    }
+
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
+
+    /// <summary>A window of a given size on a screen: fitted inside it, at the remembered place moved in as far as needed, else centred.</summary>
+    public static (int X, int Y, int Width, int Height) Place((int X, int Y)? remembered, int width, int height, (int X, int Y, int Width, int Height) screen)
+    {
+        (int w, int h) = Fit(width, height, screen.Width, screen.Height);
+        if (remembered is not (int x, int y)) return (screen.X + (screen.Width - w) / 2, screen.Y + (screen.Height - h) / 2, w, h);
+        return (Math.Clamp(x, screen.X, screen.X + screen.Width - w), Math.Clamp(y, screen.Y, screen.Y + screen.Height - h), w, h);
+    }
+
+    /// <summary>The wanted size when the screen holds it, else nine tenths of the screen at the same aspect (never below the least size nor above the screen).</summary>
     public static (int Width, int Height) Fit(int width, int height, int screenWidth, int screenHeight)
     {
         if (width <= screenWidth && height <= screenHeight) return (width, height);
         float scale = MathF.Min(screenWidth * 0.9f / width, screenHeight * 0.9f / height);
-        return (Math.Max(320, (int)(width * scale)), Math.Max(180, (int)(height * scale)));
+        return (Math.Min(screenWidth, Math.Max(MinWidth, (int)(width * scale))), Math.Min(screenHeight, Math.Max(MinHeight, (int)(height * scale))));
     }
 
     /// <summary>F11 or Alt+Enter this frame: toggle borderless full screen.</summary>

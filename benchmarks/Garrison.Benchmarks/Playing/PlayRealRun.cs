@@ -144,19 +144,20 @@ public static class PlayRealRun
         if (policy == PlayPolicy.Away)
             Console.WriteLine($"  away {RealPlayer.IdleMinutes} min: credited {player.AwayCredit}, and {player.AwayBonus} more with \"Collect x3\"");
         if (policy == PlayPolicy.Watcher) Console.WriteLine($"  untouched from {Clock(player.IdleFrom)} for {RealPlayer.IdleMinutes} min");
-        BigDecimal made = default, claimed = default;
+        BigDecimal made = default, orders = default, claimed = default;
         foreach (RealPlayer.Minute m in player.Minutes_.Where(m => !m.Away))
         {
             made += m.Made;
+            orders += m.FromOrders;
             claimed += m.Claimed;
         }
-        Console.WriteLine($"  made by soldiers and orders over the minutes played: {made}, claimed over them: {claimed} " +
-            $"(realised {(claimed > 0 ? (double)made / (double)claimed : 0):P0} of the claim)");
+        Console.WriteLine($"  made by soldiers and orders over the minutes played: {made} ({Ratio(orders, made):P0} by orders), claimed over them: " +
+            $"{claimed} (made {Ratio(made, claimed):P0} of the claim, {Ratio(made - orders, claimed):P0} without the orders)");
         if (minutes)
         {
-            Console.WriteLine("  minute  wallet  made  all gains  claimed/min");
+            Console.WriteLine("  minute    wallet      made  by orders  all gains  claimed/min");
             foreach (RealPlayer.Minute m in player.Minutes_)
-                Console.WriteLine($"  {m.Index,6}  {m.Wallet,8}  {m.Made,8}  {m.Gained,8}  {m.Claimed,8}{(m.Away ? "  away" : "")}");
+                Console.WriteLine($"  {m.Index,6}  {m.Wallet,8}  {m.Made,8}  {m.FromOrders,9}  {m.Gained,9}  {m.Claimed,11}{(m.Away ? "  away" : "")}");
         }
         foreach (string stuck in player.Stuck.Take(6).Concat(player.Stuck.Skip(Math.Max(6, player.Stuck.Count - 6)))) Console.WriteLine("  could not: " + stuck);
         Console.WriteLine($"  errors logged {errors}{(firstError is null ? "" : ": " + firstError)}");
@@ -202,7 +203,9 @@ public static class PlayRealRun
         {
             int from = (int)Math.Ceiling(watcher.IdleFrom), to = from + (int)RealPlayer.IdleMinutes - 1;
             BigDecimal w = Sum(watcher, from, to), a = Sum(active, from, to);
-            Console.WriteLine($"  watcher, untouched minutes {from}-{to}: made {w}; active in the same minutes: {a} (ratio {Ratio(w, a):0.00})");
+            BigDecimal wo = Sum(watcher, from, to, orders: true), ao = Sum(active, from, to, orders: true);
+            Console.WriteLine($"  watcher, untouched minutes {from}-{to}: made {w} ({wo} by orders); active in the same minutes: {a} ({ao} by orders); " +
+                $"ratio {Ratio(w, a):0.00}, without the orders {Ratio(w - wo, a - ao):0.00}");
         }
         RealPlayer away = players[PlayPolicy.Away];
         BigDecimal played = Sum(active, (int)RealPlayer.AwayAfterMinutes, (int)(RealPlayer.AwayAfterMinutes + RealPlayer.IdleMinutes) - 1);
@@ -211,12 +214,12 @@ public static class PlayRealRun
         if (raise is { } r && raiseBonus is { } b) Console.WriteLine($"  first base-level raise: active {Clock(r)}, with bonuses {Clock(b)}: {r / b:0.00} times sooner");
     }
 
-    private static BigDecimal Sum(RealPlayer player, int from, int to)
+    private static BigDecimal Sum(RealPlayer player, int from, int to, bool orders = false)
     {
         BigDecimal sum = default;
         foreach (RealPlayer.Minute m in player.Minutes_)
         {
-            if (m.Index >= from && m.Index <= to) sum += m.Made;
+            if (m.Index >= from && m.Index <= to) sum += orders ? m.FromOrders : m.Made;
         }
         return sum;
     }

@@ -46,7 +46,11 @@ public sealed class RealPlayer
     public sealed record Game(Scene Scene, ManualClock Clock, MainGameScene.Parts Parts);
 
     /// <summary>One minute of the game.</summary>
-    public sealed record Minute(int Index, BigDecimal Wallet, BigDecimal Made, BigDecimal Gained, BigDecimal Claimed, bool Away);
+    /// <param name="Made">Money the soldiers and orders made in the minute (the money bonus's share left out).</param>
+    /// <param name="FromOrders">The orders' part of it.</param>
+    /// <param name="Gained">Every rise of the wallet in the minute: also gifts, bonuses, boxes, missions and time away.</param>
+    /// <param name="Claimed">The base's claimed income per minute (its training grounds' sum) at the minute's end.</param>
+    public sealed record Minute(int Index, BigDecimal Wallet, BigDecimal Made, BigDecimal FromOrders, BigDecimal Gained, BigDecimal Claimed, bool Away);
 
     private const float DecisionPeriod = 1f;
     private const float ReactionSeconds = 1.5f;
@@ -56,7 +60,7 @@ public sealed class RealPlayer
 
     private static readonly string[] s_MilestoneNames =
         ["truck bought", "Shooting Range built", "first officer hired", "Drone Control built", "second truck seat", "first base-level raise",
-         "second base-level raise"];
+         "second base-level raise", "orders van drives itself"];
 
     private readonly PlayPolicy m_Policy;
     private readonly float m_Frame;
@@ -67,6 +71,7 @@ public sealed class RealPlayer
     private double m_Minutes;
     private double m_MinuteStart;
     private BigDecimal m_Made;
+    private BigDecimal m_FromOrders;
     private BigDecimal m_Gained;
     private BigDecimal m_LastSoft;
     private float m_IdleUntil = -1f;
@@ -133,7 +138,11 @@ public sealed class RealPlayer
 
     private void Attach()
     {
-        Parts.Currency.Produced += amount => m_Made += amount;
+        Parts.Currency.Produced += (amount, source) =>
+        {
+            m_Made += amount;
+            if (source == IncomeSource.Orders) m_FromOrders += amount;
+        };
         Parts.Currency.SoftChanged += OnSoftChanged;
         Parts.Afk.Credited += (income, _) => AwayCredit += income;
         m_LastSoft = Parts.Currency.SoftCurrency;
@@ -190,8 +199,9 @@ public sealed class RealPlayer
     private void CloseMinute()
     {
         if (m_Minutes - m_MinuteStart < 0.999) return;
-        Minutes_.Add(new Minute(Minutes_.Count, Parts.Currency.SoftCurrency, m_Made, m_Gained, Parts.Poligons.TotalIncome, m_WasAway));
+        Minutes_.Add(new Minute(Minutes_.Count, Parts.Currency.SoftCurrency, m_Made, m_FromOrders, m_Gained, Parts.Poligons.TotalIncome, m_WasAway));
         m_Made = default;
+        m_FromOrders = default;
         m_Gained = default;
         m_WasAway = false;
         m_MinuteStart += 1.0;
@@ -219,6 +229,7 @@ public sealed class RealPlayer
         Mark(4, Parts.Truck.CapacityLevel >= 1);
         Mark(5, Parts.Levels.Level >= 2);
         Mark(6, Parts.Levels.Level >= 3);
+        Mark(7, Parts.Transports.GetByOfficer(OfficerType.LastTransport) is { Automate: true });
     }
 
     private void Mark(int index, bool reached)
@@ -233,6 +244,7 @@ public sealed class RealPlayer
         m_Closed = true;
         CloseMinute();
         m_Action = null;
+        BigDecimal claimed = Parts.Poligons.TotalIncome;
         Game reopened = m_Reopen!(m_Game);
         m_Game = reopened;
         Attach();
@@ -240,7 +252,7 @@ public sealed class RealPlayer
         {
             m_Minutes += 1.0;
             m_MinuteStart += 1.0;
-            Minutes_.Add(new Minute(Minutes_.Count, Parts.Currency.SoftCurrency, default, default, Parts.Poligons.TotalIncome, true));
+            Minutes_.Add(new Minute(Minutes_.Count, Parts.Currency.SoftCurrency, default, default, default, claimed, true));
         }
         m_WasAway = true;
         m_NextDecision = 0f;
@@ -253,7 +265,10 @@ public sealed class RealPlayer
         get
         {
             if (m_Policy != PlayPolicy.Watcher) return false;
-            if (m_IdleUntil < 0f && Parts.Tutorial.CurrentStep > OfficersStepIndex && !Parts.Tutorial.InProgress)
+            // From the moment the tutorial's officer step is done and its officer hired (the step ends on the officer's card,
+            // the hire is pressed in the popup that card opens).
+            if (m_IdleUntil < 0f && Parts.Tutorial.CurrentStep > OfficersStepIndex && !Parts.Tutorial.InProgress && Popup.ActivePopups.Count == 0
+                && !Parts.LootBoxes.ViewOpened && Parts.Officers.GetOfficer(OfficerType.FirstTransport).Level >= 1)
             {
                 IdleFrom = m_Minutes;
                 m_IdleUntil = (float)(m_Minutes + IdleMinutes);

@@ -4,8 +4,8 @@ using Garrison.Game;
 namespace Garrison.Benchmarks.Simulation;
 
 /// <summary>
-/// A whole base on a headless scene with allocation-free fake views, as the game's scene wires it, plus a player who
-/// accepts, claims and skips orders and wakes sleeping drivers.
+/// A whole base as the game composes it (without its interface), on a headless scene with allocation-free fake views,
+/// plus a player who accepts, claims and skips orders and wakes sleeping drivers.
 /// </summary>
 public sealed class FullBase : IDisposable
 {
@@ -25,98 +25,95 @@ public sealed class FullBase : IDisposable
             FirstError ??= message + Environment.NewLine + stack;
         };
         Timers = Scene.CreateObject("Timers").AddComponent<BenchTimers>();
-        Wallet = Scene.CreateObject("Wallet").AddComponent<Currency>();
-        Levels = Scene.CreateObject("Base level").AddComponent<FactoryLevelManager>();
-        Rooms = Scene.CreateObject("Rooms").AddComponent<WRManager>();
-        Officers = Scene.CreateObject("Officers").AddComponent<OManager>();
-        Poligons = Scene.CreateObject("Poligons").AddComponent<PManager>();
-        Transports = Scene.CreateObject("Transports").AddComponent<TManager>();
-        Orders = Scene.CreateObject("Orders").AddComponent<OrdersManager>();
-        Roster = Scene.CreateObject("Roster").AddComponent<SoldiersSaveable>();
-        Truck = Scene.CreateObject("Truck").AddComponent<TruckController>();
-        SleepDrivers = Scene.CreateObject("Sleeping drivers").AddComponent<SleepDriversManager>();
-        Afk = Scene.CreateObject("Offline income").AddComponent<AfkIncomeManager>();
-        Loop = Scene.CreateObject("Game loop").AddComponent<GameloopManager>();
+        Parts = MainGameScene.Compose(Scene, new MainGameScene.Options
+        {
+            Views = scene => CreateViews(scene, times, poligonsPerTier),
+            Interface = false,
+        });
+        // The measured base keeps no save: the simulation alone is measured.
+        Parts.Save.Enabled = false;
+    }
 
+    private BaseViews CreateViews(Scene scene, BenchTimes times, int poligonsPerTier)
+    {
+        var rooms = new List<IReadOnlyList<WaitingRoomView>>();
         for (int line = 1; line <= WRManager.LINE_COUNT; line++)
         {
-            int rooms = line is 1 or 4 or 13 or 14 ? 1 : poligonsPerTier;
-            for (int i = 0; i < rooms; i++)
+            int count = line is 1 or 4 or 13 or 14 ? 1 : poligonsPerTier;
+            var views = new List<WaitingRoomView>();
+            for (int i = 0; i < count; i++)
             {
-                BenchRoomView view = Scene.CreateObject($"Room {line}.{i}").AddComponent<BenchRoomView>();
+                BenchRoomView view = scene.CreateObject($"Room {line}.{i}").AddComponent<BenchRoomView>();
                 view.m_Timers = Timers;
                 view.m_Walk = times.Walk;
-                Rooms.GetLineViews(line)!.Add(view);
+                views.Add(view);
             }
+            rooms.Add(views);
         }
-        for (int type = 0; type < OManager.OFFICER_COUNT; type++)
-        {
-            BenchOfficerView view = Scene.CreateObject($"Officer {type}").AddComponent<BenchOfficerView>();
-            Officers.Views.Add(new OManager.ViewMapping { Type = (OfficerType)type, View = view });
-        }
-        Officers.SetTables(GameAssets.ReadText("balance/officer_upgrade_costs.json"), GameAssets.ReadText("balance/officer_income_modifiers.json"));
+        var officers = new List<OfficerView>();
+        for (int type = 0; type < OManager.OFFICER_COUNT; type++) officers.Add(scene.CreateObject($"Officer {type}").AddComponent<BenchOfficerView>());
+        var poligons = new List<IReadOnlyList<BasePoligonView>>();
         for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
         {
-            Poligons.SetTierAssets(tier, GameAssets.ReadText($"balance/poligon_income_tier{tier}.json"), null);
+            var views = new List<BasePoligonView>();
             for (int i = 0; i < poligonsPerTier; i++)
             {
-                BenchPoligonView view = Scene.CreateObject($"Poligon {tier}.{i}").AddComponent<BenchPoligonView>();
+                BenchPoligonView view = scene.CreateObject($"Poligon {tier}.{i}").AddComponent<BenchPoligonView>();
                 view.m_Timers = Timers;
                 // A negative run time means the training ground's own nominal duration.
                 view.m_Run = times.Run >= 0f ? times.Run : PManager.Tiers[tier - 1].StartProduceTime;
-                Poligons.GetTierViews(tier).Add(view);
+                views.Add(view);
             }
+            poligons.Add(views);
         }
-        var busViews = new List<TransportView>();
-        var traits = new List<string>();
         for (int i = 0; i < TManager.TRANSPORT_COUNT; i++)
         {
-            BenchTransportView view = Scene.CreateObject($"Bus {i}").AddComponent<BenchTransportView>();
+            BenchTransportView view = scene.CreateObject($"Bus {i}").AddComponent<BenchTransportView>();
             view.m_Timers = Timers;
             view.m_Times = times;
-            busViews.Add(view);
             BusViews.Add(view);
-            traits.Add(GameAssets.ReadText($"balance/transport{i}.json"));
         }
-        Transports.SetSceneData(busViews, traits);
-        BenchOrdersView yard = Scene.CreateObject("Yard").AddComponent<BenchOrdersView>();
+        BenchOrdersView yard = scene.CreateObject("Yard").AddComponent<BenchOrdersView>();
         yard.m_Drive = times.VanDrive;
-        Orders.OrdersView = yard;
-        Template = Scene.CreateObject("Soldier template", active: false).AddComponent<BenchSoldier>();
+        Template = scene.CreateObject("Soldier template", active: false).AddComponent<BenchSoldier>();
         Template.m_Timers = Timers;
-        Roster.SoldierTemplate = Template;
-        TruckView = Scene.CreateObject("Truck view").AddComponent<BenchTruckView>();
+        TruckView = scene.CreateObject("Truck view").AddComponent<BenchTruckView>();
         TruckView.m_Timers = Timers;
         TruckView.m_Times = times;
-        // The measured base has no interface, supply boxes, missions or services: their start steps do nothing.
-        var none = new StartSteps
+        return new BaseViews
         {
-            LootBoxes = static () => { }, Popups = static () => { }, FactoryLevelView = static () => { }, VipBonus = static () => { },
-            Missions = static () => { }, Notifications = static () => { }, Ambient = static () => { },
+            Rooms = rooms,
+            Poligons = poligons,
+            Buses = BusViews,
+            Officers = officers,
+            Truck = TruckView,
+            Yard = yard,
+            SoldierTemplate = Template,
         };
-        Loop.SetManagers(new GameloopManager.Managers(Rooms, Officers, Poligons, Orders, Transports, Roster, Afk, SleepDrivers, Truck, TruckView,
-            Bonuses, none));
     }
+
+    /// <summary>What the composition made.</summary>
+    public MainGameScene.Parts Parts { get; }
 
     public Scene Scene { get; }
     public BenchTimers Timers { get; }
-    public Currency Wallet { get; }
-    public FactoryLevelManager Levels { get; }
-    public WRManager Rooms { get; }
-    public OManager Officers { get; }
-    public PManager Poligons { get; }
-    public TManager Transports { get; }
-    public OrdersManager Orders { get; }
-    public SoldiersSaveable Roster { get; }
-    public TruckController Truck { get; }
-    public SleepDriversManager SleepDrivers { get; }
-    public AfkIncomeManager Afk { get; }
+    public Currency Wallet => Parts.Currency;
+    public FactoryLevelManager Levels => Parts.Levels;
+    public WRManager Rooms => Parts.Rooms;
+    public OManager Officers => Parts.Officers;
+    public PManager Poligons => Parts.Poligons;
+    public TManager Transports => Parts.Transports;
+    public OrdersManager Orders => Parts.Orders;
+    public SoldiersSaveable Roster => Parts.Roster;
+    public TruckController Truck => Parts.Truck;
+    public SleepDriversManager SleepDrivers => Parts.SleepDrivers;
+    public AfkIncomeManager Afk => Parts.Afk;
 
     /// <summary>The base's bonus factors (1 unless a player sets them).</summary>
-    public BonusFactors Bonuses { get; } = new();
-    public GameloopManager Loop { get; }
-    public BenchSoldier Template { get; }
-    public BenchTruckView TruckView { get; }
+    public BonusFactors Bonuses => Parts.BonusFactors;
+    public GameloopManager Loop => Parts.Loop;
+    public BenchSoldier Template { get; private set; } = null!;
+    public BenchTruckView TruckView { get; private set; } = null!;
     public List<BenchTransportView> BusViews { get; } = new();
 
     /// <summary>A late-game base: level 3, every tier built and upgraded, officers automating both buses, truck at its best.</summary>

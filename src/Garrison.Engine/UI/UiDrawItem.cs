@@ -50,8 +50,11 @@ public readonly struct UiDrawItem
     /// <summary>The graphic the item comes from.</summary>
     public Graphic Source { get; init; }
 
-    /// <summary>The colour to draw a text run in: the run's colour times <see cref="Color"/>.</summary>
-    public Color ColorOf(in TextRunLayout run) => UiColor.Multiply(run.Color, Color);
+    /// <summary>Text: one colour for every run instead of their own (the high-contrast pass sets it), or null.</summary>
+    public Color? TextColor { get; init; }
+
+    /// <summary>The colour to draw a text run in: the run's colour times <see cref="Color"/>, unless one colour is set for all.</summary>
+    public Color ColorOf(in TextRunLayout run) => TextColor ?? UiColor.Multiply(run.Color, Color);
 }
 
 /// <summary>Colour arithmetic of the user interface.</summary>

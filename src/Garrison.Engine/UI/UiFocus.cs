@@ -25,7 +25,7 @@ public sealed class UiFocus
     private readonly UiSystem m_System;
     private readonly List<Candidate> m_Candidates = new();
     private readonly List<Candidate> m_Sorted = new();
-    private readonly Dictionary<object, Selectable> m_Saved = new();
+    private readonly List<(object Key, Selectable? Focus)> m_Below = new();
     private readonly PointerEventData m_Event = new();
     private readonly object m_RootKey = new();
     private object m_LayerKey;
@@ -109,7 +109,8 @@ public sealed class UiFocus
         if (m_Pressed is not null && !ReferenceEquals(m_Pressed, selectable)) ReleasePress();
         Focused = selectable;
         if (selectable is null) return;
-        ScrollIntoView(selectable);
+        // Lists scroll only for a player on the keyboard; the pointer's view of them stays as it was.
+        if (RingShown) ScrollIntoView(selectable);
         try
         {
             Moved?.Invoke(selectable);
@@ -128,18 +129,26 @@ public sealed class UiFocus
         Collect(nodes, layer);
         if (!ReferenceEquals(key, m_LayerKey))
         {
-            // A popup opened or closed: remember where the focus was, and take it to the new layer's main action or its old place.
-            if (Focused is not null) m_Saved[m_LayerKey] = Focused;
+            // A popup opened: the focus goes to its main action, and the layer below keeps where it was. A popup closed:
+            // the focus goes back to that place in the layer it returns to.
+            int below = m_Below.FindIndex(b => ReferenceEquals(b.Key, key));
+            Selectable? back = null;
+            if (below >= 0)
+            {
+                back = m_Below[below].Focus;
+                m_Below.RemoveRange(below, m_Below.Count - below);
+            }
+            else
+            {
+                m_Below.Add((m_LayerKey, Focused));
+            }
             m_LayerKey = key;
             m_PlayerMoved = false;
             ReleasePress();
             Focused = null;
             if (External && layer is not null) EndExternal();
-            if (!External)
-            {
-                Selectable? back = m_Saved.TryGetValue(key, out Selectable? saved) && IsReachable(saved) ? saved : null;
-                SetFocus(back ?? MainOrFirst());
-            }
+            if (!External) SetFocus(back is not null && IsReachable(back) ? back : MainOrFirst());
+            if (back is not null) m_PlayerMoved = true;
         }
         else if (!External && (Focused is null || !IsReachable(Focused)))
         {
@@ -169,10 +178,11 @@ public sealed class UiFocus
         if (input.KeysPressed.Remove("Tab"))
         {
             if (External) EndExternal();
-            if (!RingShown && Focused is not null) RingShown = true;
-            else Move(shift ? -1 : 1);
-            m_PlayerMoved = true;
+            // The first Tab shows where the focus is; the next ones move it.
+            bool shown = RingShown;
             RingShown = true;
+            if (shown || Focused is null) Move(shift ? -1 : 1);
+            m_PlayerMoved = true;
         }
         if (!External && captures && m_Sorted.Count > 0)
         {

@@ -164,8 +164,15 @@ public sealed class UiSystem
             }
             node.Graphic.AppendDrawItems(items, node, this);
         }
+        if (HighContrast) UiContrast.Raise(items, Backdrop);
         Focus.AppendRing(items, m_Nodes);
     }
+
+    /// <summary>Whether texts and button edges are raised to a contrast of at least 4.5 : 1 (see <see cref="UiContrast"/>).</summary>
+    public bool HighContrast { get; set; }
+
+    /// <summary>The colour that stands for what lies behind the interface (the world), for contrast.</summary>
+    public Color Backdrop { get; set; } = new(104, 140, 72);
 
     private List<Canvas> SortedRoots()
     {

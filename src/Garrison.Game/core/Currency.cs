@@ -15,8 +15,8 @@ public sealed class Currency : Singleton<Currency>, ISaveable
     public event Action? HardChanged;
 
     /// <summary>Raised after money the base made itself (training runs, recruits, orders) was added, with the amount made
-    /// without the money bonus's share.</summary>
-    public event Action<BigDecimal>? Produced;
+    /// without the money bonus's share, and where it came from.</summary>
+    public event Action<BigDecimal, IncomeSource>? Produced;
 
     /// <summary>The soft balance of the scene's wallet.</summary>
     public static BigDecimal Soft => Instance.m_SoftCurrency;
@@ -50,11 +50,11 @@ public sealed class Currency : Singleton<Currency>, ISaveable
 
     /// <summary>Adds money the base made itself (not gifts, bonuses or boxes) and announces it through <see cref="Produced"/>.</summary>
     /// <param name="bonusFactor">The money bonus's factor already inside <paramref name="amount"/>; its share is not announced.</param>
-    public void AddProduced(BigDecimal amount, float bonusFactor = 1f)
+    public void AddProduced(BigDecimal amount, IncomeSource source, float bonusFactor = 1f)
     {
         if (amount <= 0) return;
         SoftCurrency = m_SoftCurrency + amount;
-        Produced?.Invoke(bonusFactor > 1f ? amount * (1.0 / bonusFactor) : amount);
+        Produced?.Invoke(bonusFactor > 1f ? amount * (1.0 / bonusFactor) : amount, source);
     }
 
     /// <summary>Spends count from the hard or soft balance; false, with nothing changed, when it is short or count is negative.</summary>
@@ -87,4 +87,17 @@ public sealed class Currency : Singleton<Currency>, ISaveable
         public BigDecimal.SaveData SoftCurrency = new();
         public BigDecimal.SaveData HardCurrency = new();
     }
+}
+
+/// <summary>Where money the base made itself came from.</summary>
+public enum IncomeSource
+{
+    /// <summary>A soldier's training run.</summary>
+    Training,
+
+    /// <summary>The recruits the truck brought.</summary>
+    Recruits,
+
+    /// <summary>An order's van trips and its claim.</summary>
+    Orders,
 }

@@ -17,6 +17,7 @@ public static class DesktopComposer
     {
         using (scene.Batch())
         {
+            ComfortSettings.For(scene);
             DesktopKeys keys = scene.CreateObject("DesktopKeys").AddComponent<DesktopKeys>();
             keys.m_Home = home;
             keys.m_Tier = tier;
@@ -69,7 +70,8 @@ public static class DesktopComposer
             }
             focus.m_Targets.Add(new KeyboardFocus.WorldTarget("Orders yard", () => yard, static () => true, static () => Popup.Show<OrdersPopup>()));
 
-            Image panel = Panel(interfaceRoot, "FocusName", UiStyle.PanelDark, TopCenter, new Vector2(0f, 120f), new Vector2(420f, 48f),
+            // Above the HUD's bottom bar, clear of the tutorial's speech box at the top.
+            Image panel = Panel(interfaceRoot, "FocusName", UiStyle.PanelDark, BottomCenter, new Vector2(0f, -236f), new Vector2(420f, 48f),
                 UiStyle.SmallCornerRadius, UiStyle.GoldDark);
             panel.RaycastTarget = false;
             Label label = Ui.CreateLabel(panel.Transform, "Text", "", UiStyle.BodySize, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
@@ -84,7 +86,7 @@ public static class DesktopComposer
 
     private static void CreateHelp(Transform root)
     {
-        (HelpPopup _, PopupFrame frame) = PopupFrame.Create<HelpPopup>(root, "Keys", new Vector2(760f, 600f));
+        (HelpPopup _, PopupFrame frame) = PopupFrame.Create<HelpPopup>(root, "Keys", new Vector2(760f, 756f));
         Transform content = frame.Content.Transform;
         for (int i = 0; i < HelpPopup.Keys.Count; i++)
         {
@@ -134,6 +136,12 @@ public static class DesktopComposer
             new Vector2(90f, 44f), UiAlignment.Center, LabelFont.Heading);
         display.m_Smaller = Button(interfaceRow, "Smaller", "−", UiStyle.PanelLight, MiddleRight, new Vector2(-160f, 0f), new Vector2(52f, 44f),
             UiStyle.MoneySize);
+        Transform colours = Row(extras.Transform, "ColoursRow", "Colours", ComfortRowsTop);
+        display.m_Colours = Button(colours, "Colours", ComfortTexts.Standard, UiStyle.PanelLight, MiddleRight, new Vector2(-10f, 0f), new Vector2(210f, 44f));
+        display.m_ColoursText = display.m_Colours.GetComponentInChildren<Label>(includeInactive: true);
+        Transform motion = Row(extras.Transform, "MotionRow", "Motion", ComfortRowsTop + 60f);
+        display.m_Motion = Button(motion, "Motion", ComfortTexts.Full, UiStyle.PanelLight, MiddleRight, new Vector2(-10f, 0f), new Vector2(210f, 44f));
+        display.m_MotionText = display.m_Motion.GetComponentInChildren<Label>(includeInactive: true);
     }
 
     private static Transform Row(Transform parent, string name, string caption, float y)
@@ -186,6 +194,9 @@ public static class DesktopComposer
             status.Text = failure is null ? "Save imported: the base restarts from it." : "Import refused: " + failure;
         });
     }
+
+    /// <summary>Top of the colour and motion rows, under the file buttons and their status line.</summary>
+    private const float ComfortRowsTop = 306f;
 
     /// <summary>Top of the file buttons' row in the settings' extra rows, under the display rows and the statistics button.</summary>
     private const float FileRowTop = 180f;

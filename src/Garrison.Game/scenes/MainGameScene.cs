@@ -27,30 +27,55 @@ public static class MainGameScene
         public required TruckController Truck { get; init; }
         public required AfkIncomeManager Afk { get; init; }
         public required SleepDriversManager SleepDrivers { get; init; }
-        public required UIManager UI { get; init; }
         public required GameloopManager Loop { get; init; }
         public required SaveSystem Save { get; init; }
-        public required HudBuilder.Parts Hud { get; init; }
-        public required AfkIncomePopup AfkPopup { get; init; }
+        /// <summary>Every view the managers drive.</summary>
+        public required BaseViews Views { get; init; }
+
+        /// <summary>The first room of each line (index 0 = line 1).</summary>
         public required IReadOnlyList<WaitingRoomView> RoomViews { get; init; }
+
+        /// <summary>The first training ground of each tier (index 0 = tier 1).</summary>
         public required IReadOnlyList<BasePoligonView> PoligonViews { get; init; }
         public required IReadOnlyList<TransportView> BusViews { get; init; }
         public required IReadOnlyList<OfficerView> OfficerViews { get; init; }
-        public required FactoryLevelView Headquarters { get; init; }
-        public required GateTruckView TruckView { get; init; }
-        public required Barrier Barrier { get; init; }
-        public required YardView Yard { get; init; }
+
+        /// <summary>The real world's own views; null with stand-in views.</summary>
+        public required BaseViews.World? World { get; init; }
+
+        private BaseViews.World Real => World ?? throw new InvalidOperationException("This base was composed with stand-in views.");
+        public FactoryLevelView Headquarters => Real.Headquarters;
+        public GateTruckView TruckView => Real.Truck;
+        public Barrier Barrier => Real.Barrier;
+        public YardView Yard => Real.Yard;
         public required Soldier SoldierTemplate { get; init; }
-        public required TutorialManager Tutorial { get; init; }
-        public required LootBoxesController LootBoxes { get; init; }
-        public required MissionsManager Missions { get; init; }
         public required BonusFactors BonusFactors { get; init; }
-        public required BonusesComposer.Parts Bonuses { get; init; }
-        public required PopupsComposer.Parts Popups { get; init; }
-        public required SidePopupsComposer.Parts SidePopups { get; init; }
-        public required ServicesComposer.Parts Services { get; init; }
-        public required LootBoxesView LootBoxesView { get; init; }
+
+        /// <summary>The interface and the extras; null for a base composed without them.</summary>
+        public required InterfaceParts? Interface { get; init; }
+
+        private InterfaceParts Ui => Interface ?? throw new InvalidOperationException("This base was composed without its interface.");
+        public UIManager UI => Ui.UI;
+        public HudBuilder.Parts Hud => Ui.Hud;
+        public AfkIncomePopup AfkPopup => Ui.AfkPopup;
+        public TutorialManager Tutorial => Ui.Tutorial;
+        public LootBoxesController LootBoxes => Ui.LootBoxes;
+        public MissionsManager Missions => Ui.Missions;
+        public BonusesComposer.Parts Bonuses => Ui.Bonuses;
+        public PopupsComposer.Parts Popups => Ui.Popups;
+        public SidePopupsComposer.Parts SidePopups => Ui.SidePopups;
+        public ServicesComposer.Parts Services => Ui.Services;
+        public LootBoxesView LootBoxesView => Ui.LootBoxesView;
     }
+
+    /// <summary>What the interface and the extras of a base are made of.</summary>
+    public sealed record InterfaceParts(UIManager UI, HudBuilder.Parts Hud, AfkIncomePopup AfkPopup, TutorialManager Tutorial,
+        LootBoxesController LootBoxes, MissionsManager Missions, BonusesComposer.Parts Bonuses, PopupsComposer.Parts Popups,
+        SidePopupsComposer.Parts SidePopups, ServicesComposer.Parts Services, LootBoxesView LootBoxesView);
+
+    /// <summary>The extras made before the managers, so that the save system knows the ones that keep saved state.</summary>
+    private sealed record Early(Canvas Canvas, HudBuilder.Parts Hud, SidePopupsComposer.Parts SidePopups, LootBoxesController LootBoxes,
+        MissionsManager Missions, TutorialManager Tutorial, StatisticsManager Statistics);
 
     /// <summary>The colours of the eight buses, by transport index (the orders van is white).</summary>
     private static readonly Color[] s_BusColours =
@@ -59,15 +84,37 @@ public static class MainGameScene
         new(90, 108, 70), new(98, 118, 64), new(94, 112, 68), new(210, 206, 196),
     ];
 
-    public static void Build(Scene scene) => Compose(scene, GameAssets.Root);
+    /// <summary>How a base is composed. The scene brings the rest: its clock, its random generator (seed) and its data
+    /// folder are the <see cref="SceneServices"/> the host made it with.</summary>
+    public sealed class Options
+    {
+        /// <summary>The folder of the data files (layout, balance tables, settings).</summary>
+        public string AssetsRoot { get; init; } = GameAssets.Root;
+
+        /// <summary>Builds stand-in views of the base instead of the real world laid out from the layout (tests and
+        /// measurements that drive the managers through their own views); null builds the real world.</summary>
+        public Func<Scene, BaseViews>? Views { get; init; }
+
+        /// <summary>Whether the interface and the extras are built: the HUD and popups, the bonuses, supply boxes, missions,
+        /// tutorial and statistics, the device services and the desktop's additions. Without them the base is its
+        /// simulation, its save and its start, for tests and measurements of those alone.</summary>
+        public bool Interface { get; init; } = true;
+    }
+
+    public static void Build(Scene scene) => Compose(scene, new Options());
 
     /// <summary>Composes the scene with the data files of a given assets folder.</summary>
     /// <exception cref="GameAssetException">A data file the scene needs is missing or malformed; the message names it.</exception>
-    public static void Build(Scene scene, string assetsRoot) => Compose(scene, assetsRoot);
+    public static void Build(Scene scene, string assetsRoot) => Compose(scene, new Options { AssetsRoot = assetsRoot });
 
     /// <inheritdoc cref="Build(Scene, string)"/>
-    public static Parts Compose(Scene scene, string assetsRoot)
+    public static Parts Compose(Scene scene, string assetsRoot) => Compose(scene, new Options { AssetsRoot = assetsRoot });
+
+    /// <summary>Composes the base: the one composition of the window, the tests and the measurements.</summary>
+    /// <exception cref="GameAssetException">A data file the scene needs is missing or malformed; the message names it.</exception>
+    public static Parts Compose(Scene scene, Options options)
     {
+        string assetsRoot = options.AssetsRoot;
         // Read before anything is built: a broken data file stops the start with its name instead of a broken base.
         SaveSettings saveSettings = SaveSettings.Load(assetsRoot);
         BalanceTables tables = BalanceTables.Load(assetsRoot);
@@ -79,6 +126,201 @@ public static class MainGameScene
         Navigation.Graph = layout.BuildNavGraph();
         CameraMove camera = BuildCamera(scene, layout);
 
+        BaseViews views = options.Views?.Invoke(scene) ?? BuildWorld(scene, layout);
+        IReadOnlyList<BasePoligonView> poligonViews = views.Poligons.Select(t => t[0]).ToList();
+        IReadOnlyList<WaitingRoomView> roomViews = views.Rooms.Select(l => l[0]).ToList();
+        IReadOnlyList<TransportView> busViews = views.Buses;
+        TruckView truckView = views.Truck;
+
+        Early? early = null;
+        if (options.Interface)
+        {
+            LootBoxesController boxes = LootBoxesComposer.CreateController(scene, assetsRoot);
+            MissionsManager chain = MissionsComposer.CreateManager(scene);
+            TutorialManager guide = TutorialComposer.CreateManager(scene);
+            StatisticsManager statistics = StatisticsComposer.CreateManager(scene);
+            // The interface before the managers: some popups keep saved state and must be known to the save system.
+            Canvas canvas = Ui.CreateCanvas(scene, "Interface");
+            HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
+            early = new Early(canvas, hud, SidePopupsComposer.Build(scene, hud, assetsRoot), boxes, chain, guide, statistics);
+        }
+
+        // The managers, in one batch with the save system, which wakes last and hands each its record.
+        Currency currency;
+        FactoryLevelManager levels;
+        WRManager rooms;
+        OManager officers;
+        PManager poligons;
+        OrdersManager orders;
+        TManager transports;
+        SoldiersSaveable roster;
+        TruckController truck;
+        AfkIncomeManager afk;
+        SleepDriversManager sleepDrivers;
+        GameloopManager loop;
+        SaveSystem save;
+        using (scene.Batch())
+        {
+            currency = scene.CreateObject("Currency").AddComponent<Currency>();
+            scene.CreateObject("DateManager").AddComponent<DateManager>();
+            scene.CreateObject("ClickableObjects").AddComponent<ClickableObjectsController>();
+            levels = scene.CreateObject("FactoryLevelManager").AddComponent<FactoryLevelManager>();
+
+            rooms = scene.CreateObject("WRManager").AddComponent<WRManager>();
+            for (int line = 1; line <= WRManager.LINE_COUNT; line++) rooms.GetLineViews(line)!.AddRange(views.Rooms[line - 1]);
+
+            officers = scene.CreateObject("OManager").AddComponent<OManager>();
+            officers.SetTables(tables.OfficerUpgradeCosts, tables.OfficerIncomeModifiers);
+            for (int type = 0; type < OManager.OFFICER_COUNT; type++)
+                officers.Views.Add(new OManager.ViewMapping { Type = (OfficerType)type, View = views.Officers[type] });
+
+            poligons = scene.CreateObject("PManager").AddComponent<PManager>();
+            for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
+            {
+                poligons.SetTierAssets(tier, tables.IncomeTiers[tier - 1], $"tier{tier}");
+                poligons.GetTierViews(tier).AddRange(views.Poligons[tier - 1]);
+            }
+
+            orders = scene.CreateObject("OrdersManager").AddComponent<OrdersManager>();
+            orders.OrdersView = views.Yard;
+
+            transports = scene.CreateObject("TManager").AddComponent<TManager>();
+            transports.SetSceneData(busViews, tables.Transports);
+
+            roster = scene.CreateObject("SoldiersSaveable").AddComponent<SoldiersSaveable>();
+            roster.SoldierTemplate = views.SoldierTemplate;
+
+            truck = scene.CreateObject("TruckController").AddComponent<TruckController>();
+            afk = scene.CreateObject("AfkIncomeManager").AddComponent<AfkIncomeManager>();
+            sleepDrivers = scene.CreateObject("SleepDriversManager").AddComponent<SleepDriversManager>();
+
+            loop = scene.CreateObject("GameloopManager").AddComponent<GameloopManager>();
+
+            save = scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
+            save.Configure(saveSettings);
+            save.Track(SaveFile.Layout, poligons, officers, transports, orders, roster, afk, levels, currency, truck);
+            if (early is not null)
+            {
+                save.Track(early.Tutorial);
+                save.Track(early.LootBoxes);
+                save.Track(early.SidePopups.RateUs);
+                save.Track(early.Missions);
+                save.Track(early.SidePopups.Assistant);
+                save.Track(early.Statistics);
+            }
+        }
+
+        // An absence is paid at the rate the base's own production reached before it was left.
+        afk.Connect(currency);
+        var bonusFactors = new BonusFactors();
+        var managers = new GameloopManager.Managers(rooms, officers, poligons, orders, transports, roster, afk, sleepDrivers, truck, truckView,
+            bonusFactors, NoSteps(views));
+        InterfaceParts? ui = null;
+        if (early is not null)
+        {
+            ui = ComposeInterface(scene, early, layout, views, managers, currency, levels, log);
+            managers = managers with { Steps = StepsOf(ui, managers, views) };
+        }
+        loop.SetManagers(managers);
+
+        return new Parts
+        {
+            Layout = layout,
+            Camera = camera,
+            Currency = currency,
+            Levels = levels,
+            Rooms = rooms,
+            Officers = officers,
+            Poligons = poligons,
+            Orders = orders,
+            Transports = transports,
+            Roster = roster,
+            Truck = truck,
+            Afk = afk,
+            SleepDrivers = sleepDrivers,
+            Loop = loop,
+            Save = save,
+            Views = views,
+            RoomViews = roomViews,
+            PoligonViews = poligonViews,
+            BusViews = busViews,
+            OfficerViews = views.Officers,
+            World = views.RealWorld,
+            SoldierTemplate = views.SoldierTemplate,
+            BonusFactors = bonusFactors,
+            Interface = ui,
+        };
+    }
+
+    /// <summary>The start steps of a base without its interface: only the base-level scenery of a real world.</summary>
+    private static StartSteps NoSteps(BaseViews views) => new()
+    {
+        LootBoxes = static () => { },
+        Popups = static () => { },
+        FactoryLevelView = views.RealWorld is { } real ? real.Headquarters.Init : static () => { },
+        VipBonus = static () => { },
+        Missions = static () => { },
+        Notifications = static () => { },
+        Ambient = static () => { },
+    };
+
+    private static StartSteps StepsOf(InterfaceParts ui, GameloopManager.Managers m, BaseViews views) => new()
+    {
+        LootBoxes = () => ui.LootBoxes.Init(m.Poligons, m.Officers),
+        Popups = () =>
+        {
+            ui.UI.Init(m.Transports, m.Poligons, m.Officers, m.Truck);
+            ui.Popups.OrdersPopup.Init(m.Orders);
+            ui.Popups.OrdersButton.Manager = m.Orders;
+        },
+        FactoryLevelView = NoSteps(views).FactoryLevelView,
+        VipBonus = () => ui.Bonuses.Vip.Init(m.Poligons),
+        Missions = () => ui.Missions.Init(m.Poligons, m.Officers, m.Orders, ui.LootBoxes),
+        Notifications = ui.Services.Notifications.Init,
+        Ambient = ui.Services.Audio.PlayAmbient,
+    };
+
+    /// <summary>The interface and the extras over the base's managers, wired to their moments.</summary>
+    private static InterfaceParts ComposeInterface(Scene scene, Early early, BaseLayout layout, BaseViews views, GameloopManager.Managers m,
+        Currency currency, FactoryLevelManager levels, LogHandler log)
+    {
+        (Canvas canvas, HudBuilder.Parts hud, SidePopupsComposer.Parts sidePopups, LootBoxesController lootBoxes, MissionsManager missions,
+            TutorialManager tutorial, StatisticsManager statistics) = early;
+        (WRManager _, OManager officers, PManager poligons, OrdersManager orders, TManager transports, SoldiersSaveable _, AfkIncomeManager afk,
+            SleepDriversManager sleepDrivers, TruckController truck, TruckView truckView, BonusFactors bonusFactors, StartSteps _) = m;
+        IReadOnlyList<BasePoligonView> poligonViews = views.Poligons.Select(t => t[0]).ToList();
+        UIManager ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
+        ServicesComposer.Parts services = ServicesComposer.Build(scene);
+
+        BonusesComposer.Parts bonuses = BonusesComposer.Build(scene, hud, bonusFactors);
+        PopupsComposer.Parts popups = PopupsComposer.Build(scene, hud,
+            new PopupsComposer.Managers(poligons, transports, officers, orders, truck, truckView, sleepDrivers, ui), views.RealWorld?.Truck);
+        LootBoxesView lootBoxesView = LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud, orders);
+        MissionsUI missionsPanel = MissionsComposer.BuildInterface(scene, missions, hud);
+        ServicesComposer.ConnectSounds(services, poligons, views.Poligons.SelectMany(t => t), popups, lootBoxesView);
+        levels.PrestigePaid += () => lootBoxes.FreeRewardRoll(true);
+        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform, afk);
+        popups.OrdersPopup.m_RateUs = sidePopups.RateUs;
+        // Coins of a visible payout fly to the soft money counter.
+        CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
+        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position, hud.Popups.Transform);
+        // The first bus (the one the first transport officer drives) is transport 0.
+        TransportView firstBus = views.Buses[0];
+        DesktopComposer.Build(scene, hud, () => BaseLayout.At(layout.StartFocus),
+            t => t is >= 1 and <= PManager.TIER_COUNT ? poligonViews[t - 1].Position : null, transports, sidePopups.Settings, tutorial, log);
+        DesktopComposer.BuildKeyboardFocus(scene, canvas.Transform, tutorial, poligons, poligonViews, truckView, BaseLayout.At(layout.Gate.TruckStop),
+            views.Buses, views.Officers, views.Yard.Transform.Position);
+        StatisticsComposer.Build(scene, statistics, hud, sidePopups.Settings, currency, poligons, orders, levels, afk);
+        TutorialComposer.Build(scene, tutorial, canvas, hud, new TutorialComposer.Targets(BaseLayout.At(layout.Gate.TruckStop),
+            () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,
+            missionsPanel));
+
+        return new InterfaceParts(ui, hud, afkPopup, tutorial, lootBoxes, missions, bonuses, popups, sidePopups, services, lootBoxesView);
+    }
+
+    /// <summary>The real world of the base: ground, scenery, buildings and figures laid out from the layout.</summary>
+    private static BaseViews BuildWorld(Scene scene, BaseLayout layout)
+    {
         SceneObject world = scene.CreateObject("Base");
         SceneObject groundRoot = scene.CreateObject("Ground", world.Transform);
         BaseScenery.BuildGround(groundRoot.Transform, layout);
@@ -147,158 +389,16 @@ public static class MainGameScene
         foreach (WaitingRoomView room in roomViews) ShapeRenderer.MarkStatic(room.SceneObject);
         yard.MarkStillPartsStatic();
 
-        LootBoxesController lootBoxes = LootBoxesComposer.CreateController(scene, assetsRoot);
-        MissionsManager missions = MissionsComposer.CreateManager(scene);
-        TutorialManager tutorial = TutorialComposer.CreateManager(scene);
-        StatisticsManager statistics = StatisticsComposer.CreateManager(scene);
-
-        // The interface before the managers: some popups keep saved state and must be known to the save system.
-        Canvas canvas = Ui.CreateCanvas(scene, "Interface");
-        HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
-        SidePopupsComposer.Parts sidePopups = SidePopupsComposer.Build(scene, hud, assetsRoot);
-
-        // The managers, in one batch with the save system, which wakes last and hands each its record.
-        Currency currency;
-        FactoryLevelManager levels;
-        WRManager rooms;
-        OManager officers;
-        PManager poligons;
-        OrdersManager orders;
-        TManager transports;
-        SoldiersSaveable roster;
-        TruckController truck;
-        AfkIncomeManager afk;
-        SleepDriversManager sleepDrivers;
-        UIManager ui;
-        GameloopManager loop;
-        SaveSystem save;
-        using (scene.Batch())
+        return new BaseViews
         {
-            currency = scene.CreateObject("Currency").AddComponent<Currency>();
-            scene.CreateObject("DateManager").AddComponent<DateManager>();
-            scene.CreateObject("ClickableObjects").AddComponent<ClickableObjectsController>();
-            levels = scene.CreateObject("FactoryLevelManager").AddComponent<FactoryLevelManager>();
-
-            rooms = scene.CreateObject("WRManager").AddComponent<WRManager>();
-            for (int line = 1; line <= WRManager.LINE_COUNT; line++) rooms.GetLineViews(line)!.Add(roomViews[line - 1]);
-
-            officers = scene.CreateObject("OManager").AddComponent<OManager>();
-            officers.SetTables(tables.OfficerUpgradeCosts, tables.OfficerIncomeModifiers);
-            for (int type = 0; type < OManager.OFFICER_COUNT; type++)
-                officers.Views.Add(new OManager.ViewMapping { Type = (OfficerType)type, View = officerViews[type] });
-
-            poligons = scene.CreateObject("PManager").AddComponent<PManager>();
-            for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
-            {
-                poligons.SetTierAssets(tier, tables.IncomeTiers[tier - 1], $"tier{tier}");
-                poligons.GetTierViews(tier).Add(poligonViews[tier - 1]);
-            }
-
-            orders = scene.CreateObject("OrdersManager").AddComponent<OrdersManager>();
-            orders.OrdersView = yard;
-
-            transports = scene.CreateObject("TManager").AddComponent<TManager>();
-            transports.SetSceneData(busViews, tables.Transports);
-
-            roster = scene.CreateObject("SoldiersSaveable").AddComponent<SoldiersSaveable>();
-            roster.SoldierTemplate = template;
-
-            truck = scene.CreateObject("TruckController").AddComponent<TruckController>();
-            afk = scene.CreateObject("AfkIncomeManager").AddComponent<AfkIncomeManager>();
-            sleepDrivers = scene.CreateObject("SleepDriversManager").AddComponent<SleepDriversManager>();
-            ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
-
-            loop = scene.CreateObject("GameloopManager").AddComponent<GameloopManager>();
-
-            save = scene.CreateObject("SaveSystem").AddComponent<SaveSystem>();
-            save.Configure(saveSettings);
-            save.Track(SaveFile.Layout, poligons, officers, transports, orders, roster, afk, levels, currency, truck, tutorial, lootBoxes,
-                sidePopups.RateUs, missions, sidePopups.Assistant, statistics);
-        }
-
-        // An absence is paid at the rate the base's own production reached before it was left.
-        afk.Connect(currency);
-        ServicesComposer.Parts services = ServicesComposer.Build(scene);
-
-        var bonusFactors = new BonusFactors();
-        BonusesComposer.Parts bonuses = BonusesComposer.Build(scene, hud, bonusFactors);
-        PopupsComposer.Parts popups = PopupsComposer.Build(scene, hud,
-            new PopupsComposer.Managers(poligons, transports, officers, orders, truck, truckView, sleepDrivers, ui));
-        LootBoxesView lootBoxesView = LootBoxesComposer.BuildInterface(scene, lootBoxes, canvas.Transform, hud, orders);
-        MissionsUI missionsPanel = MissionsComposer.BuildInterface(scene, missions, hud);
-        ServicesComposer.ConnectSounds(services, poligons, poligonViews, popups, lootBoxesView);
-        levels.PrestigePaid += () => lootBoxes.FreeRewardRoll(true);
-        AfkIncomePopup afkPopup = AfkIncomePopup.Create(hud.Popups.Transform, afk);
-        popups.OrdersPopup.m_RateUs = sidePopups.RateUs;
-        // Coins of a visible payout fly to the soft money counter.
-        CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
-        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position, hud.Popups.Transform);
-        // The first bus (the one the first transport officer drives) is transport 0.
-        TransportView firstBus = busViews[0];
-        DesktopComposer.Build(scene, hud, () => BaseLayout.At(layout.StartFocus),
-            t => t is >= 1 and <= PManager.TIER_COUNT ? poligonViews[t - 1].Position : null, transports, sidePopups.Settings, tutorial, log);
-        DesktopComposer.BuildKeyboardFocus(scene, canvas.Transform, tutorial, poligons, poligonViews, truckView, BaseLayout.At(layout.Gate.TruckStop),
-            busViews, officerViews, yard.Transform.Position);
-        StatisticsComposer.Build(scene, statistics, hud, sidePopups.Settings, currency, poligons, orders, levels, afk);
-        TutorialComposer.Build(scene, tutorial, canvas, hud, new TutorialComposer.Targets(BaseLayout.At(layout.Gate.TruckStop),
-            () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,
-            missionsPanel));
-
-        loop.SetManagers(new GameloopManager.Managers(rooms, officers, poligons, orders, transports, roster, afk, sleepDrivers, truck, truckView,
-            bonusFactors, new StartSteps
-            {
-                LootBoxes = () => lootBoxes.Init(poligons, officers),
-                Popups = () =>
-                {
-                    ui.Init(transports, poligons, officers, truck);
-                    popups.OrdersPopup.Init(orders);
-                    popups.OrdersButton.Manager = orders;
-                },
-                FactoryLevelView = headquarters.Init,
-                VipBonus = () => bonuses.Vip.Init(poligons),
-                Missions = () => missions.Init(poligons, officers, orders, lootBoxes),
-                Notifications = services.Notifications.Init,
-                Ambient = services.Audio.PlayAmbient,
-            }));
-
-        return new Parts
-        {
-            Layout = layout,
-            Camera = camera,
-            Currency = currency,
-            Levels = levels,
-            Rooms = rooms,
-            Officers = officers,
-            Poligons = poligons,
-            Orders = orders,
-            Transports = transports,
-            Roster = roster,
-            Truck = truck,
-            Afk = afk,
-            SleepDrivers = sleepDrivers,
-            UI = ui,
-            Loop = loop,
-            Save = save,
-            Hud = hud,
-            AfkPopup = afkPopup,
-            RoomViews = roomViews,
-            PoligonViews = poligonViews,
-            BusViews = busViews,
-            OfficerViews = officerViews,
-            Headquarters = headquarters,
-            TruckView = truckView,
-            Barrier = barrier,
+            Rooms = roomViews.ConvertAll(v => (IReadOnlyList<WaitingRoomView>)[v]),
+            Poligons = poligonViews.ConvertAll(v => (IReadOnlyList<BasePoligonView>)[v]),
+            Buses = busViews,
+            Officers = officerViews,
+            Truck = truckView,
             Yard = yard,
             SoldierTemplate = template,
-            Tutorial = tutorial,
-            LootBoxes = lootBoxes,
-            Missions = missions,
-            BonusFactors = bonusFactors,
-            Bonuses = bonuses,
-            Popups = popups,
-            SidePopups = sidePopups,
-            Services = services,
-            LootBoxesView = lootBoxesView,
+            RealWorld = new BaseViews.World(headquarters, truckView, barrier, yard),
         };
     }
 

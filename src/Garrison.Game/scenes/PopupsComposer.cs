@@ -26,13 +26,16 @@ public static class PopupsComposer
 
     /// <summary>The managers whose moments open the popups, and which the popups and HUD buttons read.</summary>
     public sealed record Managers(PManager Poligons, TManager Transports, OManager Officers, OrdersManager Orders, TruckController Truck,
-        GateTruckView TruckView, SleepDriversManager SleepDrivers, UIManager UI);
+        TruckView TruckView, SleepDriversManager SleepDrivers, UIManager UI);
 
     /// <summary>Builds the popups under the HUD's popup root and the HUD buttons, and opens them on the managers' moments.</summary>
-    public static Parts Build(Scene scene, HudBuilder.Parts hud, Managers managers)
+    /// <param name="gateTruck">The real world's recruit truck (its stop carries the buy button, its body the truck's
+    /// picture); null with stand-in views, whose truck view carries the button.</param>
+    public static Parts Build(Scene scene, HudBuilder.Parts hud, Managers managers, GateTruckView? gateTruck)
     {
         Parts parts;
-        PortraitStudio.Enable(scene, managers.TruckView);
+        // Stand-in views draw every picture as vectors: no studio renders portraits for them.
+        if (gateTruck is not null) PortraitStudio.Enable(scene, gateTruck);
         using (scene.Batch())
         {
             Transform root = hud.Popups.Transform;
@@ -57,7 +60,7 @@ public static class PopupsComposer
             SettingsButton settings = HudButton<SettingsButton>(corner.Transform, "SettingsButton", "SETTINGS", UiGlyphs.Gear, null);
             settings.GetComponent<RectTransform>()!.Place(TopRight, Vector2.Zero, new Vector2(HudBuilder.HudButtonSize, HudBuilder.HudButtonSize));
 
-            TruckBuyButton truckBuy = TruckBuyButton.Create(scene, managers.TruckView.m_BusStop, managers.Truck);
+            TruckBuyButton truckBuy = TruckBuyButton.Create(scene, gateTruck?.m_BusStop ?? managers.TruckView.Transform, managers.Truck);
             parts = new Parts(poligon, list, bus, officer, officers, orders, listButton, officersButton, ordersButton, sleeping, settings,
                 prestige, truckBuy);
             Wire(parts, managers);

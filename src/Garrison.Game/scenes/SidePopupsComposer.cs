@@ -129,13 +129,13 @@ public static class SidePopupsComposer
 
     private static SettingsPopup CreateSettings(Transform root, LinkSettings links)
     {
-        (SettingsPopup popup, PopupFrame frame) = PopupFrame.Create<SettingsPopup>(root, "Settings", new Vector2(560f, 700f));
+        (SettingsPopup popup, PopupFrame frame) = PopupFrame.Create<SettingsPopup>(root, "Settings", new Vector2(560f, 820f));
         Transform content = frame.Content.Transform;
         (popup.m_MusicButton, popup.m_MusicBack, popup.m_MusicState) = Toggle(content, "Music", 0f);
         (popup.m_SoundsButton, popup.m_SoundBack, popup.m_SoundState) = Toggle(content, "Sounds", 86f);
         popup.m_OpenPolicy = Button(content, "Policy", "Privacy Policy", UiStyle.PanelLight, TopCenter, new Vector2(-124f, 186f), new Vector2(236f, 64f));
         popup.m_OpenTerms = Button(content, "Terms", "Terms of Use", UiStyle.PanelLight, TopCenter, new Vector2(124f, 186f), new Vector2(236f, 64f));
-        popup.Extras = Group(content, "Extras", TopCenter, new Vector2(0f, 266f), new Vector2(496f, 300f));
+        popup.Extras = Group(content, "Extras", TopCenter, new Vector2(0f, 266f), new Vector2(496f, 420f));
         popup.m_Version = Text(content, "Version", "", UiStyle.SmallSize, UiStyle.TextDim, BottomCenter, Vector2.Zero, new Vector2(496f, 30f));
         popup.m_On = UiStyle.ButtonGreen;
         popup.m_Off = UiStyle.ButtonDisabled;

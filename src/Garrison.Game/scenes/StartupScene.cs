@@ -48,7 +48,7 @@ public static class StartupScene
     }
 
     /// <summary>A few tents, a watchtower and the flag on a sunny field, set wide so they frame the dialog at 16:9 and 4:3.</summary>
-    private static void BuildBackdrop(Scene scene)
+    internal static void BuildBackdrop(Scene scene)
     {
         SceneObject cameraObject = scene.CreateObject("Camera");
         cameraObject.Transform.Position = new Vector3(0f, 9f, -30f);

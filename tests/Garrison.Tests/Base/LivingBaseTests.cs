@@ -128,7 +128,7 @@ public sealed class LivingBaseTests
         }
         foreach (TransportController bus in b.Parts.Transports.Transports) count += bus.SoldiersAboard + bus.SoldiersUnloading;
         for (int tier = 1; tier <= PManager.TIER_COUNT; tier++) count += b.Tier(tier).SoldiersInTraining;
-        count += b.Parts.TruckView.WalkingRecruits;
+        count += b.Parts.World!.Truck.WalkingRecruits;
         return count;
     }
 }

@@ -39,7 +39,7 @@ public sealed class OfflineRateTests
     private static (List<(float At, BigDecimal Amount)> Made, BigDecimal Nominal) PlayTenMinutes(RealBase game)
     {
         var made = new List<(float, BigDecimal)>();
-        game.Wallet.Produced += amount => made.Add((game.Scene.Time.Time, amount));
+        game.Wallet.Produced += (amount, _) => made.Add((game.Scene.Time.Time, amount));
         game.BuyTruck();
         PoligonController tent = game.Tier(1), range = game.Tier(2);
         range.State = PoligonState.Active;

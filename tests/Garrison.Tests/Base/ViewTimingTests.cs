@@ -106,7 +106,7 @@ public sealed class ViewTimingTests
     public void Four_recruits_leave_the_truck_half_a_second_apart_and_an_empty_arrival_pays_nothing()
     {
         using var b = new RealBase().Start();
-        GateTruckView truck = b.Parts.TruckView;
+        GateTruckView truck = b.Parts.World!.Truck;
         var recruits = new List<Soldier>();
         BigDecimal before = b.Wallet.SoftCurrency;
         List<Soldier>? delivered = null;
@@ -152,7 +152,7 @@ public sealed class ViewTimingTests
     public void The_barrier_stays_open_while_any_car_is_inside_and_closes_behind_the_last()
     {
         using var b = new RealBase().Start();
-        Game.Presentation.Barrier barrier = b.Parts.Barrier;
+        Game.Presentation.Barrier barrier = b.Parts.World!.Barrier;
         SceneObject Car(string name)
         {
             SceneObject car = b.Scene.CreateObject(name);
@@ -198,7 +198,7 @@ public sealed class ViewTimingTests
     public void The_client_van_is_moving_while_it_drives_in_and_out_and_waits_at_the_loading_stop()
     {
         using var b = new RealBase().Start();
-        YardView yard = b.Parts.Yard;
+        YardView yard = b.Parts.World!.Yard;
         Routine arrive = yard.StartRoutine(yard.Arrive());
         b.Tester.Step();
         Assert.True(yard.Moving);

@@ -57,7 +57,7 @@ public sealed class WorldTapsTests
         Assert.Empty(Popup.ActivePopups);
 
         b.BuyTruck();
-        GateTruckView truck = b.Parts.TruckView;
+        GateTruckView truck = b.Parts.World!.Truck;
         for (int f = 0; f < 600 && !(truck.Shown && !truck.Driving); f++) b.Tester.Step();
         Tap(b, truck.Bus.Position + new Vector3(0f, 1.4f, 0f));
         Assert.Single(Popup.ActivePopups);

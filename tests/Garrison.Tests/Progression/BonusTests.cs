@@ -16,13 +16,8 @@ public sealed class BonusTests : IDisposable
 
     public BonusTests()
     {
-        m_Base = new BaseFixture();
-        Scene scene = m_Base.Scene;
-        CameraMove.CreateRig(scene, new System.Numerics.Vector3(0f, 40f, 0f));
-        Canvas canvas = Ui.CreateCanvas(scene);
-        HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
-        m_Bonuses = BonusesComposer.Build(scene, hud, m_Base.Base.Bonuses);
-        m_Base.Steps.VipBonus = () => m_Bonuses.Vip.Init(m_Base.Poligons);
+        m_Base = new BaseFixture(withInterface: true);
+        m_Bonuses = m_Base.Parts.Bonuses;
         m_Pointer = new UiPointer(m_Base.Tester);
         m_Base.Start();
     }

@@ -8,28 +8,15 @@ namespace Garrison.Tests.Progression;
 /// <summary>A new game played with the keyboard alone, on the scenes the game loads: not one pointer event.</summary>
 public sealed class KeyboardPlayTests : IDisposable
 {
-    private readonly SceneTester m_Tester = new();
-    private readonly OutsideServices.NullServices m_Outside = new();
-    private readonly SceneLoader m_Loader;
+    private readonly LoadedGame m_Game = new();
     private readonly Xunit.Abstractions.ITestOutputHelper m_Output;
     private readonly List<string> m_Keys = new();
 
-    public KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output)
-    {
-        m_Output = output;
-        m_Tester.Services.Outside = new OutsideServices { Links = m_Outside, Notifications = m_Outside };
-        m_Loader = new SceneLoader(m_Tester.Services);
-        m_Loader.Register(StartupScene.Name, StartupScene.Build);
-        m_Loader.Register(MainGameScene.Name, MainGameScene.Build);
-    }
+    public KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output) => m_Output = output;
 
-    public void Dispose()
-    {
-        m_Loader.Active?.Unload();
-        m_Tester.Dispose();
-    }
+    public void Dispose() => m_Game.Dispose();
 
-    private Scene Active => m_Loader.Active!;
+    private Scene Active => m_Game.Active;
 
     private InputState Input => Active.Input;
 
@@ -44,9 +31,7 @@ public sealed class KeyboardPlayTests : IDisposable
         {
             Assert.Null(Input.PointerPosition);
             Assert.Equal(0, Input.TouchCount);
-            m_Tester.Clock.Advance(TimeSpan.FromSeconds(deltaTime));
-            Active.Step(deltaTime);
-            m_Loader.ApplyPending();
+            m_Game.Frame(1, deltaTime);
         }
     }
 
@@ -143,13 +128,13 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void From_the_consent_dialog_through_the_tutorial_to_the_range_an_order_claimed_and_the_first_officer_hired_by_keyboard_alone()
     {
-        m_Loader.Load(StartupScene.Name);
+        m_Game.Loader.Load(StartupScene.Name);
         Frame(30);
         GDPRPopup consent = Active.FindObjectOfType<GDPRPopup>()!;
         EnterOn(consent.m_Accept!);
         Frame();
         Assert.Equal(MainGameScene.Name, Active.Name);
-        Assert.Equal(1, m_Tester.Services.Preferences.GetInt(GDPRController.GDPR_ID));
+        Assert.Equal(1, m_Game.Preferences.GetInt(GDPRController.GDPR_ID));
         using Scene.CurrentScope current = Active.MakeCurrent();
 
         // The greeting: three messages, then the truck's stop, then BUY in its popup.

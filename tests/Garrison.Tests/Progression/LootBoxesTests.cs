@@ -14,22 +14,16 @@ public sealed class LootBoxesTests : IDisposable
     private readonly LootBoxesController m_Boxes;
     private readonly UiPointer m_Pointer;
 
-    public LootBoxesTests() : this(null, null)
+    /// <summary>A base whose save is from today: no free box of a new day waits.</summary>
+    public LootBoxesTests() : this(null, static c => DateManager.SaveLoadedAt(c.Scene.Clock.Now))
     {
     }
 
     private LootBoxesTests(LootBoxesData? data, Action<LootBoxesController>? beforeStart)
     {
-        m_Base = new BaseFixture();
-        Scene scene = m_Base.Scene;
-        CameraMove.CreateRig(scene, new System.Numerics.Vector3(0f, 40f, 0f));
-        Canvas canvas = Ui.CreateCanvas(scene);
-        HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
-        m_Boxes = LootBoxesComposer.CreateController(scene, GameAssets.Root);
+        m_Base = new BaseFixture(withInterface: true);
+        m_Boxes = m_Base.Parts.LootBoxes;
         if (data is not null) m_Boxes.m_Data = data;
-        LootBoxesComposer.BuildInterface(scene, m_Boxes, canvas.Transform, hud, m_Base.Orders);
-        m_Base.Steps.LootBoxes = () => m_Boxes.Init(m_Base.Poligons, m_Base.Base.Officers);
-        m_Base.Base.Levels.PrestigePaid += () => m_Boxes.FreeRewardRoll(true);
         beforeStart?.Invoke(m_Boxes);
         m_Pointer = new UiPointer(m_Base.Tester);
         m_Base.Start();

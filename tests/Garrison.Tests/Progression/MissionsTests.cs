@@ -19,17 +19,8 @@ public sealed class MissionsTests : IDisposable
 
     private MissionsTests(int? savedIndex, int completedOrders = 0)
     {
-        m_Base = new BaseFixture();
-        Scene scene = m_Base.Scene;
-        CameraMove.CreateRig(scene, new System.Numerics.Vector3(0f, 40f, 0f));
-        Canvas canvas = Ui.CreateCanvas(scene);
-        HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
-        LootBoxesController boxes = LootBoxesComposer.CreateController(scene, GameAssets.Root);
-        LootBoxesComposer.BuildInterface(scene, boxes, canvas.Transform, hud, m_Base.Orders);
-        m_Missions = MissionsComposer.CreateManager(scene);
-        MissionsComposer.BuildInterface(scene, m_Missions, hud);
-        m_Base.Steps.LootBoxes = () => boxes.Init(m_Base.Poligons, m_Base.Base.Officers);
-        m_Base.Steps.Missions = () => m_Missions.Init(m_Base.Poligons, m_Base.Base.Officers, m_Base.Orders, boxes);
+        m_Base = new BaseFixture(withInterface: true);
+        m_Missions = m_Base.Parts.Missions;
         if (savedIndex is int index) m_Missions.Deserialize(new MissionsManager.SaveData { CurrentMission = index });
         m_Pointer = new UiPointer(m_Base.Tester);
         m_Base.Start();

@@ -6,49 +6,27 @@ namespace Garrison.Tests.Services;
 
 public sealed class ConsentTests : IDisposable
 {
-    private readonly SceneTester m_Tester = new();
-    private readonly OutsideServices.NullServices m_Outside = new();
-    private readonly SceneLoader m_Loader;
+    private readonly LoadedGame m_Game = new();
 
-    public ConsentTests()
-    {
-        m_Tester.Services.Outside = new OutsideServices { Links = m_Outside, Notifications = m_Outside };
-        m_Loader = new SceneLoader(m_Tester.Services);
-        m_Loader.Register(StartupScene.Name, StartupScene.Build);
-        m_Loader.Register(MainGameScene.Name, MainGameScene.Build);
-    }
+    public void Dispose() => m_Game.Dispose();
 
-    public void Dispose()
-    {
-        m_Loader.Active?.Unload();
-        m_Tester.Dispose();
-    }
+    private Scene Active => m_Game.Active;
 
-    private Scene Active => m_Loader.Active!;
+    private void Frame(int frames = 1) => m_Game.Frame(frames);
 
-    /// <summary>Steps the active scene as the host does: one frame, then any scene load it asked for.</summary>
-    private void Frame(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Active.Step(SceneTester.FrameTime);
-            m_Loader.ApplyPending();
-        }
-    }
-
-    private Preferences Preferences => m_Tester.Services.Preferences;
+    private Preferences Preferences => m_Game.Preferences;
 
     [Fact]
     public void A_first_start_asks_and_records_the_consent_only_when_the_player_accepts_then_loads_the_game()
     {
-        m_Loader.Load(StartupScene.Name);
+        m_Game.Loader.Load(StartupScene.Name);
         Frame(30);
 
         Assert.Equal(StartupScene.Name, Active.Name);
         GDPRPopup popup = Active.FindObjectOfType<GDPRPopup>()!;
         Assert.True(popup.IsShown);
         Assert.False(Preferences.HasKey(GDPRController.GDPR_ID));
-        Assert.DoesNotContain(m_Outside.Calls, c => c.StartsWith("consent", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_Game.Outside.Calls, c => c.StartsWith("consent", StringComparison.Ordinal));
 
         // The policy and the terms open the same link and leave the dialog up.
         using (Active.MakeCurrent())
@@ -57,14 +35,14 @@ public sealed class ConsentTests : IDisposable
             popup.m_OpenTerms!.Click();
         }
         Frame();
-        Assert.Equal(["open https://garrison-idle.example/privacy", "open https://garrison-idle.example/privacy"], m_Outside.Calls.Where(c => c.StartsWith("open", StringComparison.Ordinal)));
+        Assert.Equal(["open https://garrison-idle.example/privacy", "open https://garrison-idle.example/privacy"], m_Game.Outside.Calls.Where(c => c.StartsWith("open", StringComparison.Ordinal)));
         Assert.Equal(StartupScene.Name, Active.Name);
 
         AudioSystem audio = Active.FindObjectOfType<AudioSystem>()!;
         using (Active.MakeCurrent()) popup.m_Accept!.Click();
         Assert.Equal(1, Preferences.GetInt(GDPRController.GDPR_ID));
-        Assert.True(m_Tester.Services.DataFolder.Exists(Preferences.FileName));
-        Assert.Contains("consent True", m_Outside.Calls);
+        Assert.True(m_Game.Tester.Services.DataFolder.Exists(Preferences.FileName));
+        Assert.Contains("consent True", m_Game.Outside.Calls);
         Frame();
         Assert.Equal(MainGameScene.Name, Active.Name);
         // One audio system, the start-up scene's, now plays the base's music.
@@ -78,10 +56,10 @@ public sealed class ConsentTests : IDisposable
     public void Once_consent_is_on_record_the_start_up_scene_passes_straight_to_the_game()
     {
         Preferences.SetInt(GDPRController.GDPR_ID, 1);
-        m_Loader.Load(StartupScene.Name);
+        m_Game.Loader.Load(StartupScene.Name);
         Frame();
 
         Assert.Equal(MainGameScene.Name, Active.Name);
-        Assert.DoesNotContain(m_Outside.Calls, c => c.StartsWith("consent", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_Game.Outside.Calls, c => c.StartsWith("consent", StringComparison.Ordinal));
     }
 }

@@ -10,7 +10,7 @@ public sealed class AfkIncomeManagerTests : IDisposable
 
     public AfkIncomeManagerTests()
     {
-        m_Afk = m_Base.Tester.Add<AfkIncomeManager>();
+        m_Afk = m_Base.Parts.Afk;
         m_Afk.Init(m_Base.Poligons);
     }
 

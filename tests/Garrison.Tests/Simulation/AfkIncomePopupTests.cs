@@ -7,17 +7,14 @@ namespace Garrison.Tests.Simulation;
 
 public sealed class AfkIncomePopupTests : IDisposable
 {
-    private readonly SimulationBase m_Base = new SimulationBase().Init();
+    private readonly SimulationBase m_Base = new SimulationBase(withInterface: true).Init();
     private readonly AfkIncomePopup m_Popup;
     private readonly AfkIncomeManager m_Afk;
 
     public AfkIncomePopupTests()
     {
-        CameraMove.CreateRig(m_Base.Scene, new Vector3(0f, 40f, 0f));
-        Canvas canvas = Ui.CreateCanvas(m_Base.Scene);
-        HudBuilder.Parts hud = HudBuilder.Build(m_Base.Scene, canvas.Transform);
-        m_Afk = m_Base.Tester.Add<AfkIncomeManager>();
-        m_Popup = AfkIncomePopup.Create(hud.Popups.Transform, m_Afk);
+        m_Afk = m_Base.Parts.Afk;
+        m_Popup = m_Base.Parts.AfkPopup;
         m_Afk.Init(m_Base.Poligons);
         m_Base.Tester.Step();
     }

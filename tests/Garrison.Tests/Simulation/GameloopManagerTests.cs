@@ -8,9 +8,9 @@ public sealed class GameloopManagerTests
     [Fact]
     public void A_first_start_initialises_every_manager_from_its_defaults_and_the_truck_waits_to_be_bought()
     {
-        using var game = new BaseFixture(BaseTimes.Instant);
-        int popupSteps = 0;
-        game.Steps.Popups = () => popupSteps++;
+        using var game = new BaseFixture(BaseTimes.Instant, withInterface: true);
+        var steps = new List<string>();
+        game.Loop.StepStarting += steps.Add;
         game.Start();
         game.Tester.StepSeconds(60f);
 
@@ -23,35 +23,44 @@ public sealed class GameloopManagerTests
         Assert.Equal(float.PositiveInfinity, game.Truck.NextArriveTime);
         Assert.Equal(0, game.TruckView.Arrivals);
         Assert.Equal((BigDecimal)0, Currency.Soft);
-        Assert.Equal(1, popupSteps);
+        Assert.Equal(16, steps.Count);
+        Assert.Same(game.Transports, game.UI.TManager);
         Assert.Empty(game.Tester.Errors);
     }
 
     [Fact]
     public void The_steps_of_later_subsystems_run_at_their_place_in_the_start_order()
     {
-        using var game = new BaseFixture(BaseTimes.Instant);
+        using var game = new BaseFixture(BaseTimes.Instant, withInterface: true);
         var seen = new List<string>();
-        BaseFixture.OtherSteps steps = game.Steps;
-        steps.LootBoxes = () => seen.Add($"loot poligons={game.Poligons.Get(1) is not null} orders={game.Orders.Storage is not null}");
-        steps.FactoryLevelView = () => seen.Add($"view afk={game.Afk.LeaveTime} transports={game.Transports.Transports.Count}");
-        steps.VipBonus = () => seen.Add("vip");
-        steps.Missions = () => seen.Add($"missions truck={game.Truck.SoldierTemplate is not null}");
-        steps.Notifications = () => seen.Add($"notifications truck={game.Truck.SoldierTemplate is not null}");
-        steps.Ambient = () => seen.Add("ambient");
-        steps.Popups = () => seen.Add($"ui transports={game.Transports.Transports.Count} soldiers={game.Roster.SoldierTemplate is not null}");
+        // What each step finds done when it begins.
+        game.Loop.StepStarting += step => seen.Add(step switch
+        {
+            "loot boxes" => $"loot poligons={game.Poligons.Get(1) is not null} orders={game.Orders.Storage is not null}",
+            "popups" => $"ui transports={game.Transports.Transports.Count} soldiers={game.Roster.SoldierTemplate is not null}",
+            "base-level scenery" => $"view afk={game.Afk.LeaveTime} transports={game.Transports.Transports.Count}",
+            "missions" => $"missions truck={game.Truck.SoldierTemplate is not null}",
+            "notifications" => $"notifications truck={game.Truck.SoldierTemplate is not null}",
+            _ => step,
+        });
         game.Start();
 
         Assert.Equal(new[]
         {
+            "rooms", "officers", "poligons",
             "loot poligons=True orders=False",
+            "orders", "transports",
             "ui transports=8 soldiers=True",
+            "roster", "offline income",
             "view afk=0 transports=8",
-            "vip",
+            "vip bonus", "sleeping drivers",
             "missions truck=False",
+            "truck",
             "notifications truck=True",
             "ambient",
         }, seen);
+        Assert.Same(game.Transports, game.UI.TManager);
+        Assert.True(game.Parts.Missions.UI is not null);
     }
 
     [Fact]

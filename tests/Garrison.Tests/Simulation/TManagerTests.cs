@@ -85,7 +85,8 @@ public sealed class TManagerTests : IDisposable
         Assert.Equal(4, m_Game.Orders.VanFreeSeats);
         Assert.Equal(1, m_Game.Bus(7).FreeSeats);
 
-        m_Game.Tester.Step();
+        // The orders step before the transports in a frame: the van boards in the first, the client van is served in the next.
+        m_Game.Tester.Step(2);
 
         Assert.Single(m_Game.BusViews[7].Boardings[0]);
         Assert.Equal(4, m_Game.Orders.CurrentOrder!.SoldCount);

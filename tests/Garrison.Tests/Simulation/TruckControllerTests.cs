@@ -16,7 +16,7 @@ public sealed class TruckControllerTests : IDisposable
     {
         m_Gate = new WaitingRoomController(FakeWaitingRoomView.Create(m_Base.Scene, 0.5f, "Gate"), 9);
         m_View = FakeTruckView.Create(m_Base.Scene, driveTime: 2f, walkTime: 1f);
-        m_Truck = m_Base.Tester.Add<TruckController>();
+        m_Truck = m_Base.Parts.Truck;
         m_Template = FakeSoldier.Create(m_Base.Scene, name: "Template");
         m_Template.SceneObject.SetActive(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Game.Core;
 
 namespace Garrison.Game.Presentation;
 
@@ -83,7 +84,17 @@ public sealed class CameraMove : Component
     {
         CameraMove? move = Instance;
         if (move is null) return;
-        move.Transform.DOMove(new Vector3(point.X - FocusOffset, FocusHeight, point.Z - FocusOffset), FocusDuration);
+        var target = new Vector3(point.X - FocusOffset, FocusHeight, point.Z - FocusOffset);
+        if (ComfortSettings.For(move.Scene).ReducedMotion)
+        {
+            // Reduced motion: a cut instead of a flight.
+            move.Transform.DOKill();
+            move.Transform.Position = target;
+        }
+        else
+        {
+            move.Transform.DOMove(target, FocusDuration);
+        }
         move.m_CanMove = false;
     }
 

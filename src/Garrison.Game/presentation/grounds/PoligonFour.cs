@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Game.Core;
 
 namespace Garrison.Game.Presentation;
 
@@ -91,7 +92,7 @@ public sealed class PoligonFour : PoligonView
         yield return Wait.For(grenade.DOMoveBizierVertical(data.Target.Position, 2f / Speed, upSide: false, kof: 2f));
         if (explosion)
         {
-            data.Explosion?.Play();
+            if (ComfortSettings.For(Scene).AllowFlash()) data.Explosion?.Play();
             PlayGrenade(data.Target.Position);
         }
         data.Grenade.SetActive(false);

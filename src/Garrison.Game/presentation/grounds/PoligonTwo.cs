@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Game.Core;
 
 namespace Garrison.Game.Presentation;
 
@@ -121,7 +122,7 @@ public sealed class PoligonTwo : PoligonView
     {
         Soldier soldier = data.Soldier!;
         soldier.Play("Shoot");
-        data.RifleShoot?.Play();
+        if (ComfortSettings.For(Scene).AllowFlash()) data.RifleShoot?.Play();
         PlayShooting(soldier.Transform.Position);
         yield return Wait.Seconds(0.3f / Speed);
         hit.Play();

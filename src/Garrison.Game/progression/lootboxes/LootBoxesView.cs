@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Game.Core;
 using Garrison.Engine.UI;
 
 namespace Garrison.Game.Progression;
@@ -281,7 +282,7 @@ public class LootBoxesView : Component
             if (box.IsName(OPEN))
             {
                 float t = Math.Clamp(box.NormalizedTime, 0f, 1f);
-                float shake = t < 0.5f ? MathF.Sin(t * 60f) * 6f * (0.5f - t) * 2f : 0f;
+                float shake = t < 0.5f && !ComfortSettings.For(Scene).ReducedMotion ? MathF.Sin(t * 60f) * 6f * (0.5f - t) * 2f : 0f;
                 m_Box.AnchoredPosition = m_BoxHome + new Vector2(shake, 0f);
                 // The lid bursts off, spinning away over the top of the screen.
                 float lift = Ease.OutQuad.Evaluate(Math.Clamp((t - 0.45f) / 0.55f, 0f, 1f));

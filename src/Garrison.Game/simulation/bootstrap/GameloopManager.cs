@@ -34,7 +34,16 @@ public class GameloopManager : Component
     /// <summary>Sets what the start step starts, for composition (before the first frame).</summary>
     public void SetManagers(Managers managers) => m_Managers = managers;
 
+    /// <summary>Raised before each step of the start with the step's name, in the order of the steps.</summary>
+    public event Action<string>? StepStarting;
+
     protected override void Start() => Run();
+
+    private void Step(string name, Action step)
+    {
+        StepStarting?.Invoke(name);
+        step();
+    }
 
     /// <summary>The start step; runs once.</summary>
     /// <exception cref="InvalidOperationException">The composition set no managers.</exception>
@@ -44,37 +53,25 @@ public class GameloopManager : Component
         Managers m = m_Managers ?? throw new InvalidOperationException($"{nameof(GameloopManager)} started before its managers were set.");
         Started = true;
         StartSteps steps = m.Steps;
-        // 1. Waiting rooms of the 14 lines.
-        m.Rooms.Init();
-        // 2. The seven officers.
-        m.Officers.Init();
-        // 3. Training grounds, wired to their rooms, officers and the bonus factors; saved levels and states applied.
-        m.Poligons.Init(m.Rooms, m.Officers, m.Bonuses);
-        // 4. Loot boxes.
-        steps.LootBoxes();
-        // 5. Client orders.
-        m.Orders.Init(m.Rooms, m.Poligons);
-        // 6. The eight transports; saved levels applied.
-        m.Transports.Init(m.Rooms, m.Poligons, m.Officers, m.Orders, m.Bonuses);
-        // 7. Popup wiring.
-        steps.Popups();
-        // 8. Saved soldiers, recreated in the rooms and transports that now exist.
-        m.Roster.Init(m.Rooms, m.Transports);
-        // 9. Offline income.
-        m.Afk.Init(m.Poligons);
-        // 10. Base-level scenery.
-        steps.FactoryLevelView();
-        // 11. VIP supply bonus.
-        steps.VipBonus();
-        // 12. Sleeping-driver button.
-        m.SleepDrivers.Init(m.Transports);
-        // 13. Missions.
-        steps.Missions();
-        // 14. The truck unloads into room 0 of line 1 and spawns from the roster's soldier template.
-        m.Truck.Init(m.TruckView, m.Roster.SoldierTemplate, m.Rooms.Get(1, 0));
-        // 15. Local notifications.
-        steps.Notifications();
-        // 16. Ambient sound.
-        steps.Ambient();
+        Step("rooms", m.Rooms.Init);
+        Step("officers", m.Officers.Init);
+        // Training grounds, wired to their rooms, officers and the bonus factors; saved levels and states applied.
+        Step("poligons", () => m.Poligons.Init(m.Rooms, m.Officers, m.Bonuses));
+        Step("loot boxes", steps.LootBoxes);
+        Step("orders", () => m.Orders.Init(m.Rooms, m.Poligons));
+        // The eight transports; saved levels applied.
+        Step("transports", () => m.Transports.Init(m.Rooms, m.Poligons, m.Officers, m.Orders, m.Bonuses));
+        Step("popups", steps.Popups);
+        // Saved soldiers, recreated in the rooms and transports that now exist.
+        Step("roster", () => m.Roster.Init(m.Rooms, m.Transports));
+        Step("offline income", () => m.Afk.Init(m.Poligons));
+        Step("base-level scenery", steps.FactoryLevelView);
+        Step("vip bonus", steps.VipBonus);
+        Step("sleeping drivers", () => m.SleepDrivers.Init(m.Transports));
+        Step("missions", steps.Missions);
+        // The truck unloads into room 0 of line 1 and spawns from the roster's soldier template.
+        Step("truck", () => m.Truck.Init(m.TruckView, m.Roster.SoldierTemplate, m.Rooms.Get(1, 0)));
+        Step("notifications", steps.Notifications);
+        Step("ambient", steps.Ambient);
     }
 }

@@ -255,7 +255,7 @@ public partial class PoligonController
         }
         m_Soldiers[idx] = null;
         BigDecimal income = Income;
-        Currency.Instance.AddProduced(income, m_Bonuses.Money);
+        Currency.Instance.AddProduced(income, IncomeSource.Training, m_Bonuses.Money);
         m_View.PlayMoneyFx(income);
         Finished?.Invoke();
     }

@@ -77,7 +77,7 @@ public partial class AfkIncomeManager : Component, ISaveable
         if (m_Wallet is { IsDestroyed: false }) m_Wallet.Produced -= OnProduced;
     }
 
-    private void OnProduced(BigDecimal amount)
+    private void OnProduced(BigDecimal amount, IncomeSource source)
     {
         // One entry per frame: the list grows with the frames that paid, not with every payment.
         int last = m_Recent.Count - 1;

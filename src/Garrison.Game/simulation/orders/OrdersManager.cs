@@ -156,7 +156,7 @@ public partial class OrdersManager : Component, ISaveable
         if (m_Packaging.SoldiersCount < VanFreeSeats || m_OrdersView.Moving) return;
         int seats = VanFreeSeats;
         BigDecimal trip = order.SoftPrice / order.TotalCount * seats;
-        Currency.Instance.AddProduced(trip);
+        Currency.Instance.AddProduced(trip, IncomeSource.Orders);
         m_OrdersView.PlayMoneyFx(trip);
         order.SoldCount += seats;
         for (int i = 0; i < seats; i++)
@@ -184,7 +184,7 @@ public partial class OrdersManager : Component, ISaveable
         // Only a delivered order can be claimed; the claim button shows on completed orders alone.
         if (order is null || !order.Finished) return;
         Currency wallet = Currency.Instance;
-        wallet.AddProduced(order.SoftPrice);
+        wallet.AddProduced(order.SoftPrice, IncomeSource.Orders);
         wallet.HardCurrency += order.HardPrice;
         NextOrderTime = NEXT_ORDER_DELAY;
         CurrentOrder = null;

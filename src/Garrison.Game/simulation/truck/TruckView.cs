@@ -29,6 +29,6 @@ public abstract class TruckView : Component, IClickableView
     protected static void PayReward(BigDecimal reward)
     {
         Currency wallet = Currency.Instance;
-        wallet?.AddProduced(reward);
+        wallet?.AddProduced(reward, IncomeSource.Recruits);
     }
 }

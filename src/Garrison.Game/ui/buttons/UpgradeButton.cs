@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
@@ -27,6 +28,7 @@ public class UpgradeButton : HoldableButton
     internal Color m_DisabledBack = UiStyle.ButtonDisabled;
     internal SceneObject? m_IsMaxLabel;
     internal SceneObject? m_Contents;
+    internal Image? m_Lock;
 
     internal Func<bool> m_IsMax = static () => false;
     internal Func<bool> m_CanUpgrade = static () => false;
@@ -84,6 +86,20 @@ public class UpgradeButton : HoldableButton
         }
         m_IsMaxLabel?.SetActive(isMax);
         m_Contents?.SetActive(!isMax);
+        SetLock(!isMax && m_State == State.Disabled);
+    }
+
+    /// <summary>Whether the lock shows: a price out of reach is told by a shape as well as by the grey.</summary>
+    public bool LockShown => m_Lock is { SceneObject.ActiveSelf: true };
+
+    private void SetLock(bool on)
+    {
+        if (m_Lock is null)
+        {
+            if (!on || m_Back is null) return;
+            m_Lock = PopupKit.Glyph(Transform, "Lock", UiGlyphs.Lock, UiStyle.Text, PopupKit.TopRight, new Vector2(-5f, 5f), 22f);
+        }
+        m_Lock.SceneObject.SetActive(on);
     }
 
     protected override void Awake() => Clicked += OnClicked;

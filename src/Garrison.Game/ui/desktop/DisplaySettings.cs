@@ -12,6 +12,10 @@ public sealed class DisplaySettings : Component
     internal Button? m_Larger;
     internal Label? m_ScaleText;
     internal UiScale? m_Scale;
+    internal Button? m_Colours;
+    internal Label? m_ColoursText;
+    internal Button? m_Motion;
+    internal Label? m_MotionText;
     private bool m_Wired;
 
     protected override void Start()
@@ -20,6 +24,8 @@ public sealed class DisplaySettings : Component
         if (m_Notation is not null) m_Notation.Clicked += NextNotation;
         if (m_Smaller is not null) m_Smaller.Clicked += Smaller;
         if (m_Larger is not null) m_Larger.Clicked += Larger;
+        if (m_Colours is not null) m_Colours.Clicked += ToggleColours;
+        if (m_Motion is not null) m_Motion.Clicked += ToggleMotion;
         m_Wired = true;
         Refresh();
     }
@@ -30,6 +36,24 @@ public sealed class DisplaySettings : Component
         if (m_Notation is not null) m_Notation.Clicked -= NextNotation;
         if (m_Smaller is not null) m_Smaller.Clicked -= Smaller;
         if (m_Larger is not null) m_Larger.Clicked -= Larger;
+        if (m_Colours is not null) m_Colours.Clicked -= ToggleColours;
+        if (m_Motion is not null) m_Motion.Clicked -= ToggleMotion;
+    }
+
+    /// <summary>Standard colours ⇄ high contrast.</summary>
+    public void ToggleColours()
+    {
+        ComfortSettings comfort = ComfortSettings.For(Scene);
+        comfort.SetHighContrast(!comfort.HighContrast);
+        Refresh();
+    }
+
+    /// <summary>Full motion ⇄ reduced.</summary>
+    public void ToggleMotion()
+    {
+        ComfortSettings comfort = ComfortSettings.For(Scene);
+        comfort.SetReducedMotion(!comfort.ReducedMotion);
+        Refresh();
     }
 
     protected override void OnEnable() => Refresh();
@@ -62,6 +86,9 @@ public sealed class DisplaySettings : Component
     public void Refresh()
     {
         if (m_NotationText is not null) m_NotationText.Text = MoneyText.Caption(MoneyText.For(Scene).Notation);
+        ComfortSettings comfort = ComfortSettings.For(Scene);
+        if (m_ColoursText is not null) m_ColoursText.Text = comfort.HighContrast ? ComfortTexts.HighContrast : ComfortTexts.Standard;
+        if (m_MotionText is not null) m_MotionText.Text = comfort.ReducedMotion ? ComfortTexts.Reduced : ComfortTexts.Full;
         if (m_Scale is null) return;
         int percent = m_Scale.Percent;
         if (m_ScaleText is not null) m_ScaleText.Text = percent + " %";
@@ -77,4 +104,13 @@ public sealed class DisplaySettings : Component
         if (button.GetComponent<Image>() is { } back) back.Color = on ? UiStyle.PanelLight : UiStyle.PanelDark;
         if (button.GetComponentInChildren<Label>(includeInactive: true) is { } caption) caption.Color = on ? UiStyle.Text : UiStyle.TextDim;
     }
+}
+
+/// <summary>The captions of the colour and motion switches.</summary>
+public static class ComfortTexts
+{
+    public const string Standard = "standard";
+    public const string HighContrast = "high contrast";
+    public const string Full = "full";
+    public const string Reduced = "reduced";
 }

@@ -15,5 +15,8 @@ public sealed class HelpPopup : BasePopup
         ("F11, Alt+Enter", "full screen"),
         ("F1", "this help"),
         ("Escape", "close the top window"),
+        ("Tab, Shift+Tab", "move the focus over the buttons"),
+        ("Arrows, Enter, Space", "in a window: move, press"),
+        ("E, Q", "next, previous place of the base"),
     ];
 }

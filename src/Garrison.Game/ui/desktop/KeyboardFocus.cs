@@ -218,6 +218,7 @@ public sealed class KeyboardFocus : Component
     {
         if (m_Name is not null && m_Current is not null) m_Name.Text = m_Current.Name + " (Enter)";
         m_NamePanel?.SetActive(true);
+        m_NamePanel?.Transform.SetAsLastSibling();
     }
 
     /// <summary>The object can no longer be reached (a popup opened, the tutorial moved on): the focus goes back to the interface.</summary>

@@ -26,9 +26,9 @@ public sealed class PortraitStudio
     private readonly Dictionary<string, Texture> m_Portraits = new(StringComparer.Ordinal);
     private int m_Count;
 
-    private readonly GateTruckView m_Truck;
+    private readonly GateTruckView? m_Truck;
 
-    private PortraitStudio(Scene scene, GateTruckView truck)
+    private PortraitStudio(Scene scene, GateTruckView? truck)
     {
         m_Scene = scene;
         m_Truck = truck;
@@ -64,7 +64,8 @@ public sealed class PortraitStudio
     /// Turns portraits on for a scene (the game's base), and the currency pictures that every coin and gem glyph of
     /// its interface shows once drawn; scenes without a studio draw every picture as vectors.
     /// </summary>
-    public static PortraitStudio Enable(Scene scene, GateTruckView truck)
+    /// <param name="truck">The recruit truck whose body is its picture; without one the truck has no picture.</param>
+    public static PortraitStudio Enable(Scene scene, GateTruckView? truck)
     {
         Holder holder = scene.GetOrCreate<Holder>();
         if (holder.Studio is { } studio) return studio;
@@ -146,7 +147,7 @@ public sealed class PortraitStudio
         if (key == "truck")
         {
             // The recruit truck's own body: hidden between its visits, and never drawn here while it drives.
-            if (m_Truck.Bus.SceneObject.ActiveInHierarchy) return null;
+            if (m_Truck is null || m_Truck.Bus.SceneObject.ActiveInHierarchy) return null;
             subject = m_Truck.Bus.SceneObject;
         }
         else

@@ -19,60 +19,19 @@ public sealed record BaseTimes(
 }
 
 /// <summary>
-/// A whole base on one headless scene with fake views: every simulation manager, the save system and the start step,
-/// wired as the game's scene wires them.
+/// A whole base as the game composes it, on one headless scene with fake views: every manager, the save system and the
+/// start step, which the first frame runs; the interface and the extras on demand.
 /// </summary>
 public sealed class BaseFixture : IDisposable
 {
-    public BaseFixture(BaseTimes? times = null, int seed = 1, int factoryLevel = 1)
+    /// <param name="withInterface">Whether the HUD, the popups and the extras are composed too (past the tutorial).</param>
+    public BaseFixture(BaseTimes? times = null, int seed = 1, int factoryLevel = 1, bool withInterface = false)
     {
-        Times = times ?? new BaseTimes();
-        Base = new SimulationBase(walkTime: Times.Walk, runTime: Times.Run, seed: seed);
-        Scene scene = Base.Scene;
+        Base = new SimulationBase(seed: seed, times: times ?? new BaseTimes(), startsItself: true, withInterface: withInterface);
         Base.Levels.Level = factoryLevel;
-
-        Template = FakeSoldier.Create(scene, name: "Soldier template");
-        Template.SceneObject.SetActive(false);
-
-        Transports = Base.Tester.Add<TManager>();
-        var traits = new List<string>();
-        for (int i = 0; i < TManager.TRANSPORT_COUNT; i++)
-        {
-            BusViews.Add(FakeTransportView.Create(scene, Times.Drive, Times.Seat, $"Bus {i}"));
-            traits.Add(BalanceAssets.Read($"transport{i}.json"));
-        }
-        Transports.SetSceneData(BusViews, traits);
-
-        Yard = FakeOrdersView.Create(scene, Times.VanDrive);
-        Orders = Base.Tester.Add<OrdersManager>();
-        Orders.OrdersView = Yard;
-
-        Roster = Base.Tester.Add<SoldiersSaveable>();
-        Roster.SoldierTemplate = Template;
-
-        TruckView = FakeTruckView.Create(scene, Times.TruckDrive, Times.TruckWalk);
-        Truck = Base.Tester.Add<TruckController>();
-        Afk = Base.Tester.Add<AfkIncomeManager>();
-        SleepDrivers = Base.Tester.Add<SleepDriversManager>();
-
-        Save = Base.Tester.Add<SaveSystem>();
-        Save.Track(SaveFile.Layout, Base.Currency, Base.Levels, Base.Poligons, Base.Officers, Transports, Orders, Roster, Afk, Truck);
-
-        Loop = Base.Tester.Add<GameloopManager>();
-        Loop.SetManagers(new GameloopManager.Managers(Base.Rooms, Base.Officers, Base.Poligons, Orders, Transports, Roster, Afk, SleepDrivers,
-            Truck, TruckView, Base.Bonuses, new StartSteps
-            {
-                LootBoxes = () => Steps.LootBoxes(),
-                Popups = () => Steps.Popups(),
-                FactoryLevelView = () => Steps.FactoryLevelView(),
-                VipBonus = () => Steps.VipBonus(),
-                Missions = () => Steps.Missions(),
-                Notifications = () => Steps.Notifications(),
-                Ambient = () => Steps.Ambient(),
-            }));
     }
 
-    public BaseTimes Times { get; }
+    public BaseTimes Times => Base.Times;
 
     public SimulationBase Base { get; }
 
@@ -80,43 +39,33 @@ public sealed class BaseFixture : IDisposable
 
     public Scene Scene => Base.Scene;
 
-    public FakeSoldier Template { get; }
+    public FakeSoldier Template => Base.Template;
 
-    public TManager Transports { get; }
+    public TManager Transports => Base.Parts.Transports;
 
-    public List<FakeTransportView> BusViews { get; } = new();
+    public List<FakeTransportView> BusViews => Base.BusViews;
 
-    public FakeOrdersView Yard { get; }
+    public FakeOrdersView Yard => Base.Yard;
 
-    public OrdersManager Orders { get; }
+    public OrdersManager Orders => Base.Parts.Orders;
 
-    public SoldiersSaveable Roster { get; }
+    public SoldiersSaveable Roster => Base.Parts.Roster;
 
-    public FakeTruckView TruckView { get; }
+    public FakeTruckView TruckView => Base.TruckView;
 
-    public TruckController Truck { get; }
+    public TruckController Truck => Base.Parts.Truck;
 
-    public AfkIncomeManager Afk { get; }
+    public AfkIncomeManager Afk => Base.Parts.Afk;
 
-    public SleepDriversManager SleepDrivers { get; }
+    public SleepDriversManager SleepDrivers => Base.Parts.SleepDrivers;
 
-    /// <summary>What the start steps of the subsystems outside the simulation do (nothing, unless a test composes one).</summary>
-    public OtherSteps Steps { get; } = new();
+    public UIManager UI => Base.Parts.UI;
 
-    public sealed class OtherSteps
-    {
-        public Action LootBoxes = static () => { };
-        public Action Popups = static () => { };
-        public Action FactoryLevelView = static () => { };
-        public Action VipBonus = static () => { };
-        public Action Missions = static () => { };
-        public Action Notifications = static () => { };
-        public Action Ambient = static () => { };
-    }
+    public MainGameScene.Parts Parts => Base.Parts;
 
-    public SaveSystem Save { get; }
+    public SaveSystem Save => Base.Parts.Save;
 
-    public GameloopManager Loop { get; }
+    public GameloopManager Loop => Base.Parts.Loop;
 
     public Currency Wallet => Base.Currency;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Game.Core;
 using Garrison.Engine.UI;
 
 namespace Garrison.Game.UI;
@@ -39,7 +40,8 @@ public sealed class OrdersButton : HudButton
     {
         base.Update();
         float now = Scene.Time.Time;
-        if (m_Shake) PoseShake(now);
+        // With reduced motion the completed mark alone says an order waits to be claimed.
+        if (m_Shake && !ComfortSettings.For(Scene).ReducedMotion) PoseShake(now);
         if (now < m_NextRefreshTime) return;
         m_NextRefreshTime = now + 1f;
         Refresh();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Garrison.Engine;
+using Garrison.Game.Core;
 using Garrison.Engine.UI;
 using static Garrison.Game.UI.PopupKit;
 
@@ -132,7 +133,7 @@ public sealed class OfficerPopup : BasePopup
         {
             m_Officer.Transform.DOKill(complete: true);
             m_Officer.Transform.LocalScale = Vector3.One;
-            m_Officer.Transform.DOPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
+            if (!ComfortSettings.For(Scene).ReducedMotion) m_Officer.Transform.DOPunchScale(new Vector3(0.1f), 0.5f, 10, 1f);
         }
         PlayUpgradeFx();
         OfficerUpgraded?.Invoke();
