@@ -149,7 +149,7 @@ internal sealed class DesktopHost
                 log.Write(LogType.Log, "First start: asking for consent before the base opens (--skip-consent goes straight to it).");
             try
             {
-                return Loop(loader, renderer, sound, services, desktop.Notifications);
+                return Loop(loader, renderer, sound, services, desktop);
             }
             catch (Exception e) when (SaveBeforeCrash(loader, e))
             {
@@ -170,7 +170,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopNotifications reminders)
+    private int Loop(SceneLoader loader, SceneRenderer renderer, AudioOutput? sound, SceneServices services, DesktopServices desktop)
     {
         var input = new RaylibInput();
         if (!input.ButtonEvents) services.Log.Write(LogType.Warning, "Mouse clicks are read from the button's state each frame: a click shorter than a frame may be lost.");
@@ -193,7 +193,8 @@ internal sealed class DesktopHost
             bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             WindowLifecycle.Turn turn = lifecycle.Next(closing, hidden);
             if (turn == WindowLifecycle.Turn.Quit) break;
-            reminders.Poll(inBackground: turn == WindowLifecycle.Turn.Idle);
+            desktop.Notifications.Poll(inBackground: turn == WindowLifecycle.Turn.Idle);
+            desktop.Poll();
             if (turn == WindowLifecycle.Turn.Idle)
             {
                 // Nothing is stepped or drawn while minimised; window events still arrive, and so do signals.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using Garrison.Engine;
@@ -12,13 +13,18 @@ public sealed class DesktopServices : ILinkOpener, ISocialSdk, IHaptics
 {
     public const string FileName = "services.log";
 
+    /// <summary>How long the system's opener may take before it counts as having opened the link.</summary>
+    private static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(20);
+
     private readonly EngineLog m_Log;
-    private readonly Func<string, bool> m_Launch;
+    private readonly Func<string, Task<string?>> m_Launch;
     private readonly ServiceLog m_File;
+    private readonly ConcurrentQueue<(string Url, string Reason)> m_Failures = new();
 
     /// <param name="folder">The data folder, where the pending reminders are kept.</param>
     /// <param name="stateFolder">Where services.log and analytics.jsonl go; the data folder when not given.</param>
-    public DesktopServices(DataFolder folder, EngineLog log, ILocalClock clock, Func<string, bool>? launch = null, IReminderPresenter? reminders = null,
+    /// <param name="launch">Opens a web address and tells what went wrong (null when it worked); the system's opener by default.</param>
+    public DesktopServices(DataFolder folder, EngineLog log, ILocalClock clock, Func<string, Task<string?>>? launch = null, IReminderPresenter? reminders = null,
         DataFolder? stateFolder = null)
     {
         m_Log = log;
@@ -44,21 +50,82 @@ public sealed class DesktopServices : ILinkOpener, ISocialSdk, IHaptics
             m_Log.Write(LogType.Warning, $"Not a web address, not opened: '{url}'.");
             return;
         }
-        if (!m_Launch(uri.AbsoluteUri)) m_Log.Write(LogType.Warning, $"No program to open '{uri.AbsoluteUri}' with.");
-    }
-
-    private static bool LaunchWithSystemOpener(string url)
-    {
+        string address = uri.AbsoluteUri;
+        Task<string?> launched;
         try
         {
-            ProcessStartInfo start = OperatingSystem.IsWindows() ? new ProcessStartInfo(url) { UseShellExecute = true }
-                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open", [url]) { UseShellExecute = false };
+            launched = m_Launch(address);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            launched = Task.FromResult<string?>(e.Message);
+        }
+        // The answer may come later (the opener runs on its own): it is told on the main thread by Poll.
+        launched.ContinueWith(t =>
+        {
+            string? reason = t.IsFaulted ? t.Exception!.GetBaseException().Message : t.Result;
+            if (reason is not null) m_Failures.Enqueue((address, reason));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Raised on the main thread, from <see cref="Poll"/>, with the player's text when a link could not be opened.</summary>
+    public event Action<string>? OpenFailed;
+
+    /// <summary>The text the player sees when a link could not be opened.</summary>
+    public static string FailureText(string url) => "Could not open the link: " + url;
+
+    /// <summary>Tells of the links that could not be opened since the last call: in the log and to the game's notice.</summary>
+    /// <remarks>Called by the host's loop on the main thread.</remarks>
+    public void Poll()
+    {
+        while (m_Failures.TryDequeue(out (string Url, string Reason) failure))
+        {
+            m_Log.Write(LogType.Warning, $"Could not open '{failure.Url}': {failure.Reason}.");
+            OpenFailed?.Invoke(FailureText(failure.Url));
+        }
+    }
+
+    /// <summary>xdg-open (Linux), open (macOS) or the shell (Windows); its output is kept from the game's own, and a missing
+    /// program or an exit status other than 0 is a failure.</summary>
+    private static async Task<string?> LaunchWithSystemOpener(string url)
+    {
+        string opener = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                using Process? shell = Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+                return shell is null ? "no program opens web addresses" : null;
+            }
+            var start = new ProcessStartInfo(opener, [url])
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                RedirectStandardInput = true,
+            };
             using Process? process = Process.Start(start);
-            return process is not null;
+            if (process is null) return $"{opener} did not start";
+            process.StandardInput.Close();
+            Task<string> output = process.StandardOutput.ReadToEndAsync();
+            Task<string> errors = process.StandardError.ReadToEndAsync();
+            using var patience = new CancellationTokenSource(OpenerPatience);
+            try
+            {
+                await process.WaitForExitAsync(patience.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return null; // Still running: it opened something that keeps it busy, which is not a failure.
+            }
+            if (process.ExitCode == 0) return null;
+            await Task.WhenAll(output, errors).ConfigureAwait(false);
+            string said = (errors.Result.Length > 0 ? errors.Result : output.Result).Trim().Split('\n')[0].Trim();
+            return $"{opener} ended with status {process.ExitCode}{(said.Length > 0 ? ": " + said : "")}";
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            return false;
+            return $"no program to open it with ({opener}: {e.Message})";
         }
     }
 

@@ -4,6 +4,14 @@ namespace Garrison.Engine;
 public interface ILinkOpener
 {
     void Open(string url);
+
+    /// <summary>Raised on the main thread with a short text for the player when a link could not be opened (no program
+    /// to open it with, or the program failed); openers that cannot tell raise nothing.</summary>
+    event Action<string>? OpenFailed
+    {
+        add { }
+        remove { }
+    }
 }
 
 /// <summary>The device's local notification service.</summary>

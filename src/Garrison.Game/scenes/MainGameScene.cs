@@ -143,6 +143,8 @@ public static class MainGameScene
             Canvas canvas = Ui.CreateCanvas(scene, "Interface");
             HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
             early = new Early(canvas, hud, SidePopupsComposer.Build(scene, hud, assetsRoot), boxes, chain, guide, statistics);
+            // After the popups, so that it shows over the settings window whose links may fail.
+            LinkFailureNotice.Create(canvas.Transform);
         }
 
         // The managers, in one batch with the save system, which wakes last and hands each its record.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
+using Garrison.Game.UI;
 
 namespace Garrison.Game.Scenes;
 
@@ -41,6 +42,7 @@ public static class StartupScene
             BuildBackdrop(scene);
             Canvas canvas = Ui.CreateCanvas(scene, "Interface");
             (GDPRPopup popup, ScalableButton accept, ScalableButton policy, ScalableButton terms) = BuildDialog(canvas.Transform);
+            LinkFailureNotice.Create(canvas.Transform);
             GDPRController controller = scene.CreateObject("GDPRController").AddComponent<GDPRController>();
             controller.SetSceneData(popup);
             return new Parts(controller, popup, accept, policy, terms);

@@ -17,7 +17,7 @@ public sealed class DesktopServicesTests : IDisposable
         m_Services = new DesktopServices(m_Folder, m_Log, new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0).Ticks), url =>
         {
             m_Launched.Add(url);
-            return true;
+            return Task.FromResult<string?>(null);
         });
     }
 

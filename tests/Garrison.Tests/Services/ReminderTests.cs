@@ -35,7 +35,7 @@ public sealed class ReminderTests : IDisposable
     /// <summary>One start of the game on the desktop: a new notification service over the same data folder.</summary>
     private DesktopNotifications Start(int seed = 1)
     {
-        var desktop = new DesktopServices(m_Tester.Services.DataFolder, m_Tester.Scene.Log, m_Tester.Clock, _ => true, m_Presenter);
+        var desktop = new DesktopServices(m_Tester.Services.DataFolder, m_Tester.Scene.Log, m_Tester.Clock, _ => Task.FromResult<string?>(null), m_Presenter);
         var services = new SceneServices(m_Tester.Clock, new SeededRandom(seed), m_Tester.Scene.Log, m_Tester.Services.DataFolder)
         {
             Outside = desktop.AsOutside(),

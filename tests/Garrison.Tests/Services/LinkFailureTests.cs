@@ -1,0 +1,70 @@
+using Garrison.Desktop.Services;
+using Garrison.Engine;
+using Garrison.Game;
+using Garrison.Tests.Support;
+
+namespace Garrison.Tests.Services;
+
+/// <summary>A link that cannot be opened is said on screen and in the log, not only lost.</summary>
+public sealed class LinkFailureTests : IDisposable
+{
+    private readonly SceneTester m_Tester = new();
+    private readonly EngineLog m_Log = new();
+    private readonly List<(LogType Type, string Message)> m_Logged = new();
+    private readonly DataFolder m_Folder = DataFolder.InMemory();
+    private string? m_Failure;
+
+    public LinkFailureTests() => m_Log.MessageLogged += (message, _, type) => m_Logged.Add((type, message));
+
+    public void Dispose()
+    {
+        m_Tester.Dispose();
+        Directory.Delete(m_Folder.Path, recursive: true);
+    }
+
+    private DesktopServices Desktop() => new(m_Folder, m_Log, m_Tester.Clock, _ => Task.FromResult(m_Failure), new FakePresenter());
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("xdg-open ended with status 3: no method available for opening 'https://example.org/privacy'")]
+    [InlineData("no program to open it with (xdg-open: No such file or directory)")]
+    public void A_failed_opener_is_told_on_the_main_thread_once_with_the_players_text(string? failure)
+    {
+        m_Failure = failure;
+        DesktopServices desktop = Desktop();
+        var said = new List<string>();
+        desktop.OpenFailed += said.Add;
+
+        desktop.Open("https://example.org/privacy");
+        Assert.Empty(said);
+        desktop.Poll();
+        desktop.Poll();
+
+        Assert.Equal(failure is null ? [] : ["Could not open the link: https://example.org/privacy"], said);
+        Assert.Equal(failure is null ? 0 : 1, m_Logged.Count(l => l.Type == LogType.Warning && l.Message.Contains(failure ?? "-", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_consent_dialogs_policy_link_that_fails_shows_a_notice_over_the_dialog_for_a_few_seconds()
+    {
+        m_Failure = "xdg-open ended with status 4";
+        DesktopServices desktop = Desktop();
+        m_Tester.Services.Outside = desktop.AsOutside();
+        StartupScene.Parts startup = StartupScene.Compose(m_Tester.Scene, GameAssets.Root);
+        m_Tester.Step(30);
+        Assert.True(startup.Popup.IsShown);
+        LinkFailureNotice notice = m_Tester.Scene.FindObjectOfType<LinkFailureNotice>()!;
+        Assert.False(notice.IsShown);
+
+        startup.Policy.Click();
+        desktop.Poll();
+        m_Tester.Step();
+
+        Assert.True(notice.IsShown);
+        Assert.StartsWith("Could not open the link: https://", notice.Text, StringComparison.Ordinal);
+        // Drawn after the dialog, so over it.
+        Assert.True(notice.Transform.GetSiblingIndex() > startup.Popup.Transform.GetSiblingIndex());
+        m_Tester.Step((int)(LinkFailureNotice.ShownSeconds * 60) + 2);
+        Assert.False(notice.IsShown);
+    }
+}
