@@ -284,7 +284,7 @@ internal sealed class DesktopHost
             }
             else
             {
-                SaveTransfer.Import(store, codec, SaveFile.Layout, m_Options.ImportSave!, DateTime.Now.Ticks);
+                SaveTransfer.Import(store, codec, SaveFile.Layout, m_Options.ImportSave!, new DesktopClock().Now);
                 Console.Error.WriteLine($"garrison-idle: imported {Path.GetFullPath(m_Options.ImportSave!)} as {store.FilePath}; the previous save is a backup.");
             }
             return 0;
@@ -331,7 +331,7 @@ internal sealed class DesktopHost
     private string m_StartTimes = "";
 
     private static string SinceStart() =>
-        string.Create(CultureInfo.InvariantCulture, $"{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s");
+        string.Create(CultureInfo.InvariantCulture, $"{(new DateTime(new DesktopClock().Now) - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s");
 
     /// <summary>One frame of the loading view, so the window is not black while the first scene is built.</summary>
     private void DrawLoadingFrame(SceneRenderer renderer, SceneServices services)

@@ -67,7 +67,7 @@ public sealed class SidePopupsTests : IDisposable
     [InlineData(0, false)]
     public void A_tap_on_an_unaffordable_upgrade_opens_the_assistant_while_it_has_tries(int tries, bool opens)
     {
-        UpgradeAssistantPopup.m_TriesCount = tries;
+        UpgradeAssistantPopup.TriesLeft = tries;
         m_Base.Wallet.SoftCurrency = 0;
         PoligonPopup ground = Open<PoligonPopup>();
         ground.SetPoligon(m_Base.Tier(1));

@@ -127,9 +127,6 @@ public sealed class SaveFileStore
     /// <exception cref="InvalidDataException">The file is larger, or not a regular file.</exception>
     public static byte[] ReadCapped(string path, int maxBytes) => RegularFile.ReadCapped(path, maxBytes);
 
-    /// <summary>Replaces the save file with new content, keeping the previous one as the backup.</summary>
-    public void Write(ReadOnlySpan<byte> content) => Write(content, BackupStep.Keep, DateTime.Now.Ticks);
-
     /// <summary>Replaces the save file with new content; <paramref name="step"/> says what becomes of the replaced one.</summary>
     /// <param name="now">Local date-time ticks: which day's backup the replaced save may become.</param>
     /// <remarks>On failure the save file is as it was and the temporary file is removed.</remarks>

@@ -17,14 +17,14 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
     private bool m_Subscribed;
 
     /// <summary>Offers left today (class-wide state of the scene).</summary>
-    public static int m_TriesCount
+    public static int TriesLeft
     {
         get => State.TriesCount;
         set => State.TriesCount = value;
     }
 
     /// <summary>True while offers are left today.</summary>
-    public static bool HasTries => m_TriesCount > 0;
+    public static bool HasTries => TriesLeft > 0;
 
     public BigDecimal CurrentReward => m_CurrentReward;
 
@@ -35,7 +35,7 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
     public RewardedAdButton? RewardedButton => m_Rewarded;
 
     /// <summary>A new calendar day brings the offers back.</summary>
-    public static void OnNewDayHasCome() => m_TriesCount = MAX_TRIES;
+    public static void OnNewDayHasCome() => TriesLeft = MAX_TRIES;
 
     protected override void OnCreated()
     {
@@ -58,22 +58,22 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
         BigDecimal perMinute = m_PManager is null ? 0 : m_PManager.TotalIncome;
         m_CurrentReward = perMinute * (BigDecimal)(double)Scene.Random.Range(4.5f, 5.5f);
         if (m_RewardText is not null) m_RewardText.Text = m_CurrentReward.ToString();
-        if (m_TriesText is not null) m_TriesText.Text = string.Format(CultureInfo.InvariantCulture, "Offers left: {0}", m_TriesCount);
+        if (m_TriesText is not null) m_TriesText.Text = string.Format(CultureInfo.InvariantCulture, "Offers left: {0}", TriesLeft);
     }
 
     private void OnRewarded()
     {
         Currency.Instance.SoftCurrency += m_CurrentReward;
-        m_TriesCount -= 1;
+        TriesLeft -= 1;
         Close();
     }
 
-    public ISaveData Serialize() => new SaveData { TriesCount = m_TriesCount };
+    public ISaveData Serialize() => new SaveData { TriesCount = TriesLeft };
 
     public void Deserialize(ISaveData? saveData)
     {
         if (saveData is not SaveData data) return;
-        m_TriesCount = DateManager.IsNewDayLoaded ? MAX_TRIES : Math.Clamp(data.TriesCount, 0, MAX_TRIES);
+        TriesLeft = DateManager.IsNewDayLoaded ? MAX_TRIES : Math.Clamp(data.TriesCount, 0, MAX_TRIES);
     }
 
     private static AssistantState State => Scene.Current?.GetOrCreate<AssistantState>() ?? s_NoScene;
