@@ -29,8 +29,8 @@ public class MoneyBenchmarks
     private NaiveBigDecimal[] m_NaiveProductRight = null!;
     private NaiveBigDecimal[] m_NaiveValues = null!;
     private NaiveBigDecimal[] m_NaiveResults = null!;
-    private Garrison.Engine.Scene m_Scene = null!;
-    private Garrison.Engine.Scene m_ScientificScene = null!;
+    private MoneyText m_Money = null!;
+    private MoneyText m_ScientificMoney = null!;
 
     [Params(MoneyShape.Fits64, MoneyShape.Mixed, MoneyShape.Long)]
     public MoneyShape Shape { get; set; }
@@ -53,11 +53,10 @@ public class MoneyBenchmarks
         m_NaiveValues = Naive(values);
         m_Results = new BigDecimal[k_Count];
         m_NaiveResults = new NaiveBigDecimal[k_Count];
-        // A scene with the default notation, as in the game, and one that chose the scientific notation.
-        m_Scene = new Garrison.Engine.Scene("Money");
-        MoneyText.For(m_Scene);
-        m_ScientificScene = new Garrison.Engine.Scene("Scientific");
-        MoneyText.For(m_ScientificScene).Notation = MoneyNotation.Scientific;
+        // The formatter of a scene with the default notation, as the HUD holds it, and of one that chose the scientific one.
+        m_Money = MoneyText.For(new Garrison.Engine.Scene("Money"));
+        m_ScientificMoney = MoneyText.For(new Garrison.Engine.Scene("Scientific"));
+        m_ScientificMoney.Notation = MoneyNotation.Scientific;
     }
 
     [Benchmark(OperationsPerInvoke = k_Count), BenchmarkCategory("Add")]
@@ -133,21 +132,21 @@ public class MoneyBenchmarks
     [Benchmark(OperationsPerInvoke = k_Count), BenchmarkCategory("ToString")]
     public int TextInScene()
     {
-        // The game's path: the current scene's notation is looked up for every text.
-        using Garrison.Engine.Scene.CurrentScope scope = m_Scene.MakeCurrent();
+        // The game's path: the formatter the HUD holds writes every text in the scene's notation.
+        MoneyText money = m_Money;
         BigDecimal[] values = m_Values;
         int length = 0;
-        for (int i = 0; i < values.Length; i++) length += values[i].ToString().Length;
+        for (int i = 0; i < values.Length; i++) length += money.Format(values[i]).Length;
         return length;
     }
 
     [Benchmark(OperationsPerInvoke = k_Count), BenchmarkCategory("ToString")]
     public int ScientificText()
     {
-        using Garrison.Engine.Scene.CurrentScope scope = m_ScientificScene.MakeCurrent();
+        MoneyText money = m_ScientificMoney;
         BigDecimal[] values = m_Values;
         int length = 0;
-        for (int i = 0; i < values.Length; i++) length += values[i].ToString().Length;
+        for (int i = 0; i < values.Length; i++) length += money.Format(values[i]).Length;
         return length;
     }
 

@@ -36,15 +36,17 @@ public class MoneyNotationTests
     }
 
     [Fact]
-    public void TheSceneChoiceRulesItsOwnTextsOnlyAndIsKeptInThePreferences()
+    public void TheSceneChoiceRulesItsOwnFormatterOnlyAndIsKeptInThePreferences()
     {
         var services = new SceneServices();
         var scene = new Scene("Notation", services);
         var other = new Scene("Other");
         var value = (BigDecimal)15000;
         MoneyText.For(scene).Choose(scene, MoneyNotation.Engineering);
-        using (scene.MakeCurrent()) Assert.Equal("15.0e3", value.ToString());
-        using (other.MakeCurrent()) Assert.Equal("15k", value.ToString());
+        Assert.Equal("15.0e3", MoneyText.For(scene).Format(value));
+        Assert.Equal("15k", MoneyText.For(other).Format(value));
+        // The number's own text is the suffix text, whichever scene is current.
+        using (scene.MakeCurrent()) Assert.Equal("15k", value.ToString());
         Assert.Equal("15k", value.ToString());
 
         var reloaded = new Scene("Reloaded", new SceneServices(dataFolder: services.DataFolder, preferences: services.Preferences));

@@ -16,13 +16,9 @@ public readonly partial struct BigDecimal
     /// <remarks>
     /// Reads only the leading three digits and the exact digit count (a double-precision log10 miscounts mantissas of
     /// 16 digits or more next to a power of ten, which would show 10^16 + 1 as "1aa"). A negative value gets a "-".
+    /// The text never depends on the scene: the player's notation is written by the scene's <see cref="MoneyText"/>.
     /// </remarks>
-    public override string ToString()
-    {
-        MoneyNotation notation = MoneyText.Current;
-        if (notation != MoneyNotation.Suffixes) return PowerText(notation);
-        return SuffixText();
-    }
+    public override string ToString() => SuffixText();
 
     /// <summary>The money text in the given notation; below 1000 every notation writes the suffix text.</summary>
     public string ToString(MoneyNotation notation) => notation == MoneyNotation.Suffixes ? SuffixText() : PowerText(notation);

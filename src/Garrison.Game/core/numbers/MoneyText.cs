@@ -2,43 +2,26 @@ using Garrison.Engine;
 
 namespace Garrison.Game.Core;
 
-/// <summary>The money notation of one scene, which every <see cref="BigDecimal.ToString()"/> made in that scene follows.</summary>
+/// <summary>The money formatter of one scene: writes amounts in the notation the player chose for it.</summary>
 /// <remarks>
-/// The notation is scene state rather than a static, so scenes built side by side (tests, a simulation next to the
-/// window) never see each other's choice. Code that runs outside any scene writes the suffix text.
+/// The HUD, the popups and the world's money texts hold their scene's formatter (<see cref="For"/>) and write every amount
+/// through <see cref="Format"/>; <see cref="BigDecimal.ToString()"/> itself always writes the suffix text. Scenes built
+/// side by side (tests, a simulation next to the window) each have their own.
 /// </remarks>
 public sealed class MoneyText
 {
     /// <summary>Integer preference holding the chosen <see cref="MoneyNotation"/>.</summary>
     public const string PreferenceKey = "MoneyNotation";
 
-    // The last scene found with a money text on this thread: every label of a frame asks for the same one, and a
-    // reference comparison is cheaper than the scene's service lookup. Only found texts are kept, so a scene that
-    // gets its money text later is never read from a stale entry; it holds at most one scene per thread.
-    [ThreadStatic] private static Scene? t_CachedScene;
-    [ThreadStatic] private static MoneyText? t_CachedText;
-
     public MoneyNotation Notation { get; set; }
+
+    /// <summary>The money text of an amount in this formatter's notation.</summary>
+    public string Format(BigDecimal value) => value.ToString(Notation);
 
     /// <summary>Raised after <see cref="Notation"/> is changed through <see cref="Choose"/>, so money labels can rewrite themselves.</summary>
     public event Action? Changed;
 
-    /// <summary>The notation of the current scene; the suffixes when there is none or it never chose one.</summary>
-    public static MoneyNotation Current
-    {
-        get
-        {
-            Scene? scene = Scene.Current;
-            if (scene is null) return MoneyNotation.Suffixes;
-            if (ReferenceEquals(scene, t_CachedScene)) return t_CachedText!.Notation;
-            if (!scene.TryGet(out MoneyText text)) return MoneyNotation.Suffixes;
-            t_CachedScene = scene;
-            t_CachedText = text;
-            return text.Notation;
-        }
-    }
-
-    /// <summary>The scene's money text, read from the preferences on first use.</summary>
+    /// <summary>The scene's money formatter, made on first use with the notation of the preferences.</summary>
     public static MoneyText For(Scene scene)
     {
         if (scene.TryGet(out MoneyText text)) return text;

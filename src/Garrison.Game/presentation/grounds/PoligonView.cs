@@ -10,6 +10,11 @@ namespace Garrison.Game.Presentation;
 /// </remarks>
 public abstract class PoligonView : BasePoligonView
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     /// <summary>Seconds after <see cref="BasePoligonView.Init"/> during which new stages appear without their effect.</summary>
     public const float AppearDelay = 0.25f;
 
@@ -45,7 +50,7 @@ public abstract class PoligonView : BasePoligonView
     public bool CanBuild => m_CanBuild;
 
     /// <summary>The build price as money text (shown on the build button).</summary>
-    public string BuildCostText => m_BuildCost.ToString();
+    public string BuildCostText => Money.Format(m_BuildCost);
 
     /// <summary>Whether the wallet can pay for building the ground now.</summary>
     public bool BuildAffordable => Currency.HasInstance && Currency.Soft >= m_BuildCost;
@@ -114,7 +119,7 @@ public abstract class PoligonView : BasePoligonView
 
     public override void PlayMoneyFx(BigDecimal income)
     {
-        if (m_IncomeText is not null) m_IncomeText.Text = "+" + income.ToString();
+        if (m_IncomeText is not null) m_IncomeText.Text = "+" + Money.Format(income);
         if (m_MoneyFx is null) return;
         // A payout while the last one still rises starts the rise over with the new amount.
         if (m_MoneyFx.ActiveSelf) m_MoneyFx.SetActive(false);

@@ -11,6 +11,11 @@ namespace Garrison.Game.Presentation;
 /// </remarks>
 public sealed class GateTruckView : TruckView
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     /// <summary>Time between two recruits leaving the truck (unscaled seconds).</summary>
     public const float RECRUIT_SPACING = 0.5f;
 
@@ -91,7 +96,7 @@ public sealed class GateTruckView : TruckView
                 onFinish(recruits);
                 return;
             }
-            m_MoneyFx?.Play("+" + reward.ToString());
+            m_MoneyFx?.Play("+" + Money.Format(reward));
             PayReward(reward);
             m_Walking = recruits;
             m_Recruits = StartRoutine(LetOut(recruits, generation, onFinish));

@@ -6,6 +6,11 @@ namespace Garrison.Game.Presentation;
 /// <summary>The orders yard: the client van drives in, waits at the loading stop while soldiers board, and drives away.</summary>
 public sealed class YardView : OrdersView
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     /// <summary>The van's speed on every leg, in units per second.</summary>
     public const float SPEED = 15f;
 
@@ -46,7 +51,7 @@ public sealed class YardView : OrdersView
         Moving = false;
     }
 
-    public override void PlayMoneyFx(BigDecimal income) => m_MoneyFx?.Play("+" + income.ToString());
+    public override void PlayMoneyFx(BigDecimal income) => m_MoneyFx?.Play("+" + Money.Format(income));
 
     /// <summary>Builds the yard: a sand pad with a fence and a loading dock, the four van points and the van (hidden).</summary>
     public static YardView Create(Scene scene, Transform? parent, BaseLayout.YardData yard)

@@ -5,6 +5,11 @@ namespace Garrison.Game.Progression;
 /// <summary>The popup of a timed bonus: its reward button starts the bonus and closes the popup.</summary>
 public abstract class BonusPopup : BasePopup
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    protected MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     internal RewardedAdButton? m_Rewarded;
     private bool m_Subscribed;
 
@@ -54,6 +59,6 @@ public sealed class VipBonusPopup : BonusPopup
     public override void UpdateView()
     {
         if (m_Reward is null || m_RewardText is null) return;
-        m_RewardText.Text = m_Reward().ToString();
+        m_RewardText.Text = Money.Format(m_Reward());
     }
 }

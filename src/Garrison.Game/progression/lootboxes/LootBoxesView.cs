@@ -13,6 +13,11 @@ namespace Garrison.Game.Progression;
 /// </remarks>
 public class LootBoxesView : Component
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     /// <summary>Raised when the opening box's lid flies off.</summary>
     public event Action? ChestOpened;
 
@@ -248,7 +253,7 @@ public class LootBoxesView : Component
         if (officer)
         {
             OfficerType officerType = type.ToOfficerType();
-            if (m_RewardText is not null) m_RewardText.Text = "+" + count.ToString();
+            if (m_RewardText is not null) m_RewardText.Text = "+" + Money.Format(count);
             if (m_OfficerName is not null) m_OfficerName.Text = m_OfficersData.GetName(officerType);
             int level = m_Controller?.m_OManager?.Officers.FirstOrDefault(o => o.Type == officerType)?.Level ?? 0;
             if (m_OfficerLevel is not null) m_OfficerLevel.Text = level == 0 ? "New" : string.Format(CultureInfo.InvariantCulture, "Lv.{0}", level);
@@ -259,7 +264,7 @@ public class LootBoxesView : Component
             }
             return;
         }
-        if (m_RewardText is not null) m_RewardText.Text = count.ToString();
+        if (m_RewardText is not null) m_RewardText.Text = Money.Format(count);
         if (m_RewardIcon is not null)
         {
             bool hard = type == RewardType.Hard;

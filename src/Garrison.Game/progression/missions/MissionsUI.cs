@@ -7,6 +7,11 @@ namespace Garrison.Game.Progression;
 /// <summary>The missions panel: the current goal, its progress and the reward button once it is reached.</summary>
 public class MissionsUI : Component
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     /// <summary>The panel shows from this tutorial step on.</summary>
     public const int FIRST_TUTORIAL_STEP = 2;
 
@@ -52,7 +57,7 @@ public class MissionsUI : Component
     {
         bool completed = mission.Completed;
         SetReward(completed);
-        if (completed && m_RewardAmount is not null) m_RewardAmount.Text = ((BigDecimal)mission.Reward).ToString();
+        if (completed && m_RewardAmount is not null) m_RewardAmount.Text = Money.Format(mission.Reward);
         int shown = completed ? mission.TargetValue : mission.CurrentValue;
         if (m_MissionText is not null) m_MissionText.Text = mission.MissionText;
         if (m_ProgressText is not null)

@@ -6,6 +6,11 @@ namespace Garrison.Game.Simulation;
 /// <summary>The storage panel of the orders popup: stored soldiers, their estimated value and how full the storage is.</summary>
 public class OrdersWarehouse : Component
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     internal Label? m_Title;
     internal Label? m_TotalCount;
     internal Label? m_EstimatedValue;
@@ -38,7 +43,7 @@ public class OrdersWarehouse : Component
         int seats = stored + m_Warehouse.FreeSeats;
         if (m_Title is not null) m_Title.Text = "Total soldiers: " + stored;
         if (m_TotalCount is not null) m_TotalCount.Text = stored.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (m_EstimatedValue is not null) m_EstimatedValue.Text = ((BigDecimal)stored * m_PriceForOne()).ToString();
+        if (m_EstimatedValue is not null) m_EstimatedValue.Text = Money.Format((BigDecimal)stored * m_PriceForOne());
         if (m_Capacity is not null)
         {
             int percent = seats == 0 ? 0 : (int)((float)stored / seats * 100f);

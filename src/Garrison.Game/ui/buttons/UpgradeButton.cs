@@ -12,6 +12,11 @@ namespace Garrison.Game.UI;
 /// </remarks>
 public class UpgradeButton : HoldableButton
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     public enum State
     {
         Enabled = 0,
@@ -77,7 +82,7 @@ public class UpgradeButton : HoldableButton
     {
         bool isMax = m_IsMax();
         m_State = m_CanUpgrade() ? State.Enabled : State.Disabled;
-        if (m_CostText is not null) m_CostText.Text = m_Cost().ToString();
+        if (m_CostText is not null) m_CostText.Text = Money.Format(m_Cost());
         if (m_Label is not null) m_Label.Text = isMax ? MAX_TEXT : UPGRADE_TEXT;
         if (m_Back is not null)
         {

@@ -6,6 +6,11 @@ namespace Garrison.Game.UI;
 /// <summary>A money counter of the HUD: the soft or hard balance as short money text, refreshed on every change.</summary>
 public sealed class CoinsPanel : Component
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     internal Label? m_Text;
     internal bool m_IsHard;
     private Currency? m_Wallet;
@@ -45,6 +50,6 @@ public sealed class CoinsPanel : Component
     public void UpdateView()
     {
         if (m_Text is null || m_Wallet is null) return;
-        m_Text.Text = (m_IsHard ? m_Wallet.HardCurrency : m_Wallet.SoftCurrency).ToString();
+        m_Text.Text = Money.Format(m_IsHard ? m_Wallet.HardCurrency : m_Wallet.SoftCurrency);
     }
 }

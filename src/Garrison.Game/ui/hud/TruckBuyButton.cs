@@ -8,6 +8,11 @@ namespace Garrison.Game.UI;
 /// <remarks>Before its purchase the truck is not on the base, so there is nothing else in the world to tap for it.</remarks>
 public sealed class TruckBuyButton : Component
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     internal TruckController m_Truck = null!;
     internal ScalableButton m_Button = null!;
     internal Label? m_Price;
@@ -18,7 +23,7 @@ public sealed class TruckBuyButton : Component
     {
         bool show = m_Truck.PeriodLevel == 0;
         if (m_Button.SceneObject.ActiveSelf != show) m_Button.SceneObject.SetActive(show);
-        if (show && m_Price is not null) m_Price.Text = m_Truck.PeriodCost.ToString();
+        if (show && m_Price is not null) m_Price.Text = Money.Format(m_Truck.PeriodCost);
     }
 
     /// <summary>Builds the button on the world interface canvas over a point of the world.</summary>

@@ -8,6 +8,11 @@ namespace Garrison.Game.UI;
 /// <summary>Tells how long the player was away and what the base earned meanwhile; its reward button adds twice that again.</summary>
 public class AfkIncomePopup : BasePopup
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     /// <summary>The sentence of the popup for an absence longer than the cap, with the duration text as {0}.</summary>
     public const string TIME_MESSAGE = "You've been away for {0} but your base only operated for 2h";
 
@@ -33,7 +38,7 @@ public class AfkIncomePopup : BasePopup
     public void Init(BigDecimal afkIncome, long secs)
     {
         m_Income = afkIncome;
-        if (m_AfkIncome is not null) m_AfkIncome.Text = afkIncome.ToString();
+        if (m_AfkIncome is not null) m_AfkIncome.Text = Money.Format(afkIncome);
         if (m_TimeMessage is not null) m_TimeMessage.Text = TimeMessage(secs);
     }
 

@@ -6,6 +6,11 @@ namespace Garrison.Game.UI;
 /// <summary>The base's lifetime figures and a chart of its income per minute over the last three hours.</summary>
 public sealed class StatisticsPopup : BasePopup
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     internal StatisticsManager? m_Statistics;
     internal Label? m_Earned;
     internal Label? m_Trained;
@@ -40,7 +45,7 @@ public sealed class StatisticsPopup : BasePopup
     {
         m_NextRefresh = Scene.Time.UnscaledTime + 1f;
         if (m_Statistics is not { } stats) return;
-        Set(m_Earned, stats.Earned.ToString());
+        Set(m_Earned, Money.Format(stats.Earned));
         Set(m_Trained, stats.SoldiersTrained.ToString("N0", CultureInfo.InvariantCulture));
         Set(m_Orders, stats.OrdersCompleted.ToString("N0", CultureInfo.InvariantCulture));
         Set(m_Prestiges, stats.Prestiges.ToString(CultureInfo.InvariantCulture));
@@ -48,7 +53,7 @@ public sealed class StatisticsPopup : BasePopup
         Set(m_Away, DurationText(stats.SecondsAway));
         if (m_Chart is null) return;
         m_Chart.Show(stats.IncomePerMinute, stats.AwayMinutes);
-        Set(m_Peak, m_Chart.Peak > 0 ? "Best minute: " + m_Chart.Peak.ToString() : "The chart fills in as the minutes pass.");
+        Set(m_Peak, m_Chart.Peak > 0 ? "Best minute: " + Money.Format(m_Chart.Peak) : "The chart fills in as the minutes pass.");
     }
 
     /// <summary>A duration as days and hours, hours and minutes, or minutes and seconds: "2d 3h", "3h 05m", "12m 30s".</summary>

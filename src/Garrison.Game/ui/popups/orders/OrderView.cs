@@ -9,6 +9,11 @@ namespace Garrison.Game.UI;
 /// <summary>The order card of the orders popup in its three looks: a new offer, an order in delivery, a completed order.</summary>
 public sealed class OrderView : Component
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     public enum State
     {
         NewOrders = 0,
@@ -61,7 +66,7 @@ public sealed class OrderView : Component
     {
         m_Order = order;
         SetText(m_SoldiersCount, string.Format(CultureInfo.InvariantCulture, "{0} Soldiers", order.TotalCount));
-        SetText(m_SoftValue, order.SoftPrice.ToString());
+        SetText(m_SoftValue, Money.Format(order.SoftPrice));
         SetText(m_HardValue, order.HardPrice.ToString(CultureInfo.InvariantCulture));
         OrdersCharactersData.CharacterData client = m_CharactersData.GetCharacter(order.Client);
         if (m_Character is not null) m_Character.Key = client.Character;

@@ -9,6 +9,11 @@ namespace Garrison.Game.UI;
 /// <summary>One training ground: income and run time, the income track with its brackets, the speed track with its evolutions, the officer and the build button.</summary>
 public sealed class PoligonPopup : BasePopup
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     /// <summary>Raised after the evolve button raised its training ground to the next building stage.</summary>
     public event Action? Evolved;
 
@@ -106,7 +111,7 @@ public sealed class PoligonPopup : BasePopup
     internal void UpdateIncome()
     {
         if (m_Poligon is not PoligonController poligon) return;
-        SetText(m_Income, poligon.IncomePerMin + "/min");
+        SetText(m_Income, Money.Format(poligon.IncomePerMin) + "/min");
         SetText(m_CurrentLevelIncome, Format("Lv.{0}", poligon.IncomeLevel));
         if (poligon.IsIncomeMax)
         {
@@ -137,7 +142,7 @@ public sealed class PoligonPopup : BasePopup
         int level = poligon.SpeedLevel;
         int evolve = poligon.NextEvolveLevel;
         bool max = level == PoligonController.MAX_SPEED_LEVEL;
-        SetText(m_Income, poligon.IncomePerMin + "/min");
+        SetText(m_Income, Money.Format(poligon.IncomePerMin) + "/min");
         m_SpeedMax?.SetActive(max);
         m_NextLevelEvolveSpeed?.SceneObject.SetActive(!max);
         m_UpgradeSpeed.SceneObject.SetActive(level != evolve && !max);

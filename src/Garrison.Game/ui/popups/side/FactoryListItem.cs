@@ -7,6 +7,11 @@ namespace Garrison.Game.UI;
 /// <summary>One base level in the prestige popup: its income factor, its price and, for the next level, the build button.</summary>
 public class FactoryListItem : Component
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     internal Label? m_IncomeKoef;
     internal Label? m_BuildCost;
     internal Button? m_BuildButton;
@@ -44,7 +49,7 @@ public class FactoryListItem : Component
     {
         m_Factory = factory;
         if (m_IncomeKoef is not null) m_IncomeKoef.Text = string.Format(CultureInfo.InvariantCulture, "Income x{0}", factory.IncomeModifier);
-        if (m_BuildCost is not null) m_BuildCost.Text = factory.BuildCost.ToString();
+        if (m_BuildCost is not null) m_BuildCost.Text = Money.Format(factory.BuildCost);
         int level = FactoryLevelManager.HasInstance ? FactoryLevelManager.Instance.Level : 1;
         bool next = level + 1 == factory.Level;
         bool canBuild = next && Currency.Soft >= factory.BuildCost;

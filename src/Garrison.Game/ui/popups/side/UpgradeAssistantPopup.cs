@@ -7,6 +7,11 @@ namespace Garrison.Game.UI;
 /// <summary>Gives about five minutes of income when an upgrade is out of reach; three offers a calendar day.</summary>
 public partial class UpgradeAssistantPopup : BasePopup, ISaveable
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     public const int MAX_TRIES = 3;
 
     internal PManager? m_PManager;
@@ -57,7 +62,7 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
     {
         BigDecimal perMinute = m_PManager is null ? 0 : m_PManager.TotalIncome;
         m_CurrentReward = perMinute * (BigDecimal)(double)Scene.Random.Range(4.5f, 5.5f);
-        if (m_RewardText is not null) m_RewardText.Text = m_CurrentReward.ToString();
+        if (m_RewardText is not null) m_RewardText.Text = Money.Format(m_CurrentReward);
         if (m_TriesText is not null) m_TriesText.Text = string.Format(CultureInfo.InvariantCulture, "Offers left: {0}", TriesLeft);
     }
 

@@ -9,6 +9,11 @@ namespace Garrison.Game.UI;
 /// <summary>The recruit truck's popup: the purchase before it is bought, then its frequency and capacity with an upgrade each.</summary>
 public sealed class BusPopup : BasePopup
 {
+    private MoneyText? m_MoneyText;
+
+    /// <summary>The scene's money formatter, held once found.</summary>
+    private MoneyText Money => m_MoneyText ??= MoneyText.For(Scene);
+
     internal Label? m_Freq;
     internal Label? m_FreqLevel;
     internal Label? m_Capacity;
@@ -42,7 +47,7 @@ public sealed class BusPopup : BasePopup
         m_BuyRoot?.SetActive(!bought);
         m_FreqRoot?.SetActive(bought);
         m_CapacityRoot?.SetActive(bought);
-        if (m_BuyPrice is not null) m_BuyPrice.Text = truck.PeriodCost.ToString();
+        if (m_BuyPrice is not null) m_BuyPrice.Text = Money.Format(truck.PeriodCost);
         if (m_Freq is not null) m_Freq.Text = "Frequency: " + truck.Period.String() + "s";
         if (m_FreqLevel is not null) m_FreqLevel.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", truck.PeriodLevel);
         if (m_Capacity is not null) m_Capacity.Text = string.Format(CultureInfo.InvariantCulture, "Capacity: {0}", truck.Capacity);
