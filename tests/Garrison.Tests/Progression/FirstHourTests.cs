@@ -253,4 +253,30 @@ public sealed class FirstHourTests
         Assert.Equal("Locked", card.Look);
         Assert.Contains(card.SceneObject.GetComponentsInChildren<Label>(), l => l.SceneObject.ActiveInHierarchy && l.Text == "SHOOTING RANGE");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(800, 450)]
+    [InlineData(540, 960)]
+    public void The_speech_box_fits_the_window_and_the_marked_places_show_below_it_with_the_arrow_clear_of_its_text(int width, int height)
+    {
+        using var s = new PopupScene(tutorial: true);
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        TutorialManager tutorial = Tutorial(s);
+        s.StepSeconds(1.5f);
+        TapThroughSpeech(s);
+        s.Settle();
+        TutorialDialog dialog = tutorial.Dialog!;
+        UiRect box = dialog.LayoutRect!.ScreenRect;
+        Assert.InRange(box.Left, 0f, width);
+        Assert.InRange(box.Right, 0f, width);
+        UiRect sign = s.Find<TruckBuyButton>().Button.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(sign.Top > box.Bottom, $"the BUY TRUCK sign ({sign}) shows below the speech box ({box})");
+        Assert.True(sign.Bottom < height);
+        UiRect drawn = tutorial.Arrow!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(drawn.Top >= box.Bottom - 1f, $"the arrow ({drawn}) stays below the speech box ({box}); sign {sign}; lift {tutorial.Arrow!.GetComponent<RectTransform>()!.AnchoredPosition}");
+        Assert.True(drawn.Bottom <= sign.Top + 1f, $"the arrow ({drawn}) points at the sign ({sign}) from above");
+    }
 }
