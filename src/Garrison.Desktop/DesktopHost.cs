@@ -88,7 +88,7 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
             return 1;
         }
-        X11Window.SetClass(HostOptions.ProgramName);
+        X11Display.SetClass(HostOptions.ProgramName);
         GameIcon.SetWindowIcon();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         m_StartTimes = $"window open at {SinceStart()}";
