@@ -279,4 +279,33 @@ public sealed class FirstHourTests
         Assert.True(drawn.Top >= box.Bottom - 1f, $"the arrow ({drawn}) stays below the speech box ({box}); sign {sign}; lift {tutorial.Arrow!.GetComponent<RectTransform>()!.AnchoredPosition}");
         Assert.True(drawn.Bottom <= sign.Top + 1f, $"the arrow ({drawn}) points at the sign ({sign}) from above");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    public void While_a_popup_is_open_the_money_and_gems_show_over_its_dimmer_and_the_window_stays_under_them(int width, int height)
+    {
+        using var s = new PopupScene();
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        s.Wallet.SoftCurrency = 1234;
+        PopupWallet wallet = s.Find<PopupWallet>();
+        s.Step();
+        Assert.False(wallet.Shown);
+        s.Click(s.Find<PoligonListButton>());
+        s.Step();
+        Assert.True(wallet.Shown);
+        CoinsPanel soft = wallet.SceneObject.GetComponentsInChildren<CoinsPanel>().Single(p => !p.IsHard);
+        Assert.Equal(((BigDecimal)1234).ToString(), soft.Text!.Text);
+        // Drawn after the popup layer (so over the dimmer), and the popup's window starts below the counters.
+        Assert.True(wallet.Transform.GetSiblingIndex() > s.Base.Parts.Hud.Popups.Transform.GetSiblingIndex());
+        UiRect counters = soft.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect window = s.Get<PoligonList>().Transform.Find("Window")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(window.Top >= counters.Bottom, $"the window ({window}) starts under the counters ({counters})");
+        Assert.True(window.Bottom <= height + 0.5f);
+        s.Click(s.Get<PoligonList>().CloseButton!);
+        s.Step();
+        Assert.False(wallet.Shown);
+    }
 }
