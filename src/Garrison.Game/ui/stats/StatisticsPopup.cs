@@ -9,6 +9,8 @@ namespace Garrison.Game.UI;
 /// <summary>The base's lifetime figures and a chart of its income per minute over the last three hours.</summary>
 public sealed class StatisticsPopup : BasePopup
 {
+    private static readonly Vector2 s_ChartSize = new(712f, 250f);
+
     private MoneyText? m_MoneyText;
 
     /// <summary>The scene's money formatter, held once found.</summary>
@@ -73,8 +75,6 @@ public sealed class StatisticsPopup : BasePopup
     {
         if (label is not null) label.Text = text;
     }
-
-    private static readonly Vector2 s_ChartSize = new(712f, 250f);
 
     /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
     public static StatisticsPopup Create(Transform root, StatisticsManager statistics)

@@ -8,6 +8,8 @@ namespace Garrison.Game.UI;
 /// <summary>Sells the next base: one row per base level; building it opens a free supply box, builds, then shows the first ground.</summary>
 public class PrestigePopup : BasePopup
 {
+    private static readonly string[] s_BaseNames = ["Basic Base", "Medium Base", "Modern Base"];
+
     /// <summary>Seconds the building overlay stays up.</summary>
     public const float BUILD_TIME = 4f;
 
@@ -78,8 +80,6 @@ public class PrestigePopup : BasePopup
         m_Building = false;
         Close();
     }
-
-    private static readonly string[] s_BaseNames = ["Basic Base", "Medium Base", "Modern Base"];
 
     /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
     public static PrestigePopup Create(Transform root)
