@@ -88,7 +88,7 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
             return 1;
         }
-        X11Window.SetClass(HostOptions.ProgramName);
+        X11Display.SetClass(HostOptions.ProgramName);
         GameIcon.SetWindowIcon();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         m_StartTimes = $"window open at {SinceStart()}";
@@ -109,13 +109,13 @@ internal sealed class DesktopHost
         bool audio;
         // Without a device raylib and the sound libraries under it would print their own failure, dozens of lines of
         // it, part of it on standard output where --stats puts its one line; the log below says it once instead.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        string? audioDevice;
         using (NativeErrorOutput.Mute())
         {
-            Raylib.InitAudioDevice();
+            // raylib's messages are caught (not printed) for the log's line about the device.
+            audioDevice = AudioDeviceInfo.Catch(Raylib.InitAudioDevice);
             audio = Raylib.IsAudioDeviceReady();
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         SceneRenderer? renderer = null;
         AudioOutput? sound = null;
@@ -149,6 +149,7 @@ internal sealed class DesktopHost
             int monitor = Raylib.GetCurrentMonitor();
             log.Write(LogType.Log, string.Create(CultureInfo.InvariantCulture,
                 $"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on monitor {monitor} ({Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}, scale {monitorScale:0.##}{(m_Density > 1f ? ", high density" : "")})."));
+            if (audio) log.Write(LogType.Log, "Audio device opened" + (audioDevice is null ? "." : $": {audioDevice}."));
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
             if (first == StartupScene.Name && !services.Preferences.HasKey(GDPRController.GDPR_ID))
                 log.Write(LogType.Log, "First start: asking for consent before the base opens (--skip-consent goes straight to it).");
@@ -187,6 +188,7 @@ internal sealed class DesktopHost
 
         var lifecycle = new WindowLifecycle(paused =>
         {
+            services.Log.Write(LogType.Log, paused ? "Window minimised: the game pauses." : "Window shown again: the game resumes.");
             loader.Active!.Pause(paused);
             if (paused) services.Preferences.Flush();
             sound?.SetPaused(paused);

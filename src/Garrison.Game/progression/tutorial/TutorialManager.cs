@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
@@ -14,8 +15,8 @@ public partial class TutorialManager : Component, ISaveable
     /// <summary>Seconds after the start before any step may begin.</summary>
     public const float START_DELAY = 0.1f;
 
-    /// <summary>How far above its target the world arrow floats.</summary>
-    public const float ARROW_HEIGHT = 15f;
+    /// <summary>How far above its target the world arrow's tip floats.</summary>
+    public const float ARROW_HEIGHT = 6f;
 
     internal TutorialDialog? m_Dialog;
     internal WorldAnchor? m_Arrow;
@@ -174,15 +175,17 @@ public partial class TutorialManager : Component, ISaveable
     public void HideOneMessage() => m_Dialog?.HideOneMessage();
 
     /// <summary>Points at a button and waits for its click; the button is the only one that can be pressed meanwhile.</summary>
-    public IEnumerator<Wait> PointerTo(Button target, bool onHud, float rotation)
+    /// <param name="mark">The part of the button the hand's tip marks (its price plate); the whole button by default.</param>
+    /// <remarks>The hand picks its side itself, where it covers no text (<see cref="TutorialPointer"/>).</remarks>
+    public IEnumerator<Wait> PointerTo(Button target, bool onHud, RectTransform? mark = null)
     {
         if (m_Pointer is null) yield break;
-        if (rotation != 0f) m_Pointer.Rotation = rotation;
         if (onHud && m_Hud is not null)
         {
             while (!m_Hud.IsShowed) yield return Wait.Frame;
         }
         m_Pointer.Target = target.GetComponent<RectTransform>();
+        m_Pointer.Mark = mark;
         m_Pointer.SceneObject.SetActive(true);
         m_Pointer.Transform.SetAsLastSibling();
         Release(target);
@@ -197,8 +200,46 @@ public partial class TutorialManager : Component, ISaveable
         finally
         {
             target.Clicked -= OnClicked;
-            m_Pointer.Rotation = 0f;
         }
+    }
+
+    /// <summary>Canvas units the arrow's picture is long (it hangs above the point it marks).</summary>
+    public const float ARROW_LENGTH = 72f;
+
+    /// <summary>Canvas units kept above the arrow's place for lifting it off a caption at its point, and its bob.</summary>
+    public const float ARROW_LIFT_ROOM = 56f;
+
+    /// <summary>Canvas units at the bottom of the view kept for the HUD's buttons.</summary>
+    public const float HUD_BOTTOM = 150f;
+
+    /// <summary>Flies the camera so that a target shows in the part of the view the speech box leaves free (below it,
+    /// above the HUD's buttons), low enough that the arrow over it stays clear of the box.</summary>
+    public void FocusOnTarget(Vector3 point)
+    {
+        RectTransform? box = m_Dialog?.LayoutRect;
+        int width = Scene.Screen.Width, height = Scene.Screen.Height;
+        if (box is null || width <= 0 || height <= 0)
+        {
+            CameraMove.FocusTo(point);
+            return;
+        }
+        float scale = box.CanvasScale;
+        float top = box.ScreenRect.Bottom + 12f * scale;
+        float bottom = height - HUD_BOTTOM * scale;
+        if (bottom - top < 160f * scale) bottom = height - 20f * scale;
+        var want = new Vector2(width / 2f, (top + bottom) / 2f);
+        Vector3 focus = CameraMove.FocusFor(point, want) ?? point;
+        // The arrow hangs above the point: when its top would reach the box, the point goes lower in the free part.
+        if (CameraMove.ScreenPointAfterFocus(focus, point + new Vector3(0f, ARROW_HEIGHT, 0f)) is { } tip)
+        {
+            float arrowTop = tip.Y - (ARROW_LENGTH + ARROW_LIFT_ROOM) * scale;
+            if (arrowTop < top)
+            {
+                want.Y = MathF.Min(want.Y + top - arrowTop, height - 40f * scale);
+                focus = CameraMove.FocusFor(point, want) ?? focus;
+            }
+        }
+        CameraMove.FocusTo(focus);
     }
 
     /// <summary>Shows the world arrow over a target; world taps work again while it shows.</summary>

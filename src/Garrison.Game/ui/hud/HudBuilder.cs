@@ -50,6 +50,8 @@ public static class HudBuilder
             RectTransform popupRoot = Ui.CreateElement(canvas, "Popups");
             Popup popups = popupRoot.SceneObject.AddComponent<Popup>();
             popups.HUD = hud;
+            // Over the popups' dimmer: the wallet stays in sight while a popup asks for money.
+            PopupWallet.Create(canvas);
 
             // Under the canvas rather than at the top of the scene, so the back stack is never carried into another scene.
             MappingController backKey = MappingController.HasInstance

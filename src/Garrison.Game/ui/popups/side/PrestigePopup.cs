@@ -59,7 +59,20 @@ public class PrestigePopup : BasePopup
         FactoryLevelManager levels = FactoryLevelManager.Instance;
         FactoryListItem?[] rows = Rows;
         for (int i = 0; i < rows.Length; i++) rows[i]?.Present(levels.GetLevelData(i + 1));
-        if (m_Scroll is not null) m_Scroll.VerticalNormalizedPosition = levels.Level == 1 ? 0.35f : 1f;
+        ScrollToNext(levels.Level);
+    }
+
+    /// <summary>Opens the list at its top, scrolled only as far as needed to show the next base's row whole (a row cut
+    /// in half at the top edge reads as a broken list).</summary>
+    private void ScrollToNext(int level)
+    {
+        if (m_Scroll is not { Viewport: { } viewport, Content: { } content } scroll) return;
+        scroll.VerticalNormalizedPosition = 1f;
+        FactoryListItem?[] rows = Rows;
+        if (level < 1 || level >= rows.Length || rows[level]?.GetComponent<RectTransform>() is not { } next) return;
+        float top = next.Rect.Top - content.Rect.Top, bottom = next.Rect.Bottom - content.Rect.Top;
+        float offset = Math.Clamp(bottom - viewport.Rect.Height, 0f, MathF.Min(top, scroll.MaxOffset));
+        if (scroll.MaxOffset > 0f) scroll.VerticalNormalizedPosition = 1f - offset / scroll.MaxOffset;
     }
 
     private void OnBuildClicked()
