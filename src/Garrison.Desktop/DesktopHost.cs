@@ -140,7 +140,10 @@ internal sealed class DesktopHost
             X11Errors.Install(() => m_QuitRequested = true, () => EmergencySave(loader));
             // An imported save is played at once: the game is built afresh from it.
             SaveSystem.ReloadRequested += () => SaveSystem.Rebuild(loader, StartScene);
+            long building = Stopwatch.GetTimestamp();
             loader.Load(first);
+            m_StartTimes = string.Create(CultureInfo.InvariantCulture,
+                $"{m_StartTimes}; {first} built in {Stopwatch.GetElapsedTime(building).TotalSeconds:0.00} s");
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
             log.Write(LogType.Log, stateFolder == dataFolder
                 ? $"Save, preferences and logs in {dataFolder.Path}."
@@ -238,7 +241,11 @@ internal sealed class DesktopHost
             }
             long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            if (frames == 1) services.Log.Write(LogType.Log, $"Started: {m_StartTimes}; first frame of {scene.Name} at {SinceStart()} after the process began.");
+            if (frames == 1)
+            {
+                services.Log.Write(LogType.Log, string.Create(CultureInfo.InvariantCulture,
+                    $"Started: {m_StartTimes}; first frame of {scene.Name} (step {Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds:0.00} s, drawing {Stopwatch.GetElapsedTime(drawStart).TotalSeconds:0.00} s) at {SinceStart()} after the process began."));
+            }
             long end = Stopwatch.GetTimestamp();
             if (stats is not null)
             {
