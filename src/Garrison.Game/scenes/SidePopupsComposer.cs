@@ -22,20 +22,25 @@ public static class SidePopupsComposer
         }
     }
 
-    /// <summary>Gives the popups the managers they read, once those exist, and lets every upgrade button under the popup root
-    /// offer the assistant when a tap finds it unaffordable and the assistant has tries left.</summary>
-    public static void Connect(Parts parts, PManager poligons, LootBoxesController lootBoxes, Func<Vector3> firstGround, Transform popupRoot)
+    /// <summary>Gives the popups the managers they read, once those exist.</summary>
+    public static void Connect(Parts parts, PManager poligons, LootBoxesController lootBoxes, Func<Vector3> firstGround)
     {
-        foreach (UpgradeButton button in popupRoot.SceneObject.GetComponentsInChildren<UpgradeButton>(includeInactive: true))
+        parts.Assistant.m_PManager = poligons;
+        parts.Prestige.m_LootBoxesController = lootBoxes;
+        parts.Prestige.m_PoligonOne = firstGround;
+    }
+
+    /// <summary>Lets every upgrade button of the interface offer the assistant when a tap finds it unaffordable and the
+    /// assistant has tries left; called once the whole interface is built.</summary>
+    public static void OfferAssistant(Transform interfaceRoot)
+    {
+        foreach (UpgradeButton button in interfaceRoot.SceneObject.GetComponentsInChildren<UpgradeButton>(includeInactive: true))
         {
             button.Refused += static () =>
             {
                 if (UpgradeAssistantPopup.HasTries) Popup.Show<UpgradeAssistantPopup>();
             };
         }
-        parts.Assistant.m_PManager = poligons;
-        parts.Prestige.m_LootBoxesController = lootBoxes;
-        parts.Prestige.m_PoligonOne = firstGround;
     }
 
 }
