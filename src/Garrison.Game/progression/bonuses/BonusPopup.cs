@@ -44,7 +44,8 @@ public abstract class BonusPopup : BasePopup
     public static TPopup Create<TPopup>(Transform popupRoot, string title, string description, string action, Color color)
         where TPopup : BonusPopup, new()
     {
-        (TPopup popup, PopupFrame frame) = PopupFrame.Create<TPopup>(popupRoot, title, new Vector2(600f, 380f));
+        // Tall enough that the duration under the badge stays clear of the button at the bottom.
+        (TPopup popup, PopupFrame frame) = PopupFrame.Create<TPopup>(popupRoot, title, new Vector2(600f, 430f));
         Transform content = frame.Content.Transform;
         Label text = Ui.CreateLabel(content, "Description", description, UiStyle.BodySize, UiStyle.Text);
         text.Wrap = true;

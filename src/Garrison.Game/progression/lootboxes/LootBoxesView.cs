@@ -356,7 +356,8 @@ public class LootBoxesView : Component
         lid.OutlineColor = Band;
         lid.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(290f, 56f));
 
-        RectTransform reward = Ui.CreateElement(root.Transform, "Reward", new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(420f, 150f));
+        // The prize card stands above the crate, the officer's name inside it: nothing of it reaches the crate's picture.
+        RectTransform reward = Ui.CreateElement(root.Transform, "Reward", new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(420f, 200f));
         // Rays that turn slowly behind the prize.
         RectTransform rays = Ui.CreateElement(reward.Transform, "Rays", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
         for (int i = 0; i < 8; i++)
@@ -367,7 +368,7 @@ public class LootBoxesView : Component
             ray.RectTransform.Rotation = i * 22.5f;
         }
         Label hint = Ui.CreateLabel(reward.Transform, "Hint", "Tap to continue", UiStyle.BodySize, UiStyle.TextDim);
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 300f), new Vector2(400f, 40f));
+        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 280f), new Vector2(400f, 40f));
         Image rewardBack = Ui.CreateImage(reward.Transform, "Back", UiStyle.PanelDark, UiStyle.CornerRadius);
         rewardBack.RaycastTarget = false;
         rewardBack.OutlineWidth = UiStyle.OutlineWidth;
@@ -376,10 +377,10 @@ public class LootBoxesView : Component
         Image icon = Ui.CreateImage(reward.Transform, "Icon", UiStyle.Gold);
         icon.RaycastTarget = false;
         icon.Sprite = UiGlyphs.Coin;
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(72f, 72f));
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, -28f), new Vector2(72f, 72f));
         Label amount = Ui.CreateLabel(reward.Transform, "Amount", "", 52f, UiStyle.Gold, UiAlignment.Left, LabelFont.Heading);
-        amount.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(112f, 0f), new Vector2(290f, 70f));
-        RectTransform card = Ui.CreateElement(reward.Transform, "OfficerCard", new Vector2(0.5f, 1f), new Vector2(0f, 64f), new Vector2(420f, 56f));
+        amount.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(112f, -28f), new Vector2(290f, 70f));
+        RectTransform card = Ui.CreateElement(reward.Transform, "OfficerCard", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(420f, 56f));
         Label name = Ui.CreateLabel(card.Transform, "Name", "", UiStyle.BodySize, UiStyle.Text, UiAlignment.Left, LabelFont.Bold);
         name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(280f, 40f));
         Label level = Ui.CreateLabel(card.Transform, "Level", "", UiStyle.BodySize, UiStyle.HardCurrency, UiAlignment.Right, LabelFont.Bold);
