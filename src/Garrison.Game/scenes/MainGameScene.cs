@@ -318,7 +318,7 @@ public static class MainGameScene
         popups.OrdersPopup.m_RateUs = sidePopups.RateUs;
         // Coins of a visible payout fly to the soft money counter.
         CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
-        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position, hud.Popups.Transform);
+        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);
         // The first bus (the one the first transport officer drives) is transport 0.
         TransportView firstBus = views.Buses[0];
         DesktopComposer.Build(scene, hud, () => BaseLayout.At(layout.StartFocus),
@@ -330,6 +330,8 @@ public static class MainGameScene
             () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,
             missionsPanel));
 
+        // Last, so that every upgrade button of the interface is there.
+        SidePopupsComposer.OfferAssistant(canvas.Transform);
         return new InterfaceParts(ui, hud, afkPopup, tutorial, lootBoxes, missions, bonuses, popups, sidePopups, services, lootBoxesView);
     }
 

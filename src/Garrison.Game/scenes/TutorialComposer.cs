@@ -92,6 +92,7 @@ public static class TutorialComposer
 
             if (targets.Missions is { } missions)
             {
+                dialog.m_StayBelow = missions.GetComponent<RectTransform>();
                 missions.OnTutorialStepChanged(manager.CurrentStep);
                 manager.CurrentStepChanged += () => missions.OnTutorialStepChanged(manager.CurrentStep);
             }
@@ -117,7 +118,7 @@ public static class TutorialComposer
     private static (SceneObject Layout, Label Message) CreateLayout(Transform root, bool left)
     {
         // Under the top bar: the HUD's buttons at the bottom stay in sight when a step points at them.
-        RectTransform layout = Group(root, left ? "Left" : "Right", TopCenter, new Vector2(0f, 96f), new Vector2(980f, 170f));
+        RectTransform layout = Group(root, left ? "Left" : "Right", TopCenter, new Vector2(0f, TutorialDialog.TOP), new Vector2(980f, 170f));
         Image box = Panel(layout.Transform, "Box", UiStyle.PanelDark, TopLeft, Vector2.Zero, Vector2.Zero, UiStyle.CornerRadius, UiStyle.Gold);
         box.RectTransform.Stretch();
         Vector2 side = left ? MiddleLeft : MiddleRight;

@@ -14,6 +14,13 @@ public class TutorialDialog : Component
     internal SceneObject? m_Left;
     internal SceneObject? m_Right;
     internal List<string>? m_Messages;
+
+    /// <summary>A panel the box must stay below while it shows (the missions panel, which moves under the money in
+    /// narrow windows).</summary>
+    internal RectTransform? m_StayBelow;
+
+    /// <summary>Canvas units from the top to the box, below the top bar.</summary>
+    public const float TOP = 96f;
     private bool m_Wired;
 
     /// <summary>The widest the box gets (canvas units); narrower canvases get it 10 units in from each edge.</summary>
@@ -110,16 +117,25 @@ public class TutorialDialog : Component
     internal void Fit()
     {
         if (GetComponent<RectTransform>() is not { } root) return;
-        float width = MathF.Min(MAX_WIDTH, root.Rect.Width - 20f);
+        UiRect canvas = root.Rect;
+        float width = MathF.Min(MAX_WIDTH, canvas.Width - 20f);
         if (!(width > 300f)) return;
-        FitLayout(m_Left, m_Message, width);
-        FitLayout(m_Right, m_RightMessage, width);
+        float top = TOP;
+        if (m_StayBelow is { SceneObject.ActiveInHierarchy: true } below)
+        {
+            UiRect panel = below.Rect;
+            float left = canvas.Left + (canvas.Width - width) / 2f;
+            if (panel.Right > left && panel.Left < left + width && panel.Bottom - canvas.Top + 8f > top) top = panel.Bottom - canvas.Top + 8f;
+        }
+        FitLayout(m_Left, m_Message, width, top);
+        FitLayout(m_Right, m_RightMessage, width, top);
     }
 
-    private static void FitLayout(SceneObject? layout, Label? message, float width)
+    private static void FitLayout(SceneObject? layout, Label? message, float width, float top)
     {
         if (layout?.GetComponent<RectTransform>() is not { } rect) return;
         if (rect.SizeDelta.X != width) rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+        if (rect.AnchoredPosition.Y != top) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, top);
         if (message is null) return;
         float messageWidth = width - MESSAGE_INSET - MESSAGE_END;
         if (message.RectTransform.SizeDelta.X != messageWidth) message.RectTransform.SizeDelta = new Vector2(messageWidth, message.RectTransform.SizeDelta.Y);

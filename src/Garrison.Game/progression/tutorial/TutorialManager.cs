@@ -31,6 +31,8 @@ public partial class TutorialManager : Component, ISaveable
     private int m_CurrentStep;
     private bool m_Started;
     private bool m_Frozen;
+    private Vector3? m_Framed;
+    private (int Width, int Height) m_FramedFor;
 
     /// <summary>Raised whenever the index of the next step changes.</summary>
     public event Action? CurrentStepChanged;
@@ -105,6 +107,8 @@ public partial class TutorialManager : Component, ISaveable
     protected override void Update()
     {
         if (!m_Started) StartTutorial();
+        // A window resized while a step shows its target (or sized only after the step began) frames it again.
+        if (m_Framed is { } framed && m_FramedFor != (Scene.Screen.Width, Scene.Screen.Height)) FocusOnTarget(framed);
         if (SkipUpdate) return;
         m_TutorialInProgress = true;
         DisableButtons();
@@ -115,6 +119,7 @@ public partial class TutorialManager : Component, ISaveable
     {
         yield return Wait.For(step.ShowTutorial());
         EnableButtons();
+        m_Framed = null;
         m_TutorialInProgress = false;
         CurrentStep = m_CurrentStep + 1;
         HideArrow();
@@ -218,6 +223,8 @@ public partial class TutorialManager : Component, ISaveable
     {
         RectTransform? box = m_Dialog?.LayoutRect;
         int width = Scene.Screen.Width, height = Scene.Screen.Height;
+        m_Framed = point;
+        m_FramedFor = (width, height);
         if (box is null || width <= 0 || height <= 0)
         {
             CameraMove.FocusTo(point);

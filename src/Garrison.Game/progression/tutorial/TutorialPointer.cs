@@ -8,7 +8,7 @@ namespace Garrison.Game.Progression;
 /// no text.</summary>
 /// <remarks>
 /// The sides are tried in the order above, left, right, below; the first whose hand stays inside the canvas and covers
-/// no shown label (other than the button's own) is taken, above when none is free. The labels are looked at again every
+/// no shown label (other than the button's own) is taken; with text on every side, the one that covers the least. The labels are looked at again every
 /// <see cref="RECHECK"/> seconds, so a hand moves aside when a text appears under it.
 /// </remarks>
 public class TutorialPointer : Component
@@ -115,14 +115,27 @@ public class TutorialPointer : Component
         RectTransform? canvasRect = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
         UiRect canvas = canvasRect?.Rect ?? new UiRect(0f, 0f, float.MaxValue, float.MaxValue);
         List<UiRect> texts = Texts();
+        Side best = Side.Above;
+        float least = float.MaxValue;
         foreach (Side side in (Side[])[Side.Above, Side.Left, Side.Right, Side.Below])
         {
             UiRect hand = HandOn(target, side);
             if (hand.Left < canvas.Left || hand.Top < canvas.Top || hand.Right > canvas.Right || hand.Bottom > canvas.Bottom) continue;
-            if (!texts.Exists(t => Overlaps(t, hand))) return side;
+            float covered = 0f;
+            foreach (UiRect text in texts) covered += OverlapArea(text, hand);
+            if (covered <= 0f) return side;
+            // With text on every side, the side that covers the least of it.
+            if (covered < least)
+            {
+                least = covered;
+                best = side;
+            }
         }
-        return Side.Above;
+        return best;
     }
+
+    private static float OverlapArea(UiRect a, UiRect b) =>
+        MathF.Max(0f, MathF.Min(a.Right, b.Right) - MathF.Max(a.Left, b.Left)) * MathF.Max(0f, MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Top, b.Top));
 
     /// <summary>The rectangles of the shown labels of the interface, the marked button's own left out.</summary>
     private List<UiRect> Texts()
