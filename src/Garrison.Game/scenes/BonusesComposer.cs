@@ -44,7 +44,7 @@ public static class BonusesComposer
         where TController : BonusController, new() where TPopup : BonusPopup, new()
     {
         BonusView view = CreateView(column, type, slot, badge, caption, color);
-        TPopup popup = CreatePopup<TPopup>(popupRoot, title, description, action, color);
+        TPopup popup = BonusPopup.Create<TPopup>(popupRoot, title, description, action, color);
         // Inside the composition's batch: the scene data is set before the controller wakes up.
         TController controller = scene.CreateObject(typeof(TController).Name).AddComponent<TController>();
         controller.SetSceneData(view, popup);
@@ -93,32 +93,4 @@ public static class BonusesComposer
         return view;
     }
 
-    private static TPopup CreatePopup<TPopup>(Transform popupRoot, string title, string description, string action, Color color)
-        where TPopup : BonusPopup, new()
-    {
-        // Tall enough that the duration under the badge stays clear of the button at the bottom.
-        (TPopup popup, PopupFrame frame) = PopupFrame.Create<TPopup>(popupRoot, title, new Vector2(600f, 430f));
-        Transform content = frame.Content.Transform;
-        Label text = Ui.CreateLabel(content, "Description", description, UiStyle.BodySize, UiStyle.Text);
-        text.Wrap = true;
-        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(520f, 80f));
-        if (popup is not VipBonusPopup)
-        {
-            Label big = Ui.CreateLabel(content, "Badge", "x2", 72f, color, UiAlignment.Center, LabelFont.Heading);
-            big.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(520f, 84f));
-            Label time = Ui.CreateLabel(content, "Duration", "02:00", UiStyle.BodySize, UiStyle.TextDim, UiAlignment.Center, LabelFont.Bold);
-            time.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 168f), new Vector2(520f, 34f));
-        }
-        if (popup is VipBonusPopup vip)
-        {
-            Label reward = Ui.CreateLabel(content, "Reward", "0", 52f, UiStyle.Gold, UiAlignment.Center, LabelFont.Heading);
-            reward.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(520f, 66f));
-            vip.m_RewardText = reward;
-        }
-        RewardedAdButton button = Ui.CreateButton<RewardedAdButton>(content, "Reward", color, UiStyle.CornerRadius);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(300f, 80f));
-        Ui.CreateLabel(button.Transform, "Label", action, UiStyle.MoneySize, UiStyle.Text, UiAlignment.Center, LabelFont.Heading).RaycastTarget = false;
-        popup.m_Rewarded = button;
-        return popup;
-    }
 }

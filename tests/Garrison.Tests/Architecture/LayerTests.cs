@@ -7,8 +7,8 @@ namespace Garrison.Tests.Architecture;
 
 /// <summary>
 /// The direction between the game's subsystems: core at the bottom, then simulation and progression, then presentation,
-/// services and the interface, and the scenes that compose them on top; the engine knows nothing of the game or of the
-/// native window.
+/// services and the interface, and the scenes that compose them on top (the simulation uses no interface widget either);
+/// the engine knows nothing of the game or of the native window.
 /// </summary>
 public sealed class LayerTests
 {
@@ -20,6 +20,7 @@ public sealed class LayerTests
     private const string UI = Game + ".UI";
     private const string Services = Game + ".Services";
     private const string Scenes = Game + ".Scenes";
+    private const string Widgets = "Garrison.Engine.UI";
 
     private static readonly Assembly s_Game = typeof(ClickableObjectsController).Assembly;
     private static readonly Assembly s_Engine = typeof(Scene).Assembly;
@@ -27,7 +28,7 @@ public sealed class LayerTests
     public static TheoryData<string, string[]> Forbidden => new()
     {
         { Core, [Simulation, Progression, Presentation, UI, Services, Scenes] },
-        { Simulation, [Presentation, UI, Scenes] },
+        { Simulation, [Presentation, UI, Scenes, Widgets] },
         { Progression, [Scenes] },
         { Presentation, [Scenes] },
         { UI, [Scenes] },
