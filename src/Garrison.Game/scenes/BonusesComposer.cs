@@ -72,14 +72,15 @@ public static class BonusesComposer
 
         RectTransform offer = Ui.CreateElement(view.Transform, "Offer");
         offer.Stretch();
-        Label badgeLabel = Ui.CreateLabel(offer.Transform, "Badge", badge, 30f, color, UiAlignment.Center, LabelFont.Heading);
+        // A longer badge in a smaller size, so it stays inside the round button.
+        Label badgeLabel = Ui.CreateLabel(offer.Transform, "Badge", badge, badge.Length > 3 ? 22f : 30f, color, UiAlignment.Center, LabelFont.Heading);
         badgeLabel.RectTransform.Stretch(new UiPadding(0f, 0f, 10f, 30f));
         Label captionLabel = Ui.CreateLabel(offer.Transform, "Caption", caption, UiStyle.SmallSize - 2f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
         captionLabel.RectTransform.Stretch(new UiPadding(0f, 0f, 50f, 12f));
 
         RectTransform running = Ui.CreateElement(view.Transform, "Running", active: false);
         running.Stretch();
-        Label runningBadge = Ui.CreateLabel(running.Transform, "Badge", badge, 24f, color, UiAlignment.Center, LabelFont.Heading);
+        Label runningBadge = Ui.CreateLabel(running.Transform, "Badge", badge, badge.Length > 3 ? 20f : 24f, color, UiAlignment.Center, LabelFont.Heading);
         runningBadge.RectTransform.Stretch(new UiPadding(0f, 0f, 12f, 38f));
         Label timer = Ui.CreateLabel(running.Transform, "Timer", "00:00", 22f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
         timer.RectTransform.Stretch(new UiPadding(0f, 0f, 44f, 14f));

@@ -308,4 +308,28 @@ public sealed class FirstHourTests
         s.Step();
         Assert.False(wallet.Shown);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 175)]
+    [InlineData(800, 450, 100)]
+    public void Every_bonus_offer_stands_whole_above_the_hud_buttons_at_any_interface_scale(int width, int height, int percent)
+    {
+        using var s = new PopupScene();
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        s.Find<UiScale>().Set(percent);
+        BonusView[] offers = [s.Find<SpeedBonusController>().View!, s.Find<MoneyBonusController>().View!, s.Find<VipBonusController>().View!];
+        foreach (BonusView offer in offers) offer.ShowOffer(-1f);
+        s.Step(3);
+        UiRect buttons = s.Find<PoligonListButton>().GetComponent<RectTransform>()!.ScreenRect;
+        UiRect missions = s.Base.Parts.Missions.UI!.GetComponent<RectTransform>()!.ScreenRect;
+        var rects = offers.Select(o => o.GetComponent<RectTransform>()!.ScreenRect).ToArray();
+        foreach (UiRect r in rects)
+        {
+            Assert.True(r.Left >= 0f && r.Top >= 0f && r.Right <= width && r.Bottom <= buttons.Top, $"an offer ({r}) stands whole above the HUD buttons ({buttons}) in {width}x{height} at {percent} %");
+            Assert.False(TutorialPointer.Overlaps(r, missions), $"an offer ({r}) is clear of the missions panel ({missions})");
+        }
+        for (int i = 1; i < rects.Length; i++) Assert.False(TutorialPointer.Overlaps(rects[i - 1], rects[i]));
+    }
 }
