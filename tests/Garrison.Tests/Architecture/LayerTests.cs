@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Garrison.Engine;
 using Garrison.Game.Presentation;
 using NetArchTest.Rules;
@@ -59,6 +60,17 @@ public sealed class LayerTests
         TestResult result = Types.InAssembly(s_Engine).ShouldNot().HaveDependencyOnAny(Game, "Garrison.Desktop", "Raylib_cs").GetResult();
         Assert.True(result.IsSuccessful, Describe("Garrison.Engine", result.FailingTypes ?? []));
         Assert.DoesNotContain(s_Engine.GetReferencedAssemblies(), a => a.Name is "Garrison.Game" or "garrison-idle" or "Raylib-cs");
+    }
+
+    [Fact]
+    public void No_two_types_share_a_name()
+    {
+        Assembly[] shipped = [s_Engine, s_Game, typeof(Garrison.Scenarios.ScenarioList).Assembly, typeof(Garrison.Desktop.HostOptions).Assembly];
+        string[] shared = shipped.SelectMany(a => a.GetTypes())
+            .Where(t => !t.IsNested && t.Namespace is not null && !t.Name.StartsWith('<') && !t.IsDefined(typeof(CompilerGeneratedAttribute), false))
+            .GroupBy(t => t.Name).Where(g => g.Count() > 1)
+            .Select(g => $"{g.Key}: {string.Join(", ", g.Select(t => t.FullName))}").ToArray();
+        Assert.Empty(shared);
     }
 
     private static string Describe(string layer, IEnumerable<IType> failing) =>
