@@ -32,7 +32,7 @@ public partial class TutorialManager : Component, ISaveable
     private bool m_Started;
     private bool m_Frozen;
     private Vector3? m_Framed;
-    private (int Width, int Height) m_FramedFor;
+    private (int Width, int Height, int Clear) m_FramedFor;
 
     /// <summary>Raised whenever the index of the next step changes.</summary>
     public event Action? CurrentStepChanged;
@@ -107,8 +107,9 @@ public partial class TutorialManager : Component, ISaveable
     protected override void Update()
     {
         if (!m_Started) StartTutorial();
-        // A window resized while a step shows its target (or sized only after the step began) frames it again.
-        if (m_Framed is { } framed && m_FramedFor != (Scene.Screen.Width, Scene.Screen.Height)) FocusOnTarget(framed);
+        // A window resized while a step shows its target (or sized only after the step began), or a call that came up
+        // over the view meanwhile, frames it again.
+        if (m_Framed is { } framed && m_FramedFor != (Scene.Screen.Width, Scene.Screen.Height, ShownKeepClear())) FocusOnTarget(framed);
         if (SkipUpdate) return;
         m_TutorialInProgress = true;
         DisableButtons();
@@ -221,6 +222,8 @@ public partial class TutorialManager : Component, ISaveable
     /// sleeping-driver call above the HUD's buttons).</summary>
     internal readonly List<RectTransform> m_KeepClear = new();
 
+    private int ShownKeepClear() => m_KeepClear.Count(k => !k.IsDestroyed && k.SceneObject.ActiveInHierarchy);
+
     /// <summary>Flies the camera so that a target shows in the part of the view the speech box leaves free (below it,
     /// above the HUD's buttons, clear of what else stands over the view), with room for the arrow above it.</summary>
     /// <remarks>The middle of the free band comes first; where something stands in it, a place at the right or the left
@@ -230,7 +233,7 @@ public partial class TutorialManager : Component, ISaveable
         RectTransform? box = m_Dialog?.LayoutRect;
         int width = Scene.Screen.Width, height = Scene.Screen.Height;
         m_Framed = point;
-        m_FramedFor = (width, height);
+        m_FramedFor = (width, height, ShownKeepClear());
         if (box is null || width <= 0 || height <= 0)
         {
             CameraMove.FocusTo(point);
