@@ -87,6 +87,8 @@ public static class TutorialComposer
             prestige.m_PrestigeButton = popups.PrestigeButton;
             prestige.m_BuildButton = targets.SidePopups.Prestige.Level2?.BuildButton;
 
+            // The sleeping-driver call stands over the middle of the view, above the HUD's buttons.
+            if (popups.SleepingButton.GetComponent<RectTransform>() is { } sleeping) manager.m_KeepClear.Add(sleeping);
             manager.SetSceneData(dialog, arrow, pointer, canvas.Transform, hud.Hud,
                 [hello, upgrade, buy, sleep1, sleep2, boxes, officers, orders, prestige]);
 

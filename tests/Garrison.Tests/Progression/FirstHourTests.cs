@@ -332,4 +332,29 @@ public sealed class FirstHourTests
         }
         for (int i = 1; i < rects.Length; i++) Assert.False(TutorialPointer.Overlaps(rects[i - 1], rects[i]));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_sleeping_driver_and_its_arrow_show_clear_of_the_speech_box_and_of_the_sleeping_call(int width, int height)
+    {
+        using var s = new PopupScene(tutorial: true);
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        TutorialManager tutorial = Tutorial(s);
+        tutorial.Deserialize(new TutorialManager.SaveData { CurrentStep = 3 });
+        s.Base.Parts.Truck.PeriodLevel = 1;
+        s.Base.Parts.Transports.GetByOfficer(OfficerType.FirstTransport)!.NextSleep = 0f;
+        for (int i = 0; i < 600 && !tutorial.InProgress; i++) s.Step();
+        Assert.True(tutorial.InProgress);
+        TapThroughSpeech(s);
+        s.Settle();
+        Assert.Equal("Tap to send Cart Driver to work", tutorial.Dialog!.Text);
+        UiRect box = tutorial.Dialog.LayoutRect!.ScreenRect;
+        UiRect arrow = tutorial.Arrow!.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect call = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(s.Find<SleepingButton>().SceneObject.ActiveInHierarchy);
+        Assert.True(arrow.Top >= box.Bottom - 1f, $"the arrow ({arrow}) stays below the speech box ({box})");
+        Assert.False(TutorialPointer.Overlaps(arrow, call), $"the arrow ({arrow}) is clear of the sleeping call ({call})");
+    }
 }
