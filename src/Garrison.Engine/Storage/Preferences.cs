@@ -103,7 +103,6 @@ public sealed class Preferences
     {
         if (!m_Dirty) return;
         string path = m_Folder.FilePath(FileName);
-        string tmp = path + ".tmp";
         try
         {
             if (m_AsidePending is { } pending)
@@ -112,16 +111,10 @@ public sealed class Preferences
                 m_AsidePending = null;
             }
             if (Directory.Exists(path)) throw new IOException($"A folder named {FileName} stands where the preferences file should be.");
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(m_Values);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            RegularFile.WriteReplacing(path, JsonSerializer.SerializeToUtf8Bytes(m_Values));
             m_Dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             m_Log.Write(LogType.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
         }

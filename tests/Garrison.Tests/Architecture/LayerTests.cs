@@ -55,6 +55,28 @@ public sealed class LayerTests
     }
 
     [Fact]
+    public void Each_folder_of_the_game_is_its_subsystems_namespace()
+    {
+        var rooms = new Dictionary<string, string>
+        {
+            ["core"] = Core, ["simulation"] = Simulation, ["progression"] = Progression, ["presentation"] = Presentation,
+            ["ui"] = UI, ["services"] = Services, ["scenes"] = Scenes,
+        };
+        string game = Path.Combine(RepositoryFiles.Root(), "src", "Garrison.Game");
+        var misplaced = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(game, file).Replace('\\', '/');
+            string top = relative.Split('/')[0];
+            if (top is "bin" or "obj") continue;
+            string? declared = File.ReadLines(file).FirstOrDefault(l => l.StartsWith("namespace ", StringComparison.Ordinal));
+            string expected = rooms.TryGetValue(top, out string? room) ? $"namespace {room};" : "(a subsystem folder)";
+            if (declared != expected) misplaced.Add($"{relative}: {declared ?? "no namespace"}, expected {expected}");
+        }
+        Assert.Empty(misplaced);
+    }
+
+    [Fact]
     public void The_engine_knows_neither_the_game_nor_the_native_window()
     {
         TestResult result = Types.InAssembly(s_Engine).ShouldNot().HaveDependencyOnAny(Game, "Garrison.Desktop", "Raylib_cs").GetResult();

@@ -12,7 +12,8 @@ namespace Garrison.Tests.Base;
 /// <remarks>
 /// The checks: every recruit the truck brought is in exactly one place (a room, a bus seat, a training slot) or in a
 /// move between two, or has left through an order or a base-level change, and no figure vanishes otherwise; money is
-/// within the bounds of the money type and never negative; every level is inside its table; no error is logged. The
+/// within the bounds of the money type and never negative; every level is inside its table; no bus stays in one state of
+/// a trip for ten minutes; no error is logged. The
 /// save's size and the managed heap are sampled for their slope.
 /// </remarks>
 public sealed class BaseSoak
@@ -33,6 +34,11 @@ public sealed class BaseSoak
     private int m_Dropped;
     private int m_Errors;
     private float m_NextDecision;
+    private readonly (TransportController.State State, float Since)[] m_BusStates = new (TransportController.State, float)[TManager.TRANSPORT_COUNT];
+    private readonly bool[] m_BusStuckSaid = new bool[TManager.TRANSPORT_COUNT];
+
+    /// <summary>No trip of a bus takes this long in one state (a drive across the base takes well under a minute).</summary>
+    public const float StuckSeconds = 600f;
 
     /// <param name="step">Steps the scene one frame of the given game time (the host's loop, headless).</param>
     public BaseSoak(Scene scene, MainGameScene.Parts parts, Action<float> step)
@@ -76,9 +82,19 @@ public sealed class BaseSoak
         m_Wall.Stop();
     }
 
-    /// <summary>New recruits in the gate room; soldiers sold from the packaging room.</summary>
+    /// <summary>New recruits in the gate room; soldiers sold from the packaging room; a bus that stays in one state of a trip.</summary>
     private void Track()
     {
+        foreach (TransportController bus in m_Parts.Transports.Transports)
+        {
+            ref (TransportController.State State, float Since) seen = ref m_BusStates[bus.Index];
+            if (bus.CurrentState != seen.State || bus.CurrentState == TransportController.State.Idle) seen = (bus.CurrentState, Now);
+            else if (Now - seen.Since > StuckSeconds && !m_BusStuckSaid[bus.Index])
+            {
+                m_BusStuckSaid[bus.Index] = true;
+                Problems.Add($"{Hours:0.00} h: bus {bus.Index} has been in {bus.CurrentState} for {StuckSeconds / 60f:0} minutes");
+            }
+        }
         foreach (WaitingRoomController gate in m_Parts.Rooms.GetLine(1)!)
         {
             foreach (Soldier soldier in gate.Soldiers) m_Brought.Add(soldier);

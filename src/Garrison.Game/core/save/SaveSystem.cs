@@ -8,8 +8,8 @@ namespace Garrison.Game.Core;
 /// <summary>Keeps the whole progress in one encrypted file: reads it at wake-up, writes it when the application pauses or quits.</summary>
 /// <remarks>
 /// The file's shape (<see cref="SaveLayout"/>) and the saveable managers are what the scene composition hands over with
-/// <see cref="Track(SaveLayout, ISaveable[])"/>; a member without a manager keeps its record as it was loaded. Both must
-/// be set when the save system wakes up: create it and the managers in the same batch.
+/// <see cref="Track(SaveLayout, ReadOnlySpan{ISaveable})"/>; a member without a manager keeps its record as it was
+/// loaded. Both must be set when the save system wakes up: create it and the managers in the same batch.
 /// Errors never stop the game: each is logged, a save that cannot be written leaves the previous file intact, and a
 /// file that cannot be read is renamed aside (<c>NAME.unreadable-TICKS</c>) and replaced by its backup when that reads.
 /// </remarks>
