@@ -88,12 +88,14 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("garrison-idle: the window cannot be opened (is there a display?).");
             return 1;
         }
-        X11Window.SetClass(HostOptions.ProgramName);
+        X11Display.SetClass(HostOptions.ProgramName);
         GameIcon.SetWindowIcon();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         m_StartTimes = $"window open at {SinceStart()}";
         Raylib.SetWindowMinSize(320, 180);
-        placement.Restore(m_Options);
+        float monitorScale = Raylib.GetWindowScaleDPI().X;
+        m_Density = WindowPlacement.DensityOf(monitorScale);
+        placement.Restore(m_Options, m_Density);
         m_Placement = placement;
         Raylib.SetExitKey(KeyboardKey.Null);
         // A click on a reminder brings the game back to the front (the loop polls the reminders on the main thread).
@@ -107,13 +109,13 @@ internal sealed class DesktopHost
         bool audio;
         // Without a device raylib and the sound libraries under it would print their own failure, dozens of lines of
         // it, part of it on standard output where --stats puts its one line; the log below says it once instead.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        string? audioDevice;
         using (NativeErrorOutput.Mute())
         {
-            Raylib.InitAudioDevice();
+            // raylib's messages are caught (not printed) for the log's line about the device.
+            audioDevice = AudioDeviceInfo.Catch(Raylib.InitAudioDevice);
             audio = Raylib.IsAudioDeviceReady();
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         SceneRenderer? renderer = null;
         AudioOutput? sound = null;
@@ -138,12 +140,19 @@ internal sealed class DesktopHost
             X11Errors.Install(() => m_QuitRequested = true, () => EmergencySave(loader));
             // An imported save is played at once: the game is built afresh from it.
             SaveSystem.ReloadRequested += () => SaveSystem.Rebuild(loader, StartScene);
+            long building = Stopwatch.GetTimestamp();
             loader.Load(first);
+            m_StartTimes = string.Create(CultureInfo.InvariantCulture,
+                $"{m_StartTimes}; {first} built in {Stopwatch.GetElapsedTime(building).TotalSeconds:0.00} s");
             // Said after the scene is built, so that the game's own log collection (and its log file) has it too.
             log.Write(LogType.Log, stateFolder == dataFolder
                 ? $"Save, preferences and logs in {dataFolder.Path}."
                 : $"Save and preferences in {dataFolder.Path}; logs in {stateFolder.Path}.");
             foreach ((LogType type, string message) in moved) log.Write(type, message);
+            int monitor = Raylib.GetCurrentMonitor();
+            log.Write(LogType.Log, string.Create(CultureInfo.InvariantCulture,
+                $"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on monitor {monitor} ({Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}, scale {monitorScale:0.##}{(m_Density > 1f ? ", high density" : "")})."));
+            if (audio) log.Write(LogType.Log, "Audio device opened" + (audioDevice is null ? "." : $": {audioDevice}."));
             if (!audio) log.Write(LogType.Warning, "No audio device: the game runs silently.");
             if (first == StartupScene.Name && !services.Preferences.HasKey(GDPRController.GDPR_ID))
                 log.Write(LogType.Log, "First start: asking for consent before the base opens (--skip-consent goes straight to it).");
@@ -182,6 +191,7 @@ internal sealed class DesktopHost
 
         var lifecycle = new WindowLifecycle(paused =>
         {
+            services.Log.Write(LogType.Log, paused ? "Window minimised: the game pauses." : "Window shown again: the game resumes.");
             loader.Active!.Pause(paused);
             if (paused) services.Preferences.Flush();
             sound?.SetPaused(paused);
@@ -210,6 +220,7 @@ internal sealed class DesktopHost
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
             scene.Screen.Width = Math.Max(1, width);
             scene.Screen.Height = Math.Max(1, height);
+            scene.Screen.Density = m_Density;
             input.Fill(scene.Input, width, height);
             m_Placement?.Update(scene.Input);
             long stepStart = Stopwatch.GetTimestamp();
@@ -230,7 +241,11 @@ internal sealed class DesktopHost
             }
             long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            if (frames == 1) services.Log.Write(LogType.Log, $"Started: {m_StartTimes}; first frame of {scene.Name} at {SinceStart()} after the process began.");
+            if (frames == 1)
+            {
+                services.Log.Write(LogType.Log, string.Create(CultureInfo.InvariantCulture,
+                    $"Started: {m_StartTimes}; first frame of {scene.Name} (step {Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds:0.00} s, drawing {Stopwatch.GetElapsedTime(drawStart).TotalSeconds:0.00} s) at {SinceStart()} after the process began."));
+            }
             long end = Stopwatch.GetTimestamp();
             if (stats is not null)
             {
@@ -353,8 +368,12 @@ internal sealed class DesktopHost
         Raylib.SetWindowFocused();
     }
 
-    private static void SetScreen(Scene scene)
+    /// <summary>The display's density (1 on ordinary screens), read when the window opened.</summary>
+    private float m_Density = 1f;
+
+    private void SetScreen(Scene scene)
     {
+        scene.Screen.Density = m_Density;
         scene.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
         scene.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
     }
@@ -363,7 +382,17 @@ internal sealed class DesktopHost
     {
         string path = Path.GetFullPath(file);
         // Always a PNG, whatever the name ends with (raylib would pick the format from the extension, or refuse).
-        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        // The frame buffer as it is: raylib's own screen capture multiplies the window by the monitor's scale, which on a
+        // high-density screen reads past the frame.
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var image = new Raylib_cs.Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         int size = 0;
         byte* png;
         fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);

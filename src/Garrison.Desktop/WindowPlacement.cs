@@ -4,7 +4,8 @@ using Raylib_cs;
 
 namespace Garrison.Desktop;
 
-/// <summary>The window's size, place and full-screen state: remembered in the preferences, toggled with F11 or Alt+Enter.</summary>
+/// <summary>The window's size, place, maximised and full-screen state: remembered in the preferences, full screen toggled
+/// with F11 or Alt+Enter. On a high-density screen a first window opens as large as the screen's scale asks.</summary>
 internal sealed class WindowPlacement
 {
     public const string WIDTH = "WindowWidth";
@@ -12,6 +13,10 @@ internal sealed class WindowPlacement
     public const string X = "WindowX";
     public const string Y = "WindowY";
     public const string FULLSCREEN = "WindowFullscreen";
+    public const string MAXIMIZED = "WindowMaximized";
+
+    /// <summary>A monitor's scale from which the game counts it as a high-density screen.</summary>
+    public const float HighDensity = 1.5f;
 
     private readonly Preferences m_Preferences;
 
@@ -30,9 +35,23 @@ internal sealed class WindowPlacement
         return screenWidth > 0 && screenHeight > 0 ? Fit(width, height, screenWidth, screenHeight) : (width, height);
     }
 
-    /// <summary>After the window opened: fitted inside the screen it goes back to (the last run's place), else centred on the current one.</summary>
-    public void Restore(HostOptions options)
+    /// <summary>The display's density for the game: the monitor's scale when it is above <see cref="HighDensity"/>, else 1.</summary>
+    public static float DensityOf(float monitorScale) => float.IsFinite(monitorScale) && monitorScale > HighDensity ? MathF.Min(monitorScale, 4f) : 1f;
+
+    /// <summary>The size a first window (none remembered, none given) opens with on a screen of a density: the default grown by it.</summary>
+    public static (int Width, int Height) FirstSize(int width, int height, float density) =>
+        density > 1f ? ((int)MathF.Round(width * density), (int)MathF.Round(height * density)) : (width, height);
+
+    /// <summary>After the window opened: fitted inside the screen it goes back to (the last run's place), else centred on the current one;
+    /// maximised again when it was at the last quit.</summary>
+    /// <param name="density">The display's density (<see cref="DensityOf"/>): a first window grows by it.</param>
+    public void Restore(HostOptions options, float density = 1f)
     {
+        if (!options.WindowGiven && !m_Preferences.HasKey(WIDTH) && density > 1f)
+        {
+            (int w, int h) = FirstSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), density);
+            Raylib.SetWindowSize(w, h);
+        }
         (int X, int Y)? remembered = !options.WindowGiven && m_Preferences.HasKey(X) && m_Preferences.HasKey(Y)
             ? (m_Preferences.GetInt(X), m_Preferences.GetInt(Y))
             : null;
@@ -46,7 +65,9 @@ internal sealed class WindowPlacement
             if (w != width || h != height) Raylib.SetWindowSize(w, h);
             Raylib.SetWindowPosition(x, y);
         }
-        if (!options.WindowGiven && m_Preferences.GetInt(FULLSCREEN) == 1) Raylib.ToggleBorderlessWindowed();
+        if (options.WindowGiven) return;
+        if (m_Preferences.GetInt(FULLSCREEN) == 1) Raylib.ToggleBorderlessWindowed();
+        else if (m_Preferences.GetInt(MAXIMIZED) == 1) Raylib.MaximizeWindow();
     }
 
     /// <summary>The monitor whose area holds a remembered place, if any does (a monitor unplugged since holds none).</summary>
@@ -95,10 +116,14 @@ internal sealed class WindowPlacement
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Keeps the windowed size and place (not the full screen's) for the next run.</summary>
+    /// <summary>Keeps the windowed size and place (not the full screen's, nor the maximised one's: a maximised window keeps the
+    /// size it goes back to) and whether it is maximised, for the next run.</summary>
     public void Remember()
     {
         if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        bool maximized = Raylib.IsWindowMaximized();
+        m_Preferences.SetInt(MAXIMIZED, maximized ? 1 : 0);
+        if (maximized) return;
         m_Preferences.SetInt(WIDTH, Raylib.GetScreenWidth());
         m_Preferences.SetInt(HEIGHT, Raylib.GetScreenHeight());
         Vector2 place = Raylib.GetWindowPosition();

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 
 namespace Garrison.Desktop;
 
-/// <summary>What the host asks of the X display before and beside its window: whether there is one, its size, and
-/// bringing the window of the game that already runs with a data folder to the front.</summary>
+/// <summary>What the host asks of the X display before and beside its window: whether there is one, its size, the
+/// window's class, and bringing the window of the game that already runs with a data folder to the front.</summary>
 /// <remarks>
 /// For the raise, the window is found by the process id its toolkit puts on it (<c>_NET_WM_PID</c>); the window manager is asked to
 /// activate it (which also restores a minimised window) and, for a display without one, the window is mapped and raised.
@@ -89,7 +89,48 @@ internal static unsafe class X11Display
         return raise.Wait(TimeSpan.FromSeconds(1)) && raise.Result;
     }
 
-    private static bool Raise(int processId)
+    private static bool Raise(int processId) => WithWindowOf(processId, static (display, window) =>
+    {
+        nuint root = XDefaultRootWindow(display);
+        XMapRaised(display, window);
+        byte* message = stackalloc byte[EventSize];
+        new Span<byte>(message, EventSize).Clear();
+        *(int*)message = ClientMessage;
+        *(int*)(message + 16) = 1; // send_event
+        *(IntPtr*)(message + 24) = display;
+        *(nuint*)(message + 32) = window;
+        *(nuint*)(message + 40) = XInternAtom(display, "_NET_ACTIVE_WINDOW", onlyIfExists: 0);
+        *(int*)(message + 48) = 32; // format
+        *(nint*)(message + 56) = 2; // asked by a pager-like tool: window managers honour it over focus-stealing rules
+        XSendEvent(display, root, 0, (nint)(SubstructureRedirectMask | SubstructureNotifyMask), message);
+    });
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ClassHint
+    {
+        public byte* Name;
+        public byte* Class;
+    }
+
+    /// <summary>Sets this process's window's class and instance name (WM_CLASS), which launchers match against a desktop
+    /// file's StartupWMClass; false when there is no X11 window to set it on.</summary>
+    /// <remarks>Call it while the window is still unmapped (opened hidden): window managers read the class when it is mapped.</remarks>
+    public static bool SetClass(string name)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        byte[] text = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+        return WithWindowOf(Environment.ProcessId, (display, window) =>
+        {
+            fixed (byte* chars = text)
+            {
+                var hint = new ClassHint { Name = chars, Class = chars };
+                XSetClassHint(display, window, &hint);
+            }
+        });
+    }
+
+    /// <summary>Runs an action on the window of a process, on a connection of its own; false when there is none.</summary>
+    private static bool WithWindowOf(int processId, Action<IntPtr, nuint> act)
     {
         try
         {
@@ -101,20 +142,9 @@ internal static unsafe class X11Display
                 XSetErrorHandler(&IgnoreError);
                 nuint pidAtom = XInternAtom(display, "_NET_WM_PID", onlyIfExists: 1);
                 if (pidAtom == 0) return false;
-                nuint root = XDefaultRootWindow(display);
-                nuint window = Find(display, root, pidAtom, processId, 0);
+                nuint window = Find(display, XDefaultRootWindow(display), pidAtom, processId, 0);
                 if (window == 0) return false;
-                XMapRaised(display, window);
-                byte* message = stackalloc byte[EventSize];
-                new Span<byte>(message, EventSize).Clear();
-                *(int*)message = ClientMessage;
-                *(int*)(message + 16) = 1; // send_event
-                *(IntPtr*)(message + 24) = display;
-                *(nuint*)(message + 32) = window;
-                *(nuint*)(message + 40) = XInternAtom(display, "_NET_ACTIVE_WINDOW", onlyIfExists: 0);
-                *(int*)(message + 48) = 32; // format
-                *(nint*)(message + 56) = 2; // asked by a pager-like tool: window managers honour it over focus-stealing rules
-                XSendEvent(display, root, 0, (nint)(SubstructureRedirectMask | SubstructureNotifyMask), message);
+                act(display, window);
                 XFlush(display);
                 return true;
             }
@@ -205,6 +235,9 @@ internal static unsafe class X11Display
 
     [DllImport(Library)]
     private static extern int XFlush(IntPtr display);
+
+    [DllImport(Library)]
+    private static extern int XSetClassHint(IntPtr display, nuint window, ClassHint* hint);
 
     [DllImport(Library)]
     private static extern int XFree(void* data);

@@ -85,7 +85,7 @@ internal static class LivingBaseScene
             Label label = Ui.CreateLabel(panel.Transform, "Label", $"Tier {i % 5 + 1}: <color=#eebe40>${(i + 1) * 1.5f:0.#}k</color>",
                 15f, UiStyle.Text, UiAlignment.Center, i % 3 == 0 ? LabelFont.Bold : LabelFont.Regular);
             label.RectTransform.Stretch();
-            if (i % 4 == 0) label.SceneObject.AddComponent<Counter>().Label = label;
+            if (i % 4 == 0) label.SceneObject.AddComponent<LabelCounter>().Label = label;
         }
     }
 
@@ -202,20 +202,6 @@ internal static class LivingBaseScene
             m_Frame++;
             for (int i = m_Frame % 6; i < Texts.Count; i += 6)
                 Texts[i].Text = string.Create(CultureInfo.InvariantCulture, $"+${(m_Frame + i * 37) % 900 / 10f:0.0}k");
-        }
-    }
-
-    /// <summary>Changes its label's text every frame, as money counters do.</summary>
-    private sealed class Counter : Component
-    {
-        private int m_Value;
-
-        public Label? Label { get; set; }
-
-        protected override void Update()
-        {
-            m_Value += 7;
-            if (Label is not null) Label.Text = string.Create(CultureInfo.InvariantCulture, $"Wallet: <color=#eebe40>${m_Value}</color>");
         }
     }
 }

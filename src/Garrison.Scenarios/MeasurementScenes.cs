@@ -49,7 +49,7 @@ internal static class MeasurementScenes
             Label label = Ui.CreateLabel(panel.Transform, "Label", $"Tent {i + 1}: <color=#eebe40>${(i + 1) * 1.5f:0.#}k</color>",
                 16f, UiStyle.Text, UiAlignment.Center, i % 3 == 0 ? LabelFont.Bold : LabelFont.Regular);
             label.RectTransform.Stretch();
-            if (i % 10 == 0) label.SceneObject.AddComponent<Counter>().Label = label;
+            if (i % 10 == 0) label.SceneObject.AddComponent<LabelCounter>().Label = label;
         }
     }
 
@@ -238,19 +238,5 @@ internal static class MeasurementScenes
 
         protected override void Update() =>
             Transform.LocalPosition = m_Start + new Vector3(0f, 0.3f * MathF.Sin(Scene.Time.Time * 2f + Phase), 0f);
-    }
-
-    /// <summary>Changes its label's text every frame, as money counters do.</summary>
-    private sealed class Counter : Component
-    {
-        private int m_Value;
-
-        public Label? Label { get; set; }
-
-        protected override void Update()
-        {
-            m_Value += 7;
-            if (Label is not null) Label.Text = string.Create(CultureInfo.InvariantCulture, $"Wallet: <color=#eebe40>${m_Value}</color>");
-        }
     }
 }

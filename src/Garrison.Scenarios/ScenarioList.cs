@@ -23,6 +23,9 @@ public static class ScenarioList
             "the game's base with every tier built high and every room full"),
         new("progression", scene => ProgressionShowcase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root)),
             "a base a few minutes into play with money for the next base and a free supply box"),
+        .. Enumerable.Range(TutorialShowcase.FIRST_STEP, TutorialShowcase.LAST_STEP - TutorialShowcase.FIRST_STEP + 1).Select(step =>
+            new Scenario($"tutorial-{step}", scene => TutorialShowcase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root), step),
+                step == TutorialShowcase.FIRST_STEP ? "(to tutorial-8) a new game at that step of the tutorial, what it waits for brought about" : "")),
     ];
 
     /// <summary>The names, in the order of the help.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Garrison.Tests.Numbers;
+using Garrison.Tests.Support;
 
 namespace Garrison.Benchmarks.Numbers;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Garrison.Game;
-using Garrison.Tests.Numbers;
+using Garrison.Tests.Support;
 
 namespace Garrison.Benchmarks.Numbers;
 

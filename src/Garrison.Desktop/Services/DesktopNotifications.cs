@@ -113,6 +113,14 @@ public sealed class DesktopNotifications : ILocalNotifications
         if (m_Reminders.RemoveAll(r => r.Id == id) > 0) Save();
     }
 
+    /// <summary>Cancels every pending reminder and schedules this one, in one write of the file.</summary>
+    public int Replace(string title, string body, TimeSpan delay)
+    {
+        Load();
+        m_Reminders.Clear();
+        return Schedule(title, body, delay);
+    }
+
     public int Schedule(string title, string body, TimeSpan delay)
     {
         Load();
@@ -186,18 +194,38 @@ public sealed class DesktopNotifications : ILocalNotifications
         }
     }
 
+    /// <summary>Largest reminders file read: the game keeps one reminder, a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Most reminders kept from the file; the game itself keeps one pending.</summary>
+    public const int MaxReminders = 16;
+
     private void Load()
     {
         if (m_Loaded) return;
         m_Loaded = true;
-        if (!m_Folder.Exists(FileName)) return;
+        string path = m_Folder.FilePath(FileName);
+        if (RegularFile.KindOf(path) == RegularFile.Kind.Missing) return;
         try
         {
-            FileRecord record = JsonSerializer.Deserialize<FileRecord>(m_Folder.ReadAllText(FileName)) ?? new FileRecord();
-            m_Reminders = record.Reminders?.Where(r => r is not null).ToList() ?? new List<Reminder>();
+            // Only a small regular file: a FIFO would never answer and a device never end.
+            FileRecord record = JsonSerializer.Deserialize<FileRecord>(RegularFile.ReadCapped(path, MaxFileBytes)) ?? new FileRecord();
+            List<Reminder> reminders = record.Reminders?.Where(r => r is not null).ToList() ?? new List<Reminder>();
+            if (reminders.Count > MaxReminders)
+            {
+                m_Log.Write(LogType.Warning, $"{FileName} holds {reminders.Count} reminders; the {MaxReminders} due first are kept, the others dropped.");
+                reminders = reminders.OrderBy(r => r.DueTicks).Take(MaxReminders).ToList();
+            }
+            foreach (Reminder reminder in reminders)
+            {
+                reminder.Title ??= "";
+                reminder.Body ??= "";
+                reminder.Due ??= "";
+            }
+            m_Reminders = reminders;
             m_NextId = Math.Max(record.NextId, m_Reminders.Count == 0 ? 1 : m_Reminders.Max(r => r.Id) + 1);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             // Only a reminder is lost: the next schedule writes a good file over it.
             m_Log.Write(LogType.Warning, $"{FileName} cannot be read ({e.Message}); its reminders are dropped.");
@@ -210,11 +238,11 @@ public sealed class DesktopNotifications : ILocalNotifications
         string path = m_Folder.FilePath(FileName);
         try
         {
-            string tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(record, s_Indented));
-            File.Move(tmp, path, overwrite: true);
+            // A special file where the reminders go is replaced by the new file, never opened.
+            if (RegularFile.KindOf(path) == RegularFile.Kind.Other) File.Delete(path);
+            RegularFile.WriteReplacing(path, JsonSerializer.SerializeToUtf8Bytes(record, s_Indented));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             m_Log.Write(LogType.Warning, $"{FileName} cannot be written: {e.Message}");
         }

@@ -41,10 +41,11 @@ public sealed class ServiceLog
         {
             var current = new FileInfo(FilePath);
             if (current.Exists && current.Length >= MaxBytes) File.Move(FilePath, OldFilePath, overwrite: true);
-            File.AppendAllText(FilePath, line + Environment.NewLine);
+            // Only ever a regular file: a FIFO of this name would hold the game up at its first line.
+            RegularFile.AppendText(FilePath, line + Environment.NewLine);
             m_WriteFailed = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             if (!m_WriteFailed) m_Log.Write(LogType.Warning, $"{FileName} cannot be written: {e.Message}");
             m_WriteFailed = true;

@@ -13,26 +13,24 @@ public sealed class ParticleEffect : Component
 {
     private List<LiveParticle> m_Particles = new();
     private List<ParticleEffect> m_Children = new();
+    private ParticleEmission m_Emission = new();
+
+    // The emission's generator, kept while particles are borne (the shape helpers draw from it).
     private IRandom? m_Random;
-    private bool m_Playing;
-    private bool m_Emitting;
-    private bool m_Watching;
-    private float m_Elapsed;
-    private float m_Pending;
 
     /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration { get; set; } = 1f;
+    public float Duration { get => m_Emission.Duration; set => m_Emission.Duration = value; }
 
     /// <summary>Whether emission starts a new cycle when one ends (until stopped).</summary>
-    public bool Loop { get; set; }
+    public bool Loop { get => m_Emission.Loop; set => m_Emission.Loop = value; }
 
     /// <summary>Particles born per second while emitting.</summary>
-    public float EmissionRate { get; set; } = 10f;
+    public float EmissionRate { get => m_Emission.EmissionRate; set => m_Emission.EmissionRate = value; }
 
     /// <summary>Particles born at once when a cycle starts.</summary>
-    public int Burst { get; set; }
+    public int Burst { get => m_Emission.Burst; set => m_Emission.Burst = value; }
 
-    public int MaxParticles { get; set; } = 100;
+    public int MaxParticles { get => m_Emission.MaxParticles; set => m_Emission.MaxParticles = value; }
 
     public float LifetimeMin { get; set; } = 1f;
     public float LifetimeMax { get; set; } = 1f;
@@ -56,15 +54,15 @@ public sealed class ParticleEffect : Component
     public float ShapeRadius { get; set; }
 
     /// <summary>Start playing whenever the object becomes active.</summary>
-    public bool PlayOnEnable { get; set; }
+    public bool PlayOnEnable { get => m_Emission.PlayOnEnable; set => m_Emission.PlayOnEnable = value; }
 
-    public bool UnscaledTime { get; set; }
+    public bool UnscaledTime { get => m_Emission.UnscaledTime; set => m_Emission.UnscaledTime = value; }
 
     /// <summary>What the effect does by itself once it has stopped and its particles are gone (after <see cref="Stopped"/>).</summary>
-    public ParticleStopAction StopAction { get; set; }
+    public ParticleStopAction StopAction { get => m_Emission.StopAction; set => m_Emission.StopAction = value; }
 
     /// <summary>Seed of the effect's own draws; when unset, one is drawn from the scene's random generator on first play.</summary>
-    public int? Seed { get; set; }
+    public int? Seed { get => m_Emission.Seed; set => m_Emission.Seed = value; }
 
     /// <summary>Raised once when the effect (with the children played with it) has stopped and its particles are gone.</summary>
     public event Action<ParticleEffect>? Stopped;
@@ -75,14 +73,14 @@ public sealed class ParticleEffect : Component
     public int ParticleCount => m_Particles.Count;
 
     /// <summary>True from <see cref="Play"/> until stopped, or until a finished cycle's particles are gone.</summary>
-    public bool IsPlaying => m_Playing;
+    public bool IsPlaying => m_Emission.IsPlaying;
 
-    public bool IsEmitting => m_Emitting;
+    public bool IsEmitting => m_Emission.IsEmitting;
 
     /// <summary>Whether it still emits or has particles (with its children, when asked).</summary>
     public bool IsAlive(bool withChildren = true)
     {
-        if (m_Emitting || m_Particles.Count > 0) return true;
+        if (m_Emission.IsEmitting || m_Particles.Count > 0) return true;
         if (!withChildren) return false;
         foreach (ParticleEffect child in m_Children)
         {
@@ -105,20 +103,13 @@ public sealed class ParticleEffect : Component
                 effect.Play(withChildren: false);
             }
         }
-        m_Playing = true;
-        m_Watching = true;
-        if (m_Emitting) return;
-        m_Emitting = true;
-        m_Elapsed = 0f;
-        m_Pending = 0f;
-        Emit(Burst);
+        Emit(m_Emission.Play());
     }
 
     /// <summary>Stops emitting; the particles live on unless <paramref name="clear"/> is set.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        m_Emitting = false;
-        m_Playing = false;
+        m_Emission.Stop();
         if (clear) m_Particles.Clear();
         if (!withChildren) return;
         foreach (ParticleEffect child in m_Children)
@@ -145,9 +136,7 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnDisable()
     {
-        m_Emitting = false;
-        m_Playing = false;
-        m_Watching = false;
+        m_Emission.Disable();
         m_Particles.Clear();
     }
 
@@ -155,15 +144,15 @@ public sealed class ParticleEffect : Component
     {
         m_Particles = new List<LiveParticle>();
         m_Children = new List<ParticleEffect>();
+        // The clone's fields still share the template's emission, which the clone must not drive.
+        m_Emission = m_Emission.Copy();
         m_Random = null;
-        m_Playing = m_Emitting = m_Watching = false;
     }
 
     protected internal override void Update()
     {
-        if (!m_Watching && !m_Emitting && m_Particles.Count == 0) return;
-        GameTime time = Scene.Time;
-        Simulate(UnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
+        if (m_Emission.IsIdle(m_Particles.Count)) return;
+        Simulate(m_Emission.DeltaTime(Scene));
     }
 
     /// <summary>Moves the effect on by the given seconds: ages and moves the particles, then emits.</summary>
@@ -188,47 +177,23 @@ public sealed class ParticleEffect : Component
                 p.Size = MathUtil.Lerp(StartSize, EndSize, t);
                 m_Particles[i] = p;
             }
-            if (m_Emitting) EmitOver(seconds);
+            Emit(m_Emission.Advance(seconds));
         }
-        if (m_Playing && !m_Emitting && m_Particles.Count == 0) m_Playing = false;
-        if (m_Watching && !IsAlive())
+        if (m_Emission.Settle(IsAlive(), m_Particles.Count))
         {
-            m_Watching = false;
             Stopped?.Invoke(this);
-            UI.ParticleStops.Apply(this, StopAction);
-        }
-    }
-
-    private void EmitOver(float seconds)
-    {
-        float cycle = Math.Max(Duration, 0.01f);
-        float emitting = Loop ? seconds : Math.Min(seconds, cycle - m_Elapsed);
-        m_Pending += EmissionRate * Math.Max(0f, emitting);
-        m_Elapsed += seconds;
-        int count = (int)m_Pending;
-        m_Pending -= count;
-        Emit(count);
-        if (Loop)
-        {
-            while (m_Elapsed >= cycle)
-            {
-                m_Elapsed -= cycle;
-                Emit(Burst);
-            }
-        }
-        else if (m_Elapsed >= cycle)
-        {
-            m_Emitting = false;
+            ParticleEmission.ApplyStopAction(this, StopAction);
         }
     }
 
     private void Emit(int count)
     {
+        count = m_Emission.Room(count, m_Particles.Count);
         if (count <= 0) return;
-        m_Random ??= new SeededRandom(Seed ?? Scene.Random.Range(int.MinValue, int.MaxValue));
+        m_Random = m_Emission.Random(Scene);
         Vector3 origin = Transform.Position;
         Vector3 axis = Direction.LengthSquared() > 0f ? Vector3.Normalize(Vector3.Transform(Direction, Transform.Rotation)) : Vector3.UnitY;
-        for (int i = 0; i < count && m_Particles.Count < MaxParticles; i++)
+        for (int i = 0; i < count; i++)
         {
             Vector3 position = origin + (ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero);
             float speed = m_Random.Range(SpeedMin, SpeedMax);

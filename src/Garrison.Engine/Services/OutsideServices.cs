@@ -22,6 +22,13 @@ public interface ILocalNotifications
     void Cancel(int id);
     int Schedule(string title, string body, TimeSpan delay);
     void RecordConsent(bool granted);
+
+    /// <summary>Cancels every pending notification and schedules this one; a service that keeps them in a file does it in one write.</summary>
+    int Replace(string title, string body, TimeSpan delay)
+    {
+        foreach (int id in Pending().ToArray()) Cancel(id);
+        return Schedule(title, body, delay);
+    }
 }
 
 /// <summary>Analytics client: named events with key-value parameters.</summary>

@@ -28,32 +28,46 @@ public sealed class Preferences
     /// <summary>A file that could not be read nor renamed aside; nothing is written over it until it can be renamed.</summary>
     private string? m_AsidePending;
 
+    /// <summary>Reads the file key by key (see <see cref="PreferencesText"/>): a value the game cannot use costs only its key.</summary>
+    /// <remarks>
+    /// Only a file that is not an object of preferences at all is set aside (renamed, never deleted); the keys read
+    /// before its fault are kept and written to a new file at the next flush.
+    /// </remarks>
     private void Load()
     {
         string path = m_Folder.FilePath(FileName);
         if (RegularFile.KindOf(path) == RegularFile.Kind.Missing) return;
+        PreferencesText.Reading reading;
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(RegularFile.ReadCapped(path, MaxFileBytes));
-            if (values is null) throw new JsonException("The file holds no object.");
-            foreach (KeyValuePair<string, int> pair in values) m_Values[pair.Key] = pair.Value;
+            reading = PreferencesText.Parse(RegularFile.ReadCapped(path, MaxFileBytes));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            m_Values.Clear();
-            string reason = e is JsonException ? "it is not an object of whole numbers" : e.Message;
-            string kept;
-            try
-            {
-                kept = "old file kept as " + System.IO.Path.GetFileName(MoveAside(path));
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                m_AsidePending = path;
-                kept = $"the old file could not be renamed aside ({move.GetType().Name}: {move.Message}) and is left as it is; preferences are not saved until it can be";
-            }
-            m_Log.Write(LogType.Warning, $"Preferences could not be read ({e.GetType().Name}: {reason}); starting with defaults, {kept}.");
+            SetAside(path, $"{e.GetType().Name}: {e.Message}", salvaged: 0);
+            return;
         }
+        foreach (KeyValuePair<string, int> pair in reading.Values) m_Values[pair.Key] = pair.Value;
+        foreach (string warning in reading.Warnings) m_Log.Write(LogType.Warning, warning);
+        if (reading.Fault is not { } fault) return;
+        SetAside(path, "it is not an object of whole numbers: " + fault, reading.Values.Count);
+        m_Dirty = reading.Values.Count > 0;
+    }
+
+    private void SetAside(string path, string reason, int salvaged)
+    {
+        string kept;
+        try
+        {
+            kept = "old file kept as " + System.IO.Path.GetFileName(MoveAside(path));
+        }
+        catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+        {
+            m_AsidePending = path;
+            kept = $"the old file could not be renamed aside ({move.GetType().Name}: {move.Message}) and is left as it is; preferences are not saved until it can be";
+        }
+        string start = salvaged == 0 ? "starting with defaults" : $"the {salvaged} preferences read before the fault are kept, the others start at their defaults";
+        m_Log.Write(LogType.Warning, $"Preferences could not be read ({reason}); {start}, {kept}.");
     }
 
     private string MoveAside(string path)
@@ -89,7 +103,6 @@ public sealed class Preferences
     {
         if (!m_Dirty) return;
         string path = m_Folder.FilePath(FileName);
-        string tmp = path + ".tmp";
         try
         {
             if (m_AsidePending is { } pending)
@@ -98,16 +111,10 @@ public sealed class Preferences
                 m_AsidePending = null;
             }
             if (Directory.Exists(path)) throw new IOException($"A folder named {FileName} stands where the preferences file should be.");
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(m_Values);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            RegularFile.WriteReplacing(path, JsonSerializer.SerializeToUtf8Bytes(m_Values));
             m_Dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             m_Log.Write(LogType.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
         }

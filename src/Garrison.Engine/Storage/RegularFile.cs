@@ -77,6 +77,70 @@ public static class RegularFile
         return total == buffer.Length ? buffer : buffer.AsSpan(0, total).ToArray();
     }
 
+    /// <summary>Appends text to a regular file, creating it when missing; anything else at the path is refused before it is opened.</summary>
+    /// <exception cref="InvalidDataException">A folder, a FIFO, a device or another special file stands at the path.</exception>
+    /// <exception cref="IOException">The file cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">Writing the file is not permitted.</exception>
+    public static void AppendText(string path, string text)
+    {
+        RefuseSpecial(path);
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
+        stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>Replaces a whole small file through a temporary file beside it (NAME.tmp), so a failure leaves the old file whole.</summary>
+    /// <remarks>
+    /// Whatever stands at the temporary name is a leftover or in the way, and goes first (a FIFO there would block the
+    /// open); the temporary file is then created anew, never opened where something already is.
+    /// </remarks>
+    /// <exception cref="InvalidDataException">A folder or a special file stands at the path, or a folder at the temporary name.</exception>
+    /// <exception cref="IOException">The file cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">Writing the file is not permitted.</exception>
+    public static void WriteReplacing(string path, ReadOnlySpan<byte> content)
+    {
+        RefuseSpecial(path);
+        string temp = path + ".tmp";
+        switch (KindOf(temp))
+        {
+            case Kind.Directory:
+                throw new InvalidDataException($"A folder named {System.IO.Path.GetFileName(temp)} stands where the temporary file goes.");
+            case Kind.Regular or Kind.Other:
+                File.Delete(temp);
+                break;
+        }
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                if (KindOf(temp) == Kind.Regular) File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw;
+        }
+    }
+
+    private static void RefuseSpecial(string path)
+    {
+        switch (KindOf(path))
+        {
+            case Kind.Directory:
+                throw new InvalidDataException("A folder stands where the file should be.");
+            case Kind.Other:
+                throw new InvalidDataException("The path is not a regular file (a pipe, a device or another special file).");
+        }
+    }
+
     private static InvalidDataException TooLarge(int maxBytes) =>
         new(maxBytes >= 1024 * 1024
             ? $"The file is larger than {maxBytes / (1024 * 1024)} MiB."

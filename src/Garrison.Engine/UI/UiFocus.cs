@@ -7,9 +7,10 @@ namespace Garrison.Engine.UI;
 /// The focus reaches the pressable elements (active, interactable <see cref="Selectable"/>s that are drawn and take
 /// pointer presses) of the top layer, in reading order: rows from top to bottom, each from left to right. Tab and
 /// Shift+Tab move to the next and previous one (wrapping); the arrow keys move to the nearest one in their direction
-/// (lists and tab rows), scrolling a list to show it. Enter, or Space, presses the focused element as a pointer press
-/// and release would: the button shows pressed while the key is held, a hold-to-repeat button repeats, and the click
-/// comes on release. When the layer changes (a popup opens or closes) the focus goes to the new layer's main action
+/// (lists and tab rows), scrolling a list to show it. Enter presses the focused element as a pointer press and release
+/// would: the button shows pressed while the key is held, a hold-to-repeat button repeats, and the click comes on
+/// release. While the interface holds the keyboard (<see cref="Captures"/>: a popup, the tutorial) the arrows and Space
+/// act on the focus too; otherwise they are left to the world view, and an Enter while the ring is hidden only shows it. When the layer changes (a popup opens or closes) the focus goes to the new layer's main action
 /// (<see cref="Selectable.MainAction"/>), or back to the element it had in that layer before. The ring is drawn once a
 /// focus key was used and hides when the pointer moves. Keys the focus uses are taken out of the frame's input.
 /// </remarks>
@@ -33,6 +34,11 @@ public sealed class UiFocus
     private string? m_PressKey;
     private Vector2? m_LastPointer;
     private bool m_PlayerMoved;
+    private Selectable? m_ReturnTo;
+    private double m_ReturnUntil;
+
+    /// <summary>Seconds a closed popup's layer below has to show the element the focus goes back to.</summary>
+    private const double ReturnWait = 1.5;
 
     internal UiFocus(UiSystem system)
     {
@@ -148,7 +154,15 @@ public sealed class UiFocus
             Focused = null;
             if (External && layer is not null) EndExternal();
             if (!External) SetFocus(back is not null && IsReachable(back) ? back : MainOrFirst());
+            // The layer below may still be coming in (the HUD slides back): its element takes the focus once it shows.
+            m_ReturnTo = back is not null && !ReferenceEquals(back, Focused) ? back : null;
+            m_ReturnUntil = m_System.Scene.Time.UnscaledTimeAsDouble + ReturnWait;
             if (back is not null) m_PlayerMoved = true;
+        }
+        else if (m_ReturnTo is not null && !External && m_System.Scene.Time.UnscaledTimeAsDouble <= m_ReturnUntil && IsReachable(m_ReturnTo))
+        {
+            SetFocus(m_ReturnTo);
+            m_ReturnTo = null;
         }
         else if (!External && (Focused is null || !IsReachable(Focused)))
         {
@@ -183,6 +197,7 @@ public sealed class UiFocus
             RingShown = true;
             if (shown || Focused is null) Move(shift ? -1 : 1);
             m_PlayerMoved = true;
+            m_ReturnTo = null;
         }
         if (!External && captures && m_Sorted.Count > 0)
         {
@@ -200,8 +215,9 @@ public sealed class UiFocus
             if (press is not null)
             {
                 input.KeysPressed.Remove(press);
+                // Over the base, an Enter while the ring is hidden only shows where the focus is: nothing unseen is pressed.
+                if (captures || RingShown) BeginPress(Focused, press);
                 RingShown = true;
-                BeginPress(Focused, press);
             }
         }
         if (m_Pressed is not null && m_PressKey is not null && !input.KeysDown.Contains(m_PressKey)) EndPress();
@@ -213,6 +229,7 @@ public sealed class UiFocus
         input.KeysPressed.Remove(key);
         RingShown = true;
         m_PlayerMoved = true;
+        m_ReturnTo = null;
         if (Focused is null || FindRect(Focused) is not UiRect from)
         {
             SetFocus(MainOrFirst());

@@ -33,27 +33,22 @@ public struct UiParticle
 public sealed class UiParticles : Graphic
 {
     private List<UiParticle> m_Particles = new();
-    private IRandom? m_Random;
-    private bool m_Playing;
-    private bool m_Emitting;
-    private bool m_Watching;
-    private float m_Elapsed;
-    private float m_Pending;
+    private ParticleEmission m_Emission = new();
 
     public UiParticles() => RaycastTarget = false;
 
     /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration { get; set; } = 1f;
+    public float Duration { get => m_Emission.Duration; set => m_Emission.Duration = value; }
 
-    public bool Loop { get; set; }
+    public bool Loop { get => m_Emission.Loop; set => m_Emission.Loop = value; }
 
     /// <summary>Particles born per second while emitting.</summary>
-    public float EmissionRate { get; set; } = 10f;
+    public float EmissionRate { get => m_Emission.EmissionRate; set => m_Emission.EmissionRate = value; }
 
     /// <summary>Particles born at once when a cycle starts.</summary>
-    public int Burst { get; set; }
+    public int Burst { get => m_Emission.Burst; set => m_Emission.Burst = value; }
 
-    public int MaxParticles { get; set; } = 100;
+    public int MaxParticles { get => m_Emission.MaxParticles; set => m_Emission.MaxParticles = value; }
 
     public float LifetimeMin { get; set; } = 1f;
     public float LifetimeMax { get; set; } = 1f;
@@ -88,15 +83,15 @@ public sealed class UiParticles : Graphic
     /// <summary>Name of a glyph or picture each particle is drawn as; null draws discs.</summary>
     public string? Sprite { get; set; }
 
-    public bool PlayOnEnable { get; set; }
+    public bool PlayOnEnable { get => m_Emission.PlayOnEnable; set => m_Emission.PlayOnEnable = value; }
 
     /// <summary>Runs on unscaled time (goes on while game time is slowed or stopped).</summary>
-    public bool UnscaledTime { get; set; }
+    public bool UnscaledTime { get => m_Emission.UnscaledTime; set => m_Emission.UnscaledTime = value; }
 
-    public ParticleStopAction StopAction { get; set; }
+    public ParticleStopAction StopAction { get => m_Emission.StopAction; set => m_Emission.StopAction = value; }
 
     /// <summary>Seed of the effect's own draws; when unset, one is drawn from the scene's random generator on first play.</summary>
-    public int? Seed { get; set; }
+    public int? Seed { get => m_Emission.Seed; set => m_Emission.Seed = value; }
 
     /// <summary>Raised once when the effect has stopped and its particles are gone.</summary>
     public event Action<UiParticles>? Stopped;
@@ -105,11 +100,11 @@ public sealed class UiParticles : Graphic
 
     public int ParticleCount => m_Particles.Count;
 
-    public bool IsPlaying => m_Playing;
+    public bool IsPlaying => m_Emission.IsPlaying;
 
-    public bool IsEmitting => m_Emitting;
+    public bool IsEmitting => m_Emission.IsEmitting;
 
-    public bool IsAlive => m_Emitting || m_Particles.Count > 0;
+    public bool IsAlive => m_Emission.IsEmitting || m_Particles.Count > 0;
 
     internal override bool MayOverflow => true;
 
@@ -117,20 +112,13 @@ public sealed class UiParticles : Graphic
     public void Play()
     {
         if (!IsActiveAndEnabled) return;
-        m_Playing = true;
-        m_Watching = true;
-        if (m_Emitting) return;
-        m_Emitting = true;
-        m_Elapsed = 0f;
-        m_Pending = 0f;
-        Emit(Burst);
+        Emit(m_Emission.Play());
     }
 
     /// <summary>Stops emitting; the particles live on unless <paramref name="clear"/> is set.</summary>
     public void Stop(bool clear = false)
     {
-        m_Emitting = false;
-        m_Playing = false;
+        m_Emission.Stop();
         if (clear) m_Particles.Clear();
     }
 
@@ -143,24 +131,21 @@ public sealed class UiParticles : Graphic
 
     protected internal override void OnDisable()
     {
-        m_Emitting = false;
-        m_Playing = false;
-        m_Watching = false;
+        m_Emission.Disable();
         m_Particles.Clear();
     }
 
     protected internal override void OnCloned()
     {
         m_Particles = new List<UiParticle>();
-        m_Random = null;
-        m_Playing = m_Emitting = m_Watching = false;
+        // The clone's fields still share the template's emission, which the clone must not drive.
+        m_Emission = m_Emission.Copy();
     }
 
     protected internal override void Update()
     {
-        if (!m_Watching && !m_Emitting && m_Particles.Count == 0) return;
-        GameTime time = Scene.Time;
-        Simulate(UnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
+        if (m_Emission.IsIdle(m_Particles.Count)) return;
+        Simulate(m_Emission.DeltaTime(Scene));
     }
 
     /// <summary>Moves the effect on by the given seconds: ages and moves the particles, then emits.</summary>
@@ -185,66 +170,42 @@ public sealed class UiParticles : Graphic
                 p.Size = MathUtil.Lerp(StartSize, EndSize, t);
                 m_Particles[i] = p;
             }
-            if (m_Emitting) EmitOver(seconds);
+            Emit(m_Emission.Advance(seconds));
         }
-        if (m_Playing && !m_Emitting && m_Particles.Count == 0) m_Playing = false;
-        if (m_Watching && !IsAlive)
+        if (m_Emission.Settle(IsAlive, m_Particles.Count))
         {
-            m_Watching = false;
             Stopped?.Invoke(this);
-            ParticleStops.Apply(this, StopAction);
-        }
-    }
-
-    private void EmitOver(float seconds)
-    {
-        float cycle = Math.Max(Duration, 0.01f);
-        float emitting = Loop ? seconds : Math.Min(seconds, cycle - m_Elapsed);
-        m_Pending += EmissionRate * Math.Max(0f, emitting);
-        m_Elapsed += seconds;
-        int count = (int)m_Pending;
-        m_Pending -= count;
-        Emit(count);
-        if (Loop)
-        {
-            while (m_Elapsed >= cycle)
-            {
-                m_Elapsed -= cycle;
-                Emit(Burst);
-            }
-        }
-        else if (m_Elapsed >= cycle)
-        {
-            m_Emitting = false;
+            ParticleEmission.ApplyStopAction(this, StopAction);
         }
     }
 
     private void Emit(int count)
     {
+        count = m_Emission.Room(count, m_Particles.Count);
         if (count <= 0) return;
-        m_Random ??= new SeededRandom(Seed ?? Scene.Random.Range(int.MinValue, int.MaxValue));
+        IRandom random = m_Emission.Random(Scene);
         Vector2 axis = Direction.LengthSquared() > 0f ? Vector2.Normalize(Direction) : new Vector2(0f, -1f);
         float baseAngle = MathF.Atan2(axis.Y, axis.X);
         float spread = MathUtil.Clamp(SpreadAngle, 0f, 180f) * MathUtil.Deg2Rad;
-        for (int i = 0; i < count && m_Particles.Count < MaxParticles; i++)
+        for (int i = 0; i < count; i++)
         {
             Vector2 position = Vector2.Zero;
             if (ShapeRadius > 0f)
             {
                 // Uniform over the disc.
-                float r = ShapeRadius * MathF.Sqrt(m_Random.Value), a = m_Random.Range(0f, MathF.PI * 2f);
+                float r = ShapeRadius * MathF.Sqrt(random.Value), a = random.Range(0f, MathF.PI * 2f);
                 position = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
             }
-            float angle = baseAngle + m_Random.Range(-spread, spread);
-            float speed = m_Random.Range(SpeedMin, SpeedMax);
+            float angle = baseAngle + random.Range(-spread, spread);
+            float speed = random.Range(SpeedMin, SpeedMax);
             m_Particles.Add(new UiParticle
             {
                 Position = position,
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
                 Color = StartColor,
                 Size = StartSize,
-                Spin = m_Random.Range(SpinMin, SpinMax),
-                Lifetime = Math.Max(1e-3f, m_Random.Range(LifetimeMin, LifetimeMax)),
+                Spin = random.Range(SpinMin, SpinMax),
+                Lifetime = Math.Max(1e-3f, random.Range(LifetimeMin, LifetimeMax)),
             });
         }
     }
@@ -273,24 +234,6 @@ public sealed class UiParticles : Graphic
                 Sprite = Sprite,
                 Source = this,
             });
-        }
-    }
-}
-
-/// <summary>Carries out an effect's stop action.</summary>
-internal static class ParticleStops
-{
-    public static void Apply(Component effect, ParticleStopAction action)
-    {
-        if (effect.IsDestroyed) return;
-        switch (action)
-        {
-            case ParticleStopAction.Deactivate:
-                effect.SceneObject.SetActive(false);
-                break;
-            case ParticleStopAction.Destroy:
-                effect.SceneObject.Destroy();
-                break;
         }
     }
 }

@@ -89,6 +89,9 @@ public class LogHandler : Component
         string path = FilePathIn(Scene);
         try
         {
+            // A FIFO or a device of this name would hold the game up, or take the log away: only a regular file is written.
+            if (RegularFile.KindOf(path) is RegularFile.Kind.Directory or RegularFile.Kind.Other)
+                throw new IOException($"{Path.GetFileName(path)} is a folder or a special file, not a log file; the log is not written.");
             File.WriteAllLines(path, m_Logs);
             if (!m_Written) RemoveOldFiles(Path.GetDirectoryName(path)!, KeptFiles);
             m_Written = true;

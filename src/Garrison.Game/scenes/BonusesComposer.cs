@@ -44,7 +44,7 @@ public static class BonusesComposer
         where TController : BonusController, new() where TPopup : BonusPopup, new()
     {
         BonusView view = CreateView(column, type, slot, badge, caption, color);
-        TPopup popup = CreatePopup<TPopup>(popupRoot, title, description, action, color);
+        TPopup popup = BonusPopup.Create<TPopup>(popupRoot, title, description, action, color);
         // Inside the composition's batch: the scene data is set before the controller wakes up.
         TController controller = scene.CreateObject(typeof(TController).Name).AddComponent<TController>();
         controller.SetSceneData(view, popup);
@@ -72,14 +72,15 @@ public static class BonusesComposer
 
         RectTransform offer = Ui.CreateElement(view.Transform, "Offer");
         offer.Stretch();
-        Label badgeLabel = Ui.CreateLabel(offer.Transform, "Badge", badge, 30f, color, UiAlignment.Center, LabelFont.Heading);
+        // A longer badge in a smaller size, so it stays inside the round button.
+        Label badgeLabel = Ui.CreateLabel(offer.Transform, "Badge", badge, badge.Length > 3 ? 22f : 30f, color, UiAlignment.Center, LabelFont.Heading);
         badgeLabel.RectTransform.Stretch(new UiPadding(0f, 0f, 10f, 30f));
         Label captionLabel = Ui.CreateLabel(offer.Transform, "Caption", caption, UiStyle.SmallSize - 2f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
         captionLabel.RectTransform.Stretch(new UiPadding(0f, 0f, 50f, 12f));
 
         RectTransform running = Ui.CreateElement(view.Transform, "Running", active: false);
         running.Stretch();
-        Label runningBadge = Ui.CreateLabel(running.Transform, "Badge", badge, 24f, color, UiAlignment.Center, LabelFont.Heading);
+        Label runningBadge = Ui.CreateLabel(running.Transform, "Badge", badge, badge.Length > 3 ? 20f : 24f, color, UiAlignment.Center, LabelFont.Heading);
         runningBadge.RectTransform.Stretch(new UiPadding(0f, 0f, 12f, 38f));
         Label timer = Ui.CreateLabel(running.Transform, "Timer", "00:00", 22f, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
         timer.RectTransform.Stretch(new UiPadding(0f, 0f, 44f, 14f));
@@ -92,31 +93,4 @@ public static class BonusesComposer
         return view;
     }
 
-    private static TPopup CreatePopup<TPopup>(Transform popupRoot, string title, string description, string action, Color color)
-        where TPopup : BonusPopup, new()
-    {
-        (TPopup popup, PopupFrame frame) = PopupFrame.Create<TPopup>(popupRoot, title, new Vector2(600f, 380f));
-        Transform content = frame.Content.Transform;
-        Label text = Ui.CreateLabel(content, "Description", description, UiStyle.BodySize, UiStyle.Text);
-        text.Wrap = true;
-        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(520f, 80f));
-        if (popup is not VipBonusPopup)
-        {
-            Label big = Ui.CreateLabel(content, "Badge", "x2", 72f, color, UiAlignment.Center, LabelFont.Heading);
-            big.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(520f, 84f));
-            Label time = Ui.CreateLabel(content, "Duration", "02:00", UiStyle.BodySize, UiStyle.TextDim, UiAlignment.Center, LabelFont.Bold);
-            time.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 168f), new Vector2(520f, 34f));
-        }
-        if (popup is VipBonusPopup vip)
-        {
-            Label reward = Ui.CreateLabel(content, "Reward", "0", 52f, UiStyle.Gold, UiAlignment.Center, LabelFont.Heading);
-            reward.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(520f, 66f));
-            vip.m_RewardText = reward;
-        }
-        RewardedAdButton button = Ui.CreateButton<RewardedAdButton>(content, "Reward", color, UiStyle.CornerRadius);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(300f, 80f));
-        Ui.CreateLabel(button.Transform, "Label", action, UiStyle.MoneySize, UiStyle.Text, UiAlignment.Center, LabelFont.Heading).RaycastTarget = false;
-        popup.m_Rewarded = button;
-        return popup;
-    }
 }

@@ -86,7 +86,9 @@ public static class DesktopComposer
 
     private static void CreateHelp(Transform root)
     {
-        (HelpPopup _, PopupFrame frame) = PopupFrame.Create<HelpPopup>(root, "Keys", new Vector2(760f, 756f));
+        // As tall as its rows, with the same room under the last one as around the others (title bar 80, rows of 52, margin).
+        float height = 80f + HelpPopup.Keys.Count * 52f + 36f;
+        (HelpPopup _, PopupFrame frame) = PopupFrame.Create<HelpPopup>(root, "Keys", new Vector2(760f, height));
         Transform content = frame.Content.Transform;
         for (int i = 0; i < HelpPopup.Keys.Count; i++)
         {

@@ -215,15 +215,9 @@ public static class MainGameScene
         // An absence is paid at the rate the base's own production reached before it was left.
         afk.Connect(currency);
         var bonusFactors = new BonusFactors();
-        var managers = new GameloopManager.Managers(rooms, officers, poligons, orders, transports, roster, afk, sleepDrivers, truck, truckView,
-            bonusFactors, NoSteps(views));
-        InterfaceParts? ui = null;
-        if (early is not null)
-        {
-            ui = ComposeInterface(scene, early, layout, views, managers, currency, levels, log);
-            managers = managers with { Steps = StepsOf(ui, managers, views) };
-        }
-        loop.SetManagers(managers);
+        var managers = new Managers(rooms, officers, poligons, orders, transports, roster, afk, sleepDrivers, truck, truckView, bonusFactors);
+        InterfaceParts? ui = early is null ? null : ComposeInterface(scene, early, layout, views, managers, currency, levels, log);
+        loop.SetSteps(StartOrder(managers, ui, views.RealWorld));
 
         return new Parts
         {
@@ -254,42 +248,61 @@ public static class MainGameScene
         };
     }
 
-    /// <summary>The start steps of a base without its interface: only the base-level scenery of a real world.</summary>
-    private static StartSteps NoSteps(BaseViews views) => new()
-    {
-        LootBoxes = static () => { },
-        Popups = static () => { },
-        FactoryLevelView = views.RealWorld is { } real ? real.Headquarters.Init : static () => { },
-        VipBonus = static () => { },
-        Missions = static () => { },
-        Notifications = static () => { },
-        Ambient = static () => { },
-    };
+    /// <summary>The managers of the base's simulation.</summary>
+    private sealed record Managers(WRManager Rooms, OManager Officers, PManager Poligons, OrdersManager Orders, TManager Transports,
+        SoldiersSaveable Roster, AfkIncomeManager Afk, SleepDriversManager SleepDrivers, TruckController Truck, TruckView TruckView,
+        BonusFactors Bonuses);
 
-    private static StartSteps StepsOf(InterfaceParts ui, GameloopManager.Managers m, BaseViews views) => new()
+    /// <summary>The start order of the base, which <see cref="GameloopManager"/> runs on the first frame: waiting rooms,
+    /// officers, training grounds, loot boxes, orders, buses, popup wiring, soldier roster, offline income, base-level
+    /// scenery, VIP bonus, sleeping drivers, missions, recruit truck, notifications, ambient sound.</summary>
+    /// <remarks>A base without its interface leaves out the steps of the extras; stand-in views have no base-level scenery.</remarks>
+    private static List<GameloopManager.Step> StartOrder(Managers m, InterfaceParts? ui, BaseViews.World? world)
     {
-        LootBoxes = () => ui.LootBoxes.Init(m.Poligons, m.Officers),
-        Popups = () =>
+        (string Name, Action? Run)[] order =
+        [
+            ("rooms", m.Rooms.Init),
+            ("officers", m.Officers.Init),
+            // Training grounds, wired to their rooms, officers and the bonus factors; saved levels and states applied.
+            ("poligons", () => m.Poligons.Init(m.Rooms, m.Officers, m.Bonuses)),
+            ("loot boxes", ui is null ? null : () => ui.LootBoxes.Init(m.Poligons, m.Officers)),
+            ("orders", () => m.Orders.Init(m.Rooms, m.Poligons)),
+            // The eight transports; saved levels applied.
+            ("transports", () => m.Transports.Init(m.Rooms, m.Poligons, m.Officers, m.Orders, m.Bonuses)),
+            ("popups", ui is null ? null : () =>
+            {
+                ui.UI.Init(m.Transports, m.Poligons, m.Officers, m.Truck);
+                ui.Popups.OrdersPopup.Init(m.Orders);
+                ui.Popups.OrdersButton.Manager = m.Orders;
+            }),
+            // Saved soldiers, recreated in the rooms and transports that now exist.
+            ("roster", () => m.Roster.Init(m.Rooms, m.Transports)),
+            ("offline income", () => m.Afk.Init(m.Poligons)),
+            ("base-level scenery", world is null ? null : world.Headquarters.Init),
+            ("vip bonus", ui is null ? null : () => ui.Bonuses.Vip.Init(m.Poligons)),
+            ("sleeping drivers", () => m.SleepDrivers.Init(m.Transports)),
+            ("missions", ui is null ? null : () => ui.Missions.Init(m.Poligons, m.Officers, m.Orders, ui.LootBoxes)),
+            // The truck unloads into room 0 of line 1 and spawns from the roster's soldier template.
+            ("truck", () => m.Truck.Init(m.TruckView, m.Roster.SoldierTemplate, m.Rooms.Get(1, 0))),
+            ("notifications", ui is null ? null : ui.Services.Notifications.Init),
+            ("ambient", ui is null ? null : ui.Services.Audio.PlayAmbient),
+        ];
+        var steps = new List<GameloopManager.Step>(order.Length);
+        foreach ((string name, Action? run) in order)
         {
-            ui.UI.Init(m.Transports, m.Poligons, m.Officers, m.Truck);
-            ui.Popups.OrdersPopup.Init(m.Orders);
-            ui.Popups.OrdersButton.Manager = m.Orders;
-        },
-        FactoryLevelView = NoSteps(views).FactoryLevelView,
-        VipBonus = () => ui.Bonuses.Vip.Init(m.Poligons),
-        Missions = () => ui.Missions.Init(m.Poligons, m.Officers, m.Orders, ui.LootBoxes),
-        Notifications = ui.Services.Notifications.Init,
-        Ambient = ui.Services.Audio.PlayAmbient,
-    };
+            if (run is not null) steps.Add(new GameloopManager.Step(name, run));
+        }
+        return steps;
+    }
 
     /// <summary>The interface and the extras over the base's managers, wired to their moments.</summary>
-    private static InterfaceParts ComposeInterface(Scene scene, Early early, BaseLayout layout, BaseViews views, GameloopManager.Managers m,
+    private static InterfaceParts ComposeInterface(Scene scene, Early early, BaseLayout layout, BaseViews views, Managers m,
         Currency currency, FactoryLevelManager levels, LogHandler log)
     {
         (Canvas canvas, HudBuilder.Parts hud, SidePopupsComposer.Parts sidePopups, LootBoxesController lootBoxes, MissionsManager missions,
             TutorialManager tutorial, StatisticsManager statistics) = early;
         (WRManager _, OManager officers, PManager poligons, OrdersManager orders, TManager transports, SoldiersSaveable _, AfkIncomeManager afk,
-            SleepDriversManager sleepDrivers, TruckController truck, TruckView truckView, BonusFactors bonusFactors, StartSteps _) = m;
+            SleepDriversManager sleepDrivers, TruckController truck, TruckView truckView, BonusFactors bonusFactors) = m;
         IReadOnlyList<BasePoligonView> poligonViews = views.Poligons.Select(t => t[0]).ToList();
         UIManager ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
         ServicesComposer.Parts services = ServicesComposer.Build(scene);
@@ -305,7 +318,7 @@ public static class MainGameScene
         popups.OrdersPopup.m_RateUs = sidePopups.RateUs;
         // Coins of a visible payout fly to the soft money counter.
         CoinsCollectorUI.Create(canvas.Transform, hud.SoftPanel);
-        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position, hud.Popups.Transform);
+        SidePopupsComposer.Connect(sidePopups, poligons, lootBoxes, () => poligonViews[0].Position);
         // The first bus (the one the first transport officer drives) is transport 0.
         TransportView firstBus = views.Buses[0];
         DesktopComposer.Build(scene, hud, () => BaseLayout.At(layout.StartFocus),
@@ -317,6 +330,8 @@ public static class MainGameScene
             () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,
             missionsPanel));
 
+        // Last, so that every upgrade button of the interface is there.
+        SidePopupsComposer.OfferAssistant(canvas.Transform);
         return new InterfaceParts(ui, hud, afkPopup, tutorial, lootBoxes, missions, bonuses, popups, sidePopups, services, lootBoxesView);
     }
 

@@ -52,16 +52,26 @@ public static class MissionsComposer
             collect.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(160f, 34f));
             reward.SceneObject.SetActive(false);
 
-            SceneObject burst = scene.CreateObject("RewardBurst", back.Transform);
-            ParticleEffect particles = burst.AddComponent<ParticleEffect>();
+            // Gold sparks fly out of the reward button when it is collected, in the interface over the panel (the button
+            // itself hides as the next mission shows, so the burst sits beside it, over the same place).
+            RectTransform burstRect = Ui.CreateElement(back.Transform, "RewardBurst");
+            burstRect.Place(Vector2.Zero, new Vector2(10f, 34f), new Vector2(380f, 38f));
+            UiParticles particles = burstRect.SceneObject.AddComponent<UiParticles>();
             particles.EmissionRate = 0f;
+            particles.Duration = 0.1f;
             particles.Burst = 24;
             particles.LifetimeMin = 0.5f;
             particles.LifetimeMax = 0.9f;
-            particles.SpeedMin = 2f;
-            particles.SpeedMax = 4f;
-            particles.StartSize = 0.4f;
-            particles.EndSize = 0.1f;
+            particles.SpeedMin = 120f;
+            particles.SpeedMax = 260f;
+            particles.SpreadAngle = 180f;
+            particles.ShapeRadius = 40f;
+            particles.Gravity = new Vector2(0f, 240f);
+            particles.StartSize = 18f;
+            particles.EndSize = 5f;
+            particles.SpinMin = -180f;
+            particles.SpinMax = 180f;
+            particles.Sprite = UiGlyphs.Star;
             particles.StartColor = UiStyle.Gold;
             particles.EndColor = new Color(238, 190, 64, 0);
 

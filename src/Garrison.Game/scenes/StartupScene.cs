@@ -115,6 +115,8 @@ public static class StartupScene
         ScalableButton terms = Button(window.Transform, "OpenTerms", "Terms of Use", UiStyle.PanelLight, new Vector2(150f, -24f), new Vector2(270f, 52f), UiStyle.SmallSize);
         // The keyboard focus starts on Accept, so that Enter alone starts the game.
         accept.MainAction = true;
+        // A player who chose high contrast reads the dialog in it too.
+        ComfortSettings.For(window.Scene);
         popup.SetSceneData(accept, policy, terms);
         return (popup, accept, policy, terms);
     }

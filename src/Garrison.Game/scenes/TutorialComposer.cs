@@ -87,11 +87,14 @@ public static class TutorialComposer
             prestige.m_PrestigeButton = popups.PrestigeButton;
             prestige.m_BuildButton = targets.SidePopups.Prestige.Level2?.BuildButton;
 
+            // The sleeping-driver call stands over the middle of the view, above the HUD's buttons.
+            if (popups.SleepingButton.GetComponent<RectTransform>() is { } sleeping) manager.m_KeepClear.Add(sleeping);
             manager.SetSceneData(dialog, arrow, pointer, canvas.Transform, hud.Hud,
                 [hello, upgrade, buy, sleep1, sleep2, boxes, officers, orders, prestige]);
 
             if (targets.Missions is { } missions)
             {
+                dialog.m_StayBelow = missions.GetComponent<RectTransform>();
                 missions.OnTutorialStepChanged(manager.CurrentStep);
                 manager.CurrentStepChanged += () => missions.OnTutorialStepChanged(manager.CurrentStep);
             }
@@ -117,7 +120,7 @@ public static class TutorialComposer
     private static (SceneObject Layout, Label Message) CreateLayout(Transform root, bool left)
     {
         // Under the top bar: the HUD's buttons at the bottom stay in sight when a step points at them.
-        RectTransform layout = Group(root, left ? "Left" : "Right", TopCenter, new Vector2(0f, 96f), new Vector2(980f, 170f));
+        RectTransform layout = Group(root, left ? "Left" : "Right", TopCenter, new Vector2(0f, TutorialDialog.TOP), new Vector2(980f, 170f));
         Image box = Panel(layout.Transform, "Box", UiStyle.PanelDark, TopLeft, Vector2.Zero, Vector2.Zero, UiStyle.CornerRadius, UiStyle.Gold);
         box.RectTransform.Stretch();
         Vector2 side = left ? MiddleLeft : MiddleRight;
@@ -137,11 +140,12 @@ public static class TutorialComposer
         Image arrow = Ui.CreateImage(canvas, "TutorialArrow", Arrow);
         arrow.Sprite = UiGlyphs.ArrowUp;
         arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(TopLeft, Vector2.Zero, new Vector2(72f, 72f));
-        arrow.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        // The glyph points up: turned over it points down at the marked object.
+        arrow.RectTransform.Place(TopLeft, Vector2.Zero, new Vector2(TutorialManager.ARROW_LENGTH, TutorialManager.ARROW_LENGTH));
+        // The glyph points up: turned over about its top edge it hangs above the marked point, its tip on it.
+        arrow.RectTransform.Pivot = new Vector2(0.5f, 0f);
         arrow.RectTransform.Rotation = 180f;
         WorldAnchor anchor = arrow.SceneObject.AddComponent<WorldAnchor>();
+        anchor.Offset = new Vector3(0f, TutorialManager.ARROW_HEIGHT, 0f);
         arrow.SceneObject.AddComponent<Bob>();
         arrow.SceneObject.SetActive(false);
         return anchor;
@@ -152,11 +156,15 @@ public static class TutorialComposer
         // The element's pivot is the tip, which sits on the top edge of the target; the arrow above it points down.
         RectTransform root = Ui.CreateElement(canvas, "TutorialPointer", TopLeft, Vector2.Zero, new Vector2(64f, 64f));
         root.Pivot = new Vector2(0.5f, 1f);
+        // A soft shadow of the same picture behind it, so it reads on any background without a box around it.
+        Image shadow = Ui.CreateImage(root.Transform, "Shadow", new Color(0, 0, 0, 110), 0f);
+        shadow.Sprite = UiGlyphs.ArrowUp;
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Stretch(new UiPadding(-2f, -6f, 4f, -8f));
+        shadow.RectTransform.Rotation = 180f;
         Image hand = Ui.CreateImage(root.Transform, "Hand", Arrow, 0f);
         hand.Sprite = UiGlyphs.ArrowUp;
         hand.RaycastTarget = false;
-        hand.OutlineWidth = 3f;
-        hand.OutlineColor = UiStyle.PanelDark;
         hand.RectTransform.Stretch();
         hand.RectTransform.Rotation = 180f;
         TutorialPointer pointer = root.SceneObject.AddComponent<TutorialPointer>();
@@ -175,13 +183,49 @@ public static class TutorialComposer
         }
     }
 
-    /// <summary>Lets the world arrow bob up and down.</summary>
+    /// <summary>Lets the world arrow bob up and down and lifts it off any text it would cover (a sign's caption over the
+    /// point it marks), so that it points at the text from above.</summary>
     private sealed class Bob : Component
     {
+        private const float STEP = 8f;
+        private const float MAX_LIFT = 240f;
+        private float m_Lift;
+        private float m_NextCheck;
+        private readonly List<UiRect> m_Texts = new();
+
+        protected override void OnEnable()
+        {
+            m_Lift = 0f;
+            m_NextCheck = 0f;
+        }
+
         protected override void LateUpdate()
         {
-            if (GetComponent<WorldAnchor>() is { } anchor)
-                anchor.Offset = new Vector3(0f, TutorialManager.ARROW_HEIGHT + MathF.Sin(Scene.Time.UnscaledTime * 5f) * 0.8f, 0f);
+            RectTransform? rect = GetComponent<RectTransform>();
+            if (rect is null) return;
+            if (Scene.Time.UnscaledTime >= m_NextCheck)
+            {
+                m_NextCheck = Scene.Time.UnscaledTime + TutorialPointer.RECHECK;
+                m_Lift = FreeLift(rect);
+            }
+            float bob = MathF.Abs(MathF.Sin(Scene.Time.UnscaledTime * 5f)) * 8f;
+            rect.AnchoredPosition = new Vector2(0f, -(m_Lift + bob));
+        }
+
+        private float FreeLift(RectTransform rect)
+        {
+            m_Texts.Clear();
+            if (Transform.Parent is { } canvas) TutorialPointer.AddTexts(canvas, null, m_Texts);
+            TutorialPointer.AddTexts(PoligonBuildButton.WorldCanvas(Scene).Transform, null, m_Texts);
+            UiRect at = rect.Rect;
+            // The rectangle as drawn (turned over about its top edge, so above the point) with no lift nor bob.
+            var rest = new UiRect(at.X - rect.AnchoredPosition.X, at.Y - rect.AnchoredPosition.Y - at.Height, at.Width, at.Height);
+            for (float lift = 0f; lift <= MAX_LIFT; lift += STEP)
+            {
+                var lifted = new UiRect(rest.X, rest.Y - lift, rest.Width, rest.Height + 8f);
+                if (!m_Texts.Exists(t => TutorialPointer.Overlaps(t, lifted))) return lift;
+            }
+            return 0f;
         }
     }
 }

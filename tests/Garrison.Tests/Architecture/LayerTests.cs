@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Garrison.Engine;
 using Garrison.Game.Presentation;
 using NetArchTest.Rules;
@@ -7,8 +8,8 @@ namespace Garrison.Tests.Architecture;
 
 /// <summary>
 /// The direction between the game's subsystems: core at the bottom, then simulation and progression, then presentation,
-/// services and the interface, and the scenes that compose them on top; the engine knows nothing of the game or of the
-/// native window.
+/// services and the interface, and the scenes that compose them on top (the simulation uses no interface widget either);
+/// the engine knows nothing of the game or of the native window.
 /// </summary>
 public sealed class LayerTests
 {
@@ -20,6 +21,7 @@ public sealed class LayerTests
     private const string UI = Game + ".UI";
     private const string Services = Game + ".Services";
     private const string Scenes = Game + ".Scenes";
+    private const string Widgets = "Garrison.Engine.UI";
 
     private static readonly Assembly s_Game = typeof(ClickableObjectsController).Assembly;
     private static readonly Assembly s_Engine = typeof(Scene).Assembly;
@@ -27,7 +29,7 @@ public sealed class LayerTests
     public static TheoryData<string, string[]> Forbidden => new()
     {
         { Core, [Simulation, Progression, Presentation, UI, Services, Scenes] },
-        { Simulation, [Presentation, UI, Scenes] },
+        { Simulation, [Presentation, UI, Scenes, Widgets] },
         { Progression, [Scenes] },
         { Presentation, [Scenes] },
         { UI, [Scenes] },
@@ -53,11 +55,44 @@ public sealed class LayerTests
     }
 
     [Fact]
+    public void Each_folder_of_the_game_is_its_subsystems_namespace()
+    {
+        var rooms = new Dictionary<string, string>
+        {
+            ["core"] = Core, ["simulation"] = Simulation, ["progression"] = Progression, ["presentation"] = Presentation,
+            ["ui"] = UI, ["services"] = Services, ["scenes"] = Scenes,
+        };
+        string game = Path.Combine(RepositoryFiles.Root(), "src", "Garrison.Game");
+        var misplaced = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(game, file).Replace('\\', '/');
+            string top = relative.Split('/')[0];
+            if (top is "bin" or "obj") continue;
+            string? declared = File.ReadLines(file).FirstOrDefault(l => l.StartsWith("namespace ", StringComparison.Ordinal));
+            string expected = rooms.TryGetValue(top, out string? room) ? $"namespace {room};" : "(a subsystem folder)";
+            if (declared != expected) misplaced.Add($"{relative}: {declared ?? "no namespace"}, expected {expected}");
+        }
+        Assert.Empty(misplaced);
+    }
+
+    [Fact]
     public void The_engine_knows_neither_the_game_nor_the_native_window()
     {
         TestResult result = Types.InAssembly(s_Engine).ShouldNot().HaveDependencyOnAny(Game, "Garrison.Desktop", "Raylib_cs").GetResult();
         Assert.True(result.IsSuccessful, Describe("Garrison.Engine", result.FailingTypes ?? []));
         Assert.DoesNotContain(s_Engine.GetReferencedAssemblies(), a => a.Name is "Garrison.Game" or "garrison-idle" or "Raylib-cs");
+    }
+
+    [Fact]
+    public void No_two_types_share_a_name()
+    {
+        Assembly[] shipped = [s_Engine, s_Game, typeof(Garrison.Scenarios.ScenarioList).Assembly, typeof(Garrison.Desktop.HostOptions).Assembly];
+        string[] shared = shipped.SelectMany(a => a.GetTypes())
+            .Where(t => !t.IsNested && t.Namespace is not null && !t.Name.StartsWith('<') && !t.IsDefined(typeof(CompilerGeneratedAttribute), false))
+            .GroupBy(t => t.Name).Where(g => g.Count() > 1)
+            .Select(g => $"{g.Key}: {string.Join(", ", g.Select(t => t.FullName))}").ToArray();
+        Assert.Empty(shared);
     }
 
     private static string Describe(string layer, IEnumerable<IType> failing) =>

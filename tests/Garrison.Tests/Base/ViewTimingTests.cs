@@ -48,6 +48,32 @@ public sealed class ViewTimingTests
         Assert.False(far.MoveCompleted, "the first recruit should still be on its way");
     }
 
+    /// <summary>An upgrade to the large bus while recruits walk aboard used to seat them on the small bus put away, hidden and
+    /// stopped, so the bus waited for their unloading for ever and the base behind it stood still.</summary>
+    [Fact]
+    public void Recruits_boarding_while_the_bus_grows_sit_in_the_large_bus_and_get_off_again()
+    {
+        using var b = new RealBase().Start();
+        var bus = (BusView)b.Parts.BusViews[2];
+        Assert.True(bus.IsLevel1);
+        Vector3 door = bus.SeatEnters[0].Position;
+        Soldier[] all = [Recruit(b, door + new Vector3(0f, 0f, -6f)), Recruit(b, door + new Vector3(0f, 0f, -4f))];
+        bool boarded = false;
+        bus.Boarding([(0, all[0]), (1, all[1])], () => boarded = true);
+        b.Tester.Step(10, Frame);
+        bus.UpdateView(2);
+        for (int f = 0; f < 1200 && !boarded; f++) b.Tester.Step(1, Frame);
+
+        Assert.True(boarded);
+        Assert.Same(bus.Seats[0], all[0].Transform.Parent);
+        Assert.True(all[0].SceneObject.ActiveInHierarchy && all[1].SceneObject.ActiveInHierarchy);
+        bool off = false;
+        bus.Deboarding([(0, all[0]), (1, all[1])], () => off = true);
+        for (int f = 0; f < 1200 && !off; f++) b.Tester.Step(1, Frame);
+        Assert.True(off, "the unloading never ended");
+        Assert.Empty(b.Tester.Errors);
+    }
+
     [Fact]
     public void An_aborted_bus_never_calls_the_completion_of_its_drive_or_boarding_and_stands_at_its_stop()
     {

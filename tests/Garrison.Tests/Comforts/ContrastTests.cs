@@ -58,6 +58,20 @@ public sealed class ContrastTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Empty(s.Base.Tester.Errors);
     }
 
+    [Fact]
+    public void A_price_out_of_reach_shows_a_lock_as_well_as_the_grey_and_loses_it_once_affordable()
+    {
+        using var s = new PopupScene();
+        s.Wallet.SoftCurrency = 0;
+        PoligonPopup popup = Popup.Show<PoligonPopup>();
+        popup.SetPoligon(s.Base.Tier(1));
+        s.Step(2);
+        Assert.True(popup.m_UpgradeIncome.LockShown);
+        s.Wallet.SoftCurrency = (BigDecimal)s.Base.Tier(1).IncomeCost * 2;
+        s.Step(2);
+        Assert.False(popup.m_UpgradeIncome.LockShown);
+    }
+
     [Theory]
     [InlineData(255, 255, 255, 0, 0, 0, 21f)]
     [InlineData(255, 255, 255, 255, 255, 255, 1f)]

@@ -53,7 +53,9 @@ public class UiScaleTests
         Assert.InRange(window.Y + window.Height, 0f, height + 0.5f);
         // ... and as large as fits: at its own size, or shrunk only until it meets the margin of the window's narrow side.
         float margin = 2f * (PopupFit.Margin + 1f) * factor;
-        Assert.True(MathF.Abs(window.Width - 560f * factor) < 1f || window.Width >= width - margin || window.Height >= height - margin,
+        // (The band at the top is the wallet's, shown over the popups.)
+        Assert.True(MathF.Abs(window.Width - 560f * factor) < 1f || window.Width >= width - margin
+            || window.Height >= height - (PopupWallet.BAND + PopupFit.BottomGap + 1f) * factor,
             $"the settings window is {window.Width}×{window.Height} in a {width}×{height} window");
         DisplaySettings display = s.Find<DisplaySettings>();
         Button larger = display.m_Larger!;
@@ -97,7 +99,7 @@ public class UiScaleTests
         Assert.Equal((int)MoneyNotation.Suffixes, s.Scene.Preferences.GetInt(MoneyText.PreferenceKey, -1));
     }
 
-    private static string SoftPanel(PopupScene s) => s.Scene.FindObjectsOfType<CoinsPanel>().Single(p => !p.IsHard).Text!.Text;
+    private static string SoftPanel(PopupScene s) => s.Base.Parts.Hud.SoftPanel.Text!.Text;
 }
 
 public class HudTooltipTests

@@ -120,6 +120,9 @@ public sealed class OneGamePerFolderTests : IDisposable
         Assert.Contains(OneGamePerFolder.AlreadyRunning, second.Output);
         Assert.False(first.HasExited, first.Output);
 
+        // Quit once its frame loop runs (which says, in its first turn, that the test gave it no session bus).
+        waited.Restart();
+        while (!first.HasExited && waited.Elapsed < Timeout && !first.Output.Contains("No session bus", StringComparison.Ordinal)) Thread.Sleep(50);
         first.Terminate();
         Assert.True(first.WaitForExit(Timeout) == 0, first.Output);
         using var codec = new SaveFileCodec(SaveSettings.Load().Kek);

@@ -102,4 +102,31 @@ public sealed class WindowPlacementTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.25f, 1f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(1.75f, 1.75f)]
+    [InlineData(2f, 2f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(0f, 1f)]
+    public void Only_a_screen_scaled_above_one_and_a_half_counts_as_high_density(float monitorScale, float density)
+    {
+        Assert.Equal(density, WindowPlacement.DensityOf(monitorScale));
+        (int width, int height) = WindowPlacement.FirstSize(1280, 720, density);
+        Assert.Equal(((int)MathF.Round(1280 * density), (int)MathF.Round(720 * density)), (width, height));
+    }
+
+    [Theory]
+    // A window as large as 1280 x 720 in the screen's own units gets 100 %, a smaller one 125 %, at any density.
+    [InlineData(1280, 720, 1f, 100)]
+    [InlineData(2560, 1440, 2f, 100)]
+    [InlineData(1280, 720, 2f, 125)]
+    [InlineData(1800, 1000, 2f, 125)]
+    [InlineData(800, 600, 1f, 125)]
+    public void The_default_interface_scale_counts_the_window_in_the_screens_units(int width, int height, float density, int percent)
+    {
+        Assert.Equal(percent, Garrison.Game.UI.UiScale.DefaultFor(width, height, density));
+    }
 }

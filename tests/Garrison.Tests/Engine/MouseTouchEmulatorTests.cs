@@ -85,7 +85,7 @@ public sealed class ShortClickTests
     [Fact]
     public void On_the_base_a_click_inside_one_frame_opens_a_popup_and_a_second_one_closes_it_while_a_press_that_dragged_clicks_nothing()
     {
-        using var s = new Garrison.Tests.Popups.PopupScene();
+        using var s = new PopupScene();
         var mouse = new MouseTouchEmulator();
         void Frame(Vector2 at, bool down, params bool[] changes)
         {

@@ -148,4 +148,23 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.Equal(Run(4), Run(4));
         Assert.NotEqual(Run(4), Run(5));
     }
+
+    [Fact]
+    public void A_copy_of_an_effect_keeps_its_settings_and_plays_on_its_own()
+    {
+        ParticleEffect template = Effect("template", burst: 4);
+        template.Loop = true;
+        SceneObject copyObject = m_Tester.Scene.Instantiate(template.SceneObject);
+        ParticleEffect copy = copyObject.GetComponent<ParticleEffect>()!;
+        m_Tester.Step();
+
+        copy.Play();
+        Assert.Equal((4, true), (copy.Burst, copy.Loop));
+        Assert.True(copy.IsPlaying);
+        Assert.False(template.IsPlaying);
+        Assert.Equal(0, template.ParticleCount);
+
+        copy.Burst = 9;
+        Assert.Equal(4, template.Burst);
+    }
 }

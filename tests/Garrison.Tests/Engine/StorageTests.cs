@@ -76,10 +76,9 @@ public sealed class StorageTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"MusicActive\": \"loud\"}")]
-    [InlineData("{\"MusicActive\": 1.5}")]
-    [InlineData("{\"MusicActive\": 99999999999}")]
     [InlineData("null")]
+    [InlineData("")]
+    [InlineData("{\"MusicActive\": 1} {\"MusicActive\": 1}")]
     public void An_unreadable_file_is_set_aside_and_the_game_starts_with_defaults(string content)
     {
         File.WriteAllText(Path.Combine(Folder.Path, Preferences.FileName), content);
@@ -92,6 +91,72 @@ public sealed class StorageTests : IDisposable
         prefs.SetInt("MusicActive", 0);
         prefs.Flush();
         Assert.Equal(0, Reopen().GetInt("MusicActive", 1));
+    }
+
+    /// <summary>One odd value used to cost every preference, the consent among them.</summary>
+    [Theory]
+    [InlineData("1.0")]
+    [InlineData("1.5")]
+    [InlineData("\"100\"")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("NaN")]
+    [InlineData("-Infinity")]
+    [InlineData("{\"percent\": 100, \"note\": \"a } in text\"}")]
+    [InlineData("[100]")]
+    [InlineData("99999999999")]
+    [InlineData("1e2")]
+    [InlineData("+100")]
+    [InlineData("0100")]
+    public void A_value_the_game_cannot_use_costs_only_its_key(string odd)
+    {
+        string content = "{\"GDPR_ID\": 1, \"UiScale\": " + odd + ", \"MusicActive\": 0}";
+        File.WriteAllText(Path.Combine(Folder.Path, Preferences.FileName), content);
+        Preferences prefs = Reopen();
+
+        Assert.Equal(1, prefs.GetInt("GDPR_ID"));
+        Assert.Equal(0, prefs.GetInt("MusicActive", 1));
+        Assert.False(prefs.HasKey("UiScale"));
+        string warning = Assert.Single(m_Logged, l => l.Type == LogType.Warning).Message;
+        Assert.Contains("\"UiScale\"", warning);
+        Assert.Empty(Directory.GetFiles(m_Root, Preferences.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_comments_trailing_commas_and_a_key_given_twice_are_read()
+    {
+        string content = "\uFEFF// edited by hand\n{\n  \"GDPR_ID\": 1, /* the consent */\n  \"UiScale\": 100,\n  \"UiScale\": -25,\n  \"Name \\\"q\\\"\": 7,,\n}\n";
+        File.WriteAllText(Path.Combine(Folder.Path, Preferences.FileName), content, new System.Text.UTF8Encoding(false));
+        Preferences prefs = Reopen();
+
+        Assert.Equal(1, prefs.GetInt("GDPR_ID"));
+        Assert.Equal(-25, prefs.GetInt("UiScale"));
+        Assert.Equal(7, prefs.GetInt("Name \"q\""));
+        Assert.Contains("given twice", Assert.Single(m_Logged, l => l.Type == LogType.Warning).Message);
+        Assert.Empty(Directory.GetFiles(m_Root, Preferences.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
+    public void A_file_cut_short_is_set_aside_but_the_keys_before_the_cut_are_kept_and_written_again()
+    {
+        const string content = "{\"GDPR_ID\": 1, \"MusicActive\": 0, \"Sounds";
+        File.WriteAllText(Path.Combine(Folder.Path, Preferences.FileName), content);
+        Preferences prefs = Reopen();
+        Assert.Equal(1, prefs.GetInt("GDPR_ID"));
+        Assert.Equal(0, prefs.GetInt("MusicActive", 1));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(m_Root, Preferences.FileName + ".unreadable-*"))));
+
+        prefs.Flush();
+        Assert.Equal(1, Reopen().GetInt("GDPR_ID"));
+    }
+
+    [Fact]
+    public void Many_odd_values_are_said_in_a_bounded_number_of_lines()
+    {
+        string content = "{" + string.Join(",", Enumerable.Range(0, 500).Select(i => $"\"k{i}\": \"x\"")) + ", \"GDPR_ID\": 1}";
+        File.WriteAllText(Path.Combine(Folder.Path, Preferences.FileName), content);
+        Assert.Equal(1, Reopen().GetInt("GDPR_ID"));
+        Assert.Equal(PreferencesText.MaxWarnings + 1, m_Logged.Count(l => l.Type == LogType.Warning));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Game;
-using Garrison.Tests.Simulation.Fakes;
 
 namespace Garrison.Tests.Grounds;
 

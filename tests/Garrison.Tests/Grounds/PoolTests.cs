@@ -137,7 +137,8 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(new Vector2(screen.X, screen.Y), coin.AnchoredPosition * canvas.ScaleFactor, new Vector2Comparer(1f));
         Assert.Equal(0.5f, coin.Transform.LocalScale.X);
         m_Tester.StepSeconds(CoinsCollectorUI.FlyTime + 0.1f);
-        Assert.Equal(new Vector2(60f, 44f), coin.AnchoredPosition, new Vector2Comparer(0.01f));
+        // A counter without a coin picture: 28 in from its left edge (where the picture would be), halfway down.
+        Assert.Equal(new Vector2(48f, 44f), coin.AnchoredPosition, new Vector2Comparer(0.01f));
         Assert.False(coin.SceneObject.ActiveSelf);
         Assert.Equal(2, collector.FreeCount);
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Game;
 using Garrison.Tests.Support;
-using static Garrison.Tests.Grounds.GroundFixture;
+using static Garrison.Tests.Support.GroundFixture;
 
 namespace Garrison.Tests.Grounds;
 

@@ -166,7 +166,7 @@ public sealed class SpeedBonusOnTheBaseTests
     [Fact]
     public void While_the_speed_bonus_runs_grounds_and_buses_work_twice_as_fast()
     {
-        using var b = new Garrison.Tests.Base.RealBase().Start();
+        using var b = new RealBase().Start();
         var ground = (PoligonView)b.Parts.PoligonViews[0];
         var bus = (BusView)b.Parts.BusViews[0];
         float groundSpeed = ground.Speed, busSpeed = bus.Speed;

@@ -253,4 +253,108 @@ public sealed class FirstHourTests
         Assert.Equal("Locked", card.Look);
         Assert.Contains(card.SceneObject.GetComponentsInChildren<Label>(), l => l.SceneObject.ActiveInHierarchy && l.Text == "SHOOTING RANGE");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(800, 450)]
+    [InlineData(540, 960)]
+    public void The_speech_box_fits_the_window_and_the_marked_places_show_below_it_with_the_arrow_clear_of_its_text(int width, int height)
+    {
+        using var s = new PopupScene(tutorial: true);
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        TutorialManager tutorial = Tutorial(s);
+        s.StepSeconds(1.5f);
+        TapThroughSpeech(s);
+        s.Settle();
+        TutorialDialog dialog = tutorial.Dialog!;
+        UiRect box = dialog.LayoutRect!.ScreenRect;
+        Assert.InRange(box.Left, 0f, width);
+        Assert.InRange(box.Right, 0f, width);
+        UiRect sign = s.Find<TruckBuyButton>().Button.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(sign.Top > box.Bottom, $"the BUY TRUCK sign ({sign}) shows below the speech box ({box})");
+        Assert.True(sign.Bottom < height);
+        UiRect drawn = tutorial.Arrow!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(drawn.Top >= box.Bottom - 1f, $"the arrow ({drawn}) stays below the speech box ({box}); sign {sign}; lift {tutorial.Arrow!.GetComponent<RectTransform>()!.AnchoredPosition}");
+        Assert.True(drawn.Bottom <= sign.Top + 1f, $"the arrow ({drawn}) points at the sign ({sign}) from above");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    public void While_a_popup_is_open_the_money_and_gems_show_over_its_dimmer_and_the_window_stays_under_them(int width, int height)
+    {
+        using var s = new PopupScene();
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        s.Wallet.SoftCurrency = 1234;
+        PopupWallet wallet = s.Find<PopupWallet>();
+        s.Step();
+        Assert.False(wallet.Shown);
+        s.Click(s.Find<PoligonListButton>());
+        s.Step();
+        Assert.True(wallet.Shown);
+        CoinsPanel soft = wallet.SceneObject.GetComponentsInChildren<CoinsPanel>().Single(p => !p.IsHard);
+        Assert.Equal(((BigDecimal)1234).ToString(), soft.Text!.Text);
+        // Drawn after the popup layer (so over the dimmer), and the popup's window starts below the counters.
+        Assert.True(wallet.Transform.GetSiblingIndex() > s.Base.Parts.Hud.Popups.Transform.GetSiblingIndex());
+        UiRect counters = soft.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect window = s.Get<PoligonList>().Transform.Find("Window")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(window.Top >= counters.Bottom, $"the window ({window}) starts under the counters ({counters})");
+        Assert.True(window.Bottom <= height + 0.5f);
+        s.Click(s.Get<PoligonList>().CloseButton!);
+        s.Step();
+        Assert.False(wallet.Shown);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 175)]
+    [InlineData(800, 450, 100)]
+    public void Every_bonus_offer_stands_whole_above_the_hud_buttons_at_any_interface_scale(int width, int height, int percent)
+    {
+        using var s = new PopupScene();
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        s.Find<UiScale>().Set(percent);
+        BonusView[] offers = [s.Find<SpeedBonusController>().View!, s.Find<MoneyBonusController>().View!, s.Find<VipBonusController>().View!];
+        foreach (BonusView offer in offers) offer.ShowOffer(-1f);
+        s.Step(3);
+        UiRect buttons = s.Find<PoligonListButton>().GetComponent<RectTransform>()!.ScreenRect;
+        UiRect missions = s.Base.Parts.Missions.UI!.GetComponent<RectTransform>()!.ScreenRect;
+        var rects = offers.Select(o => o.GetComponent<RectTransform>()!.ScreenRect).ToArray();
+        foreach (UiRect r in rects)
+        {
+            Assert.True(r.Left >= 0f && r.Top >= 0f && r.Right <= width && r.Bottom <= buttons.Top, $"an offer ({r}) stands whole above the HUD buttons ({buttons}) in {width}x{height} at {percent} %");
+            Assert.False(TutorialPointer.Overlaps(r, missions), $"an offer ({r}) is clear of the missions panel ({missions})");
+        }
+        for (int i = 1; i < rects.Length; i++) Assert.False(TutorialPointer.Overlaps(rects[i - 1], rects[i]));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_sleeping_driver_and_its_arrow_show_clear_of_the_speech_box_and_of_the_sleeping_call(int width, int height)
+    {
+        using var s = new PopupScene(tutorial: true);
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        TutorialManager tutorial = Tutorial(s);
+        tutorial.Deserialize(new TutorialManager.SaveData { CurrentStep = 3 });
+        s.Base.Parts.Truck.PeriodLevel = 1;
+        s.Base.Parts.Transports.GetByOfficer(OfficerType.FirstTransport)!.NextSleep = 0f;
+        for (int i = 0; i < 600 && !tutorial.InProgress; i++) s.Step();
+        Assert.True(tutorial.InProgress);
+        TapThroughSpeech(s);
+        s.Settle();
+        Assert.Equal("Tap to send Cart Driver to work", tutorial.Dialog!.Text);
+        UiRect box = tutorial.Dialog.LayoutRect!.ScreenRect;
+        UiRect arrow = tutorial.Arrow!.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect call = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(s.Find<SleepingButton>().SceneObject.ActiveInHierarchy);
+        Assert.True(arrow.Top >= box.Bottom - 1f, $"the arrow ({arrow}) stays below the speech box ({box})");
+        Assert.False(TutorialPointer.Overlaps(arrow, call), $"the arrow ({arrow}) is clear of the sleeping call ({call})");
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 using Garrison.Game;
@@ -64,9 +65,19 @@ public sealed class MissionsTests : IDisposable
         Assert.True(Panel.RewardShown);
 
         BigDecimal before = m_Base.Wallet.SoftCurrency;
+        UiRect button = Panel.RewardButton!.GetComponent<RectTransform>()!.ScreenRect;
         m_Pointer.Click(Panel.RewardButton!.GetComponent<RectTransform>()!);
         Assert.Equal(before + 150, m_Base.Wallet.SoftCurrency);
         Assert.Equal(1, m_Missions.CurrentMissionIndex);
+        // The collect bursts in the interface, out of the reward button, though the button hides for the next mission.
+        UiParticles burst = Panel.m_ParticleSystem!;
+        Assert.True(burst.IsPlaying);
+        var items = new List<UiDrawItem>();
+        UiSystem.For(m_Base.Scene).BuildDrawList(items);
+        UiDrawItem[] sparks = items.Where(i => ReferenceEquals(i.Source, burst)).ToArray();
+        Assert.NotEmpty(sparks);
+        float reach = 400f * UiSystem.For(m_Base.Scene).Scale;
+        Assert.All(sparks, spark => Assert.True(Vector2.Distance(spark.Rect.Center, button.Center) < reach, $"spark at {spark.Rect.Center}"));
         Assert.Equal("Level up Army Tent to Level 25", Panel.MissionText.Text);
         Assert.Equal("10/25", Panel.ProgressText.Text);
         Assert.False(Panel.RewardShown);

@@ -35,7 +35,10 @@ public sealed class SidePopupsTests : IDisposable
         Assert.False(popup.Level2.Bought);
         Assert.False(popup.Level3!.BuildButton!.SceneObject.ActiveSelf);
         Assert.Equal("Income x" + m_Base.Parts.Levels.GetLevelData(2).IncomeModifier, popup.Level2.IncomeKoef!.Text);
-        Assert.Equal(0.35f, popup.Scroll!.VerticalNormalizedPosition, 2);
+        // The next base's row shows whole, and the current one is not cut at the top.
+        UiRect view = popup.Scroll!.Viewport!.Rect, next = popup.Level2.GetComponent<RectTransform>()!.Rect;
+        Assert.InRange(next.Top, view.Top - 0.5f, view.Bottom);
+        Assert.InRange(next.Bottom, view.Top, view.Bottom + 0.5f);
 
         BigDecimal price = m_Base.Parts.Levels.NextCost;
         popup.Scroll.VerticalNormalizedPosition = 0.35f;

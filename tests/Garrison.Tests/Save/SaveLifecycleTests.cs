@@ -139,6 +139,28 @@ public sealed class SaveLifecycleTests
         Assert.False(rig.System.IsSavingFailing);
     }
 
+    [Fact]
+    public void Minimising_and_quitting_say_in_the_log_that_the_game_was_saved_and_how_large_the_save_is()
+    {
+        using var rig = new SaveRig();
+        rig.Tester.Step();
+        rig.Scene.Pause(true);
+        rig.Scene.Pause(false);
+        rig.Scene.Quit();
+
+        long size = new FileInfo(rig.SavePath).Length;
+        string[] said = rig.Tester.Logged.Where(l => l.Type == LogType.Log).Select(l => l.Message).ToArray();
+        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Paused: saved test.sav ({size:N0} bytes)."), said);
+        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Saved on quit test.sav ({size:N0} bytes)."), said);
+
+        // A save that fails says so, and no line claims it was saved.
+        Directory.CreateDirectory(rig.SavePath + SaveFileStore.TempSuffix);
+        rig.Tester.Logged.Clear();
+        rig.Scene.Quit();
+        Assert.DoesNotContain(rig.Tester.Logged, l => l.Message.StartsWith("Saved on quit", StringComparison.Ordinal));
+        Directory.Delete(rig.SavePath + SaveFileStore.TempSuffix);
+    }
+
     public static TheoryData<string, string> FailureCauses() => new()
     {
         { "disk full", "the disk is full" },

@@ -62,4 +62,23 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(MainGameScene.Name, Active.Name);
         Assert.DoesNotContain(m_Game.Outside.Calls, c => c.StartsWith("consent", StringComparison.Ordinal));
     }
+
+    /// <summary>A hand-edited preferences file with one odd value used to bring the consent dialog back and reset the sound.</summary>
+    [Fact]
+    public void A_start_with_one_odd_preference_keeps_the_consent_and_the_players_settings()
+    {
+        string root = Directory.CreateTempSubdirectory("garrison-prefs-").FullName;
+        File.WriteAllText(Path.Combine(root, Preferences.FileName),
+            "\uFEFF{ \"GDPR_ID\": 1, \"MusicActive\": 0, \"SoundsActive\": 0, // by hand\n \"UiScale\": 1.0, }", new System.Text.UTF8Encoding(false));
+        using var game = new LoadedGame(DataFolder.At(root));
+        game.Loader.Load(StartupScene.Name);
+        game.Frame();
+
+        Assert.Equal(MainGameScene.Name, game.Active.Name);
+        AudioSystem audio = game.Active.FindObjectOfType<AudioSystem>()!;
+        Assert.False(audio.MusicActive);
+        Assert.False(audio.SoundsActive);
+        Assert.False(game.Preferences.HasKey("UiScale"));
+        Assert.Empty(Directory.GetFiles(root, Preferences.FileName + ".unreadable-*"));
+    }
 }

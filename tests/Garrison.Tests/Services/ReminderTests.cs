@@ -113,6 +113,62 @@ public sealed class ReminderTests : IDisposable
         Assert.Contains(m_Tester.Logged, l => l.Type == LogType.Warning && l.Message.Contains(DesktopNotifications.FileName, StringComparison.Ordinal));
     }
 
+    /// <summary>A start that a file could hold up for ever fails the test instead of hanging it.</summary>
+    private DesktopNotifications StartWithin(TimeSpan limit)
+    {
+        Task<DesktopNotifications> start = Task.Run(() => Start());
+        Assert.True(start.Wait(limit), "the start did not finish: a file held it up");
+        return start.Result;
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("spaces")]
+    [InlineData("ten thousand")]
+    public void A_reminders_file_that_never_ends_or_is_huge_is_refused_unread_and_replaced(string kind)
+    {
+        string path = m_Tester.Services.DataFolder.FilePath(DesktopNotifications.FileName);
+        switch (kind)
+        {
+            case "fifo":
+                Garrison.Tests.Desktop.OneGamePerFolderTests.MakeFifo(path);
+                break;
+            case "zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "spaces":
+                File.WriteAllText(path, new string(' ', 600 * 1024) + "{}");
+                break;
+            default:
+                File.WriteAllText(path, "{\"NextId\": 1, \"Reminders\": [" + string.Join(",", Enumerable.Range(1, 10_000).Select(i =>
+                    $"{{\"Id\": {i}, \"Title\": \"t\", \"Body\": \"b\", \"DueTicks\": {m_Tester.Clock.Now + i}}}")) + "]}");
+                break;
+        }
+        DesktopNotifications reminders = StartWithin(TimeSpan.FromSeconds(30));
+
+        Assert.Single(reminders.Reminders);
+        Assert.Single(m_Tester.Logged, l => l.Type == LogType.Warning && l.Message.Contains(DesktopNotifications.FileName, StringComparison.Ordinal));
+        Assert.Equal(RegularFile.Kind.Regular, RegularFile.KindOf(path));
+        Assert.Single(Start().Reminders);
+    }
+
+    [Fact]
+    public void Excess_pending_reminders_are_dropped_with_one_warning_and_a_start_leaves_one()
+    {
+        string path = m_Tester.Services.DataFolder.FilePath(DesktopNotifications.FileName);
+        File.WriteAllText(path, "{\"Reminders\": [" + string.Join(",", Enumerable.Range(1, 400).Select(i => $"{{\"Id\": {i}, \"DueTicks\": {401 - i}}}")) + "]}");
+        var reader = new DesktopNotifications(m_Tester.Services.DataFolder, m_Tester.Scene.Log, m_Tester.Clock, m_Presenter,
+            new ServiceLog(m_Tester.Services.DataFolder, m_Tester.Scene.Log, m_Tester.Clock, "services.log"));
+        // The ones due first are kept.
+        Assert.Equal(Enumerable.Range(400 - DesktopNotifications.MaxReminders + 1, DesktopNotifications.MaxReminders).Reverse(), reader.Pending());
+        Assert.Contains("400", Assert.Single(m_Tester.Logged, l => l.Type == LogType.Warning).Message);
+
+        DesktopNotifications started = Start();
+        Assert.Equal(401, Assert.Single(started.Reminders).Id);
+        Assert.Equal(2, m_Tester.Logged.Count(l => l.Type == LogType.Warning));
+    }
+
     [Fact]
     public void Without_a_session_bus_nothing_is_shown_and_that_is_said_once()
     {

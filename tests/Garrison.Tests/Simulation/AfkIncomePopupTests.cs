@@ -1,7 +1,6 @@
 using System.Numerics;
 using Garrison.Engine.UI;
 using Garrison.Game;
-using Garrison.Tests.Simulation.Fakes;
 
 namespace Garrison.Tests.Simulation;
 

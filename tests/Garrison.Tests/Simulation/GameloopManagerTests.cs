@@ -23,7 +23,9 @@ public sealed class GameloopManagerTests
         Assert.Equal(float.PositiveInfinity, game.Truck.NextArriveTime);
         Assert.Equal(0, game.TruckView.Arrivals);
         Assert.Equal((BigDecimal)0, Currency.Soft);
-        Assert.Equal(16, steps.Count);
+        // Every step but the base-level scenery's, which stand-in views do not have.
+        Assert.Equal(15, steps.Count);
+        Assert.DoesNotContain("base-level scenery", steps);
         Assert.Same(game.Transports, game.UI.TManager);
         Assert.Empty(game.Tester.Errors);
     }
@@ -31,7 +33,8 @@ public sealed class GameloopManagerTests
     [Fact]
     public void The_steps_of_later_subsystems_run_at_their_place_in_the_start_order()
     {
-        using var game = new BaseFixture(BaseTimes.Instant, withInterface: true);
+        using var real = new Garrison.Tests.Support.RealBase();
+        MainGameScene.Parts game = real.Parts;
         var seen = new List<string>();
         // What each step finds done when it begins.
         game.Loop.StepStarting += step => seen.Add(step switch
@@ -43,7 +46,7 @@ public sealed class GameloopManagerTests
             "notifications" => $"notifications truck={game.Truck.SoldierTemplate is not null}",
             _ => step,
         });
-        game.Start();
+        real.Start();
 
         Assert.Equal(new[]
         {
@@ -60,7 +63,7 @@ public sealed class GameloopManagerTests
             "ambient",
         }, seen);
         Assert.Same(game.Transports, game.UI.TManager);
-        Assert.True(game.Parts.Missions.UI is not null);
+        Assert.True(game.Missions.UI is not null);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Garrison.Game;
-using Garrison.Tests.Simulation.Fakes;
 
 namespace Garrison.Tests.Simulation;
 

@@ -54,7 +54,7 @@ public sealed class SleepDriversManagerTests : IDisposable
     [Fact]
     public void The_hud_button_of_the_base_finds_the_sleeping_transport()
     {
-        using var b = new Garrison.Tests.Base.RealBase().Start();
+        using var b = new RealBase().Start();
         var focus = new List<Vector3>();
         b.Parts.SleepDrivers.SleepingDriverFound += focus.Add;
         b.Bus(7).Sleeping = true;
@@ -63,7 +63,7 @@ public sealed class SleepDriversManagerTests : IDisposable
         Assert.Same(button.SceneObject, b.Parts.SleepDrivers.Button);
         Assert.True(button.SceneObject.ActiveSelf);
 
-        new Garrison.Tests.UI.UiPointer(b.Tester).Click(button.GetComponent<Garrison.Engine.UI.RectTransform>()!);
+        new UiPointer(b.Tester).Click(button.GetComponent<Garrison.Engine.UI.RectTransform>()!);
 
         Assert.Equal(b.Parts.BusViews[7].Transform.Position, Assert.Single(focus));
     }

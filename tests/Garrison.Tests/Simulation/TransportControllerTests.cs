@@ -1,6 +1,5 @@
 using Garrison.Engine;
 using Garrison.Game;
-using Garrison.Tests.Simulation.Fakes;
 
 namespace Garrison.Tests.Simulation;
 
@@ -291,9 +290,9 @@ public sealed class TransportControllerTests : IDisposable
         List<WaitingRoomController> to = Line(1, seats: 1);
         (TransportController bus, FakeTransportView view) = NewBus(Line(1), to, Table((10f, 4, true)));
         List<Soldier> soldiers = Soldiers(3);
-        ((Fakes.FakeSoldier)soldiers[0]).Skin = Skin.Police1;
-        ((Fakes.FakeSoldier)soldiers[1]).Skin = Skin.Snow2;
-        ((Fakes.FakeSoldier)soldiers[2]).Skin = Skin.Jungle3;
+        ((FakeSoldier)soldiers[0]).Skin = Skin.Police1;
+        ((FakeSoldier)soldiers[1]).Skin = Skin.Snow2;
+        ((FakeSoldier)soldiers[2]).Skin = Skin.Jungle3;
         bus.LoadSoldiers(soldiers);
         bus.Deboard(1);
         Assert.Null(bus.GetSeat(0));

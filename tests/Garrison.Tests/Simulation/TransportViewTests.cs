@@ -30,7 +30,7 @@ public sealed class TransportViewTests : IDisposable
     public void Abort_cancels_a_pending_drive_and_boarding()
     {
         int calls = 0;
-        Soldier soldier = Fakes.FakeSoldier.Create(m_Tester.Scene);
+        Soldier soldier = FakeSoldier.Create(m_Tester.Scene);
         m_View.GoTo(() => calls++, m_Tester.Create("Stop").Transform);
         m_View.Boarding([(0, soldier)], () => calls++);
         m_View.Abort();
@@ -45,7 +45,7 @@ public sealed class TransportViewTests : IDisposable
         m_View.Boarding([], () => empty++);
         Assert.Equal(1, empty);
 
-        Soldier a = Fakes.FakeSoldier.Create(m_Tester.Scene), b = Fakes.FakeSoldier.Create(m_Tester.Scene);
+        Soldier a = FakeSoldier.Create(m_Tester.Scene), b = FakeSoldier.Create(m_Tester.Scene);
         m_View.Deboarding([(0, a), (1, b)], () => full++);
         m_Tester.StepSeconds(1.4f);
         Assert.Equal(0, full);

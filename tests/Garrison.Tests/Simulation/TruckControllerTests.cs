@@ -1,6 +1,5 @@
 using Garrison.Engine;
 using Garrison.Game;
-using Garrison.Tests.Simulation.Fakes;
 
 namespace Garrison.Tests.Simulation;
 

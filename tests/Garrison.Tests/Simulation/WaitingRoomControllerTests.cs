@@ -1,5 +1,4 @@
 using Garrison.Game;
-using Garrison.Tests.Simulation.Fakes;
 using Garrison.Tests.Support;
 
 namespace Garrison.Tests.Simulation;

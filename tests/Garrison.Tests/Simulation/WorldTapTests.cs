@@ -2,7 +2,6 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Game;
 using Garrison.Tests.Presentation;
-using Garrison.Tests.Simulation.Fakes;
 using Garrison.Tests.Support;
 
 namespace Garrison.Tests.Simulation;

@@ -6,15 +6,17 @@ namespace Garrison.Tests.Support;
 /// <summary>The game's scenes behind a scene loader, as the host runs them: the start-up scene with its consent dialog, then the base.</summary>
 public sealed class LoadedGame : IDisposable
 {
-    public LoadedGame()
+    /// <param name="folder">The data folder to start from (a fresh one when none is given).</param>
+    public LoadedGame(DataFolder? folder = null)
     {
+        Tester = new SceneTester(dataFolder: folder);
         Tester.Services.Outside = new OutsideServices { Links = Outside, Notifications = Outside };
         Loader = new SceneLoader(Tester.Services);
         Loader.Register(StartupScene.Name, StartupScene.Build);
         Loader.Register(MainGameScene.Name, MainGameScene.Build);
     }
 
-    public SceneTester Tester { get; } = new();
+    public SceneTester Tester { get; }
 
     public OutsideServices.NullServices Outside { get; } = new();
 

@@ -119,6 +119,23 @@ public sealed class KeyboardFocusTests : IDisposable
     }
 
     [Fact]
+    public void Over_the_world_view_space_and_the_arrows_are_left_alone_and_a_first_enter_only_shows_the_ring()
+    {
+        Focus.Captures = static () => false;
+        m_Tester.Add<KeyProbe>();
+        Press("Space");
+        Press("Down");
+        Assert.Empty(m_Clicks);
+        Assert.Same(m_TopLeft, Focus.Focused);
+        Assert.Equal(["Space", "Down"], m_Tester.Scene.FindObjectOfType<KeyProbe>()!.Seen);
+        Press("Enter");
+        Assert.Empty(m_Clicks);
+        Assert.True(Focus.RingShown);
+        Press("Enter");
+        Assert.Equal(["TopLeft"], m_Clicks);
+    }
+
+    [Fact]
     public void Holding_enter_on_a_hold_to_repeat_button_repeats_as_holding_the_pointer_does_and_clicks_once_more_on_release()
     {
         HoldableButton hold = Make<HoldableButton>(m_Canvas.Transform, "Hold", new Vector2(400, 400));
@@ -153,5 +170,13 @@ public sealed class KeyboardFocusTests : IDisposable
         UiRect focused = m_TopLeft.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(ring.Rect.X < focused.X && ring.Rect.Right > focused.Right && ring.Rect.Y < focused.Y && ring.Rect.Bottom > focused.Bottom);
         Assert.Equal(UiFocus.RingDark, items[^2].OutlineColor);
+    }
+
+    /// <summary>Notes the keys that reach the components' updates.</summary>
+    private sealed class KeyProbe : Component
+    {
+        public List<string> Seen { get; } = new();
+
+        protected internal override void Update() => Seen.AddRange(Scene.Input.KeysPressed);
     }
 }

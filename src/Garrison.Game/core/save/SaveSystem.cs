@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Garrison.Engine;
@@ -7,8 +8,8 @@ namespace Garrison.Game.Core;
 /// <summary>Keeps the whole progress in one encrypted file: reads it at wake-up, writes it when the application pauses or quits.</summary>
 /// <remarks>
 /// The file's shape (<see cref="SaveLayout"/>) and the saveable managers are what the scene composition hands over with
-/// <see cref="Track(SaveLayout, ISaveable[])"/>; a member without a manager keeps its record as it was loaded. Both must
-/// be set when the save system wakes up: create it and the managers in the same batch.
+/// <see cref="Track(SaveLayout, ReadOnlySpan{ISaveable})"/>; a member without a manager keeps its record as it was
+/// loaded. Both must be set when the save system wakes up: create it and the managers in the same batch.
 /// Errors never stop the game: each is logged, a save that cannot be written leaves the previous file intact, and a
 /// file that cannot be read is renamed aside (<c>NAME.unreadable-TICKS</c>) and replaced by its backup when that reads.
 /// </remarks>
@@ -151,10 +152,31 @@ public partial class SaveSystem : Singleton<SaveSystem>
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveGame();
+        if (!paused) return;
+        SaveGame();
+        SaySaved("Paused: saved");
     }
 
-    protected override void OnApplicationQuit() => SaveGame();
+    protected override void OnApplicationQuit()
+    {
+        SaveGame();
+        SaySaved("Saved on quit");
+    }
+
+    /// <summary>One line for the log of a healthy run: the save just written, with its size (a failure says so itself).</summary>
+    private void SaySaved(string what)
+    {
+        if (m_SaveFailure is not null || m_Replaced) return;
+        try
+        {
+            var file = new FileInfo(SaveFilePath);
+            if (file.Exists) Scene.Log.Write(LogType.Log, string.Create(CultureInfo.InvariantCulture, $"{what} {file.Name} ({file.Length:N0} bytes)."));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The line is only for reading; the save itself has reported how it went.
+        }
+    }
 
     protected override void OnDestroy()
     {

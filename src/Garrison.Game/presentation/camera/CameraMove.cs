@@ -98,6 +98,43 @@ public sealed class CameraMove : Component
         move.m_CanMove = false;
     }
 
+    /// <summary>Flies the camera as <see cref="FocusTo(Vector3)"/> does, but so that the point shows at a given screen
+    /// point (window pixels) instead of the middle: for a target that must stay clear of something drawn over the view.</summary>
+    public static void FocusTo(Vector3 point, Vector2 screen) => FocusTo(FocusFor(point, screen) ?? point);
+
+    /// <summary>The point to give <see cref="FocusTo(Vector3)"/> so that a world point shows at a screen point; null
+    /// without a camera or when the screen point does not look at the point's height.</summary>
+    public static Vector3? FocusFor(Vector3 point, Vector2 screen)
+    {
+        if (Instance is not { Camera: { } camera } move) return null;
+        Ray ray = AtFocus(move, point, () => camera.ScreenPointToRay(screen));
+        float along = MathF.Abs(ray.Direction.Y) < 1e-6f ? -1f : (point.Y - ray.Origin.Y) / ray.Direction.Y;
+        if (!(along > 0f)) return null;
+        // Looking at the point, the screen point shows this spot; flying by the difference puts the point there instead.
+        Vector3 shown = ray.GetPoint(along);
+        return new Vector3(2f * point.X - shown.X, point.Y, 2f * point.Z - shown.Z);
+    }
+
+    /// <summary>Where a world point would show (window pixels and depth) once the camera has flown to look at a focus
+    /// point; null without a camera.</summary>
+    public static Vector3? ScreenPointAfterFocus(Vector3 focus, Vector3 world) =>
+        Instance is { Camera: { } camera } move ? AtFocus(move, focus, () => camera.WorldToScreenPoint(world)) : null;
+
+    /// <summary>Asks the camera something as if it stood where <see cref="FocusTo(Vector3)"/> takes it, and puts it back.</summary>
+    private static T AtFocus<T>(CameraMove move, Vector3 focus, Func<T> ask)
+    {
+        Vector3 was = move.Transform.Position;
+        move.Transform.Position = new Vector3(focus.X - FocusOffset, FocusHeight, focus.Z - FocusOffset);
+        try
+        {
+            return ask();
+        }
+        finally
+        {
+            move.Transform.Position = was;
+        }
+    }
+
     /// <summary>Opens (true) or releases (false) one block of camera movement and ends any drag or glide; blocks nest.</summary>
     public static void BlockMove(bool value)
     {

@@ -58,11 +58,13 @@ public sealed class CoinsCollectorUI : ObjectPool<RectTransform, CoinsCollectorU
         return screen / scale - rect.Rect.Min;
     }
 
-    /// <summary>The counter's point where coins land: its left edge plus 40 on x, halfway down.</summary>
+    /// <summary>The counter's point where coins land: the middle of its coin picture, so a landing coin covers it
+    /// exactly (and nothing of the amount beside it); the left edge plus 28 on x, halfway down, without one.</summary>
     private Vector2 PanelPoint(RectTransform panel)
     {
+        if (panel.Transform.Find("Icon")?.SceneObject.GetComponent<RectTransform>() is { } icon) return icon.Rect.Center - OwnRect.Rect.Min;
         UiRect r = panel.Rect;
-        return new Vector2(r.Left + 40f, r.Center.Y) - OwnRect.Rect.Min;
+        return new Vector2(r.Left + 28f, r.Center.Y) - OwnRect.Rect.Min;
     }
 
     /// <summary>Creates the collector over a whole canvas, with its coin template (a gold coin image anchored at the top-left).</summary>

@@ -65,7 +65,26 @@ public sealed class BusView : TransportView
     public override void UpdateView(int transportViewLevel)
     {
         m_Level1.SceneObject.SetActive(transportViewLevel == 1);
-        m_Level2.SceneObject.SetActive(transportViewLevel == 2);
+        m_Level2.SceneObject.SetActive(transportViewLevel != 1);
+        SettlePassengers();
+    }
+
+    /// <summary>Moves passengers sitting on the hidden model's seats to the same seats of the shown one.</summary>
+    /// <remarks>
+    /// A passenger on a hidden model is hidden and stopped with it: one that sat down on a seat of the model an upgrade
+    /// just put away (its walk began before the upgrade) would never walk off, and the bus would wait for it for ever.
+    /// </remarks>
+    private void SettlePassengers()
+    {
+        List<Transform> hidden = IsLevel1 ? m_SeatsLevel2 : m_SeatsLevel1, shown = IsLevel1 ? m_SeatsLevel1 : m_SeatsLevel2;
+        for (int i = 0; i < hidden.Count && i < shown.Count; i++)
+        {
+            for (int c = hidden[i].ChildCount - 1; c >= 0; c--)
+            {
+                Transform passenger = hidden[i].GetChild(c);
+                if (passenger.SceneObject.GetComponent<Soldier>() is not null) passenger.SetParent(shown[i], worldPositionStays: false);
+            }
+        }
     }
 
     protected override IEnumerator<Wait> DoGoTo(Transform? target)
@@ -115,11 +134,14 @@ public sealed class BusView : TransportView
             onFinish();
             return;
         }
+        SettlePassengers();
         // The view's completion is the last passenger's own; an abort in between cancels it.
         int generation = m_Generation;
         Action last = () =>
         {
-            if (generation == m_Generation) onFinish();
+            if (generation != m_Generation) return;
+            SettlePassengers();
+            onFinish();
         };
         var list = new (int Seat, Soldier Soldier)[pairs.Count];
         for (int i = 0; i < list.Length; i++) list[i] = pairs[i];

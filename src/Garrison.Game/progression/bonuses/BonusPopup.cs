@@ -1,4 +1,7 @@
+using System.Numerics;
+using Garrison.Engine;
 using Garrison.Engine.UI;
+using static Garrison.Game.UI.PopupKit;
 
 namespace Garrison.Game.Progression;
 
@@ -35,6 +38,36 @@ public abstract class BonusPopup : BasePopup
     {
         Rewarded?.Invoke();
         Close();
+    }
+
+    /// <summary>Builds a bonus popup in the standard frame under the popup root (inactive until shown).</summary>
+    public static TPopup Create<TPopup>(Transform popupRoot, string title, string description, string action, Color color)
+        where TPopup : BonusPopup, new()
+    {
+        // Tall enough that the duration under the badge stays clear of the button at the bottom.
+        (TPopup popup, PopupFrame frame) = PopupFrame.Create<TPopup>(popupRoot, title, new Vector2(600f, 430f));
+        Transform content = frame.Content.Transform;
+        Label text = Ui.CreateLabel(content, "Description", description, UiStyle.BodySize, UiStyle.Text);
+        text.Wrap = true;
+        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(520f, 80f));
+        if (popup is not VipBonusPopup)
+        {
+            Label big = Ui.CreateLabel(content, "Badge", "x2", 72f, color, UiAlignment.Center, LabelFont.Heading);
+            big.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(520f, 84f));
+            Label time = Ui.CreateLabel(content, "Duration", "02:00", UiStyle.BodySize, UiStyle.TextDim, UiAlignment.Center, LabelFont.Bold);
+            time.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 168f), new Vector2(520f, 34f));
+        }
+        if (popup is VipBonusPopup vip)
+        {
+            Label reward = Ui.CreateLabel(content, "Reward", "0", 52f, UiStyle.Gold, UiAlignment.Center, LabelFont.Heading);
+            reward.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(520f, 66f));
+            vip.m_RewardText = reward;
+        }
+        RewardedAdButton button = Ui.CreateButton<RewardedAdButton>(content, "Reward", color, UiStyle.CornerRadius);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(300f, 80f));
+        Ui.CreateLabel(button.Transform, "Label", action, UiStyle.MoneySize, UiStyle.Text, UiAlignment.Center, LabelFont.Heading).RaycastTarget = false;
+        popup.m_Rewarded = button;
+        return popup;
     }
 }
 

@@ -21,7 +21,7 @@ public class MissionsUI : Component
     internal SceneObject? m_Reward;
     internal Button? m_RewardButton;
     internal Label? m_RewardAmount;
-    internal ParticleEffect? m_ParticleSystem;
+    internal UiParticles? m_ParticleSystem;
     private bool m_Wired;
 
     /// <summary>Raised when the player collected the reward.</summary>

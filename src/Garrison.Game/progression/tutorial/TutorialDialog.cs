@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
@@ -13,9 +14,26 @@ public class TutorialDialog : Component
     internal SceneObject? m_Left;
     internal SceneObject? m_Right;
     internal List<string>? m_Messages;
+
+    /// <summary>A panel the box must stay below while it shows (the missions panel, which moves under the money in
+    /// narrow windows).</summary>
+    internal RectTransform? m_StayBelow;
+
+    /// <summary>Canvas units from the top to the box, below the top bar.</summary>
+    public const float TOP = 96f;
     private bool m_Wired;
 
+    /// <summary>The widest the box gets (canvas units); narrower canvases get it 10 units in from each edge.</summary>
+    public const float MAX_WIDTH = 980f;
+
+    /// <summary>Canvas units the message keeps from the box's edge on the portrait's side and on the other.</summary>
+    public const float MESSAGE_INSET = 180f;
+    public const float MESSAGE_END = 20f;
+
     public bool Shown => SceneObject.ActiveSelf;
+
+    /// <summary>The box of the shown layout (the left one while none shows).</summary>
+    public RectTransform? LayoutRect => (m_Right is { ActiveSelf: true } ? m_Right : m_Left)?.GetComponent<RectTransform>();
 
     public Button? Button => m_Button;
 
@@ -46,6 +64,7 @@ public class TutorialDialog : Component
         SetLayout(left);
         m_Messages = new List<string>(messages);
         SceneObject.SetActive(true);
+        Fit();
         Next();
         if (m_Button is not null)
         {
@@ -67,6 +86,7 @@ public class TutorialDialog : Component
         if (m_Button is not null) m_Button.Interactable = false;
         if (m_ButtonImage is not null) m_ButtonImage.RaycastTarget = false;
         SceneObject.SetActive(true);
+        Fit();
     }
 
     /// <summary>Hides a single message; a running speech is left alone.</summary>
@@ -88,6 +108,37 @@ public class TutorialDialog : Component
         Label? label = m_Left is { ActiveSelf: true } ? m_Message : m_RightMessage;
         if (label is not null) label.Text = m_Messages[0];
         m_Messages.RemoveAt(0);
+    }
+
+    /// <summary>Fits both layouts into the canvas: at most <see cref="MAX_WIDTH"/> wide, else the canvas less a margin, with
+    /// the message taking what the portrait leaves.</summary>
+    protected override void LateUpdate() => Fit();
+
+    internal void Fit()
+    {
+        if (GetComponent<RectTransform>() is not { } root) return;
+        UiRect canvas = root.Rect;
+        float width = MathF.Min(MAX_WIDTH, canvas.Width - 20f);
+        if (!(width > 300f)) return;
+        float top = TOP;
+        if (m_StayBelow is { SceneObject.ActiveInHierarchy: true } below)
+        {
+            UiRect panel = below.Rect;
+            float left = canvas.Left + (canvas.Width - width) / 2f;
+            if (panel.Right > left && panel.Left < left + width && panel.Bottom - canvas.Top + 8f > top) top = panel.Bottom - canvas.Top + 8f;
+        }
+        FitLayout(m_Left, m_Message, width, top);
+        FitLayout(m_Right, m_RightMessage, width, top);
+    }
+
+    private static void FitLayout(SceneObject? layout, Label? message, float width, float top)
+    {
+        if (layout?.GetComponent<RectTransform>() is not { } rect) return;
+        if (rect.SizeDelta.X != width) rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+        if (rect.AnchoredPosition.Y != top) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, top);
+        if (message is null) return;
+        float messageWidth = width - MESSAGE_INSET - MESSAGE_END;
+        if (message.RectTransform.SizeDelta.X != messageWidth) message.RectTransform.SizeDelta = new Vector2(messageWidth, message.RectTransform.SizeDelta.Y);
     }
 
     private void SetLayout(bool left)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
@@ -14,8 +15,8 @@ public partial class TutorialManager : Component, ISaveable
     /// <summary>Seconds after the start before any step may begin.</summary>
     public const float START_DELAY = 0.1f;
 
-    /// <summary>How far above its target the world arrow floats.</summary>
-    public const float ARROW_HEIGHT = 15f;
+    /// <summary>How far above its target the world arrow's tip floats.</summary>
+    public const float ARROW_HEIGHT = 6f;
 
     internal TutorialDialog? m_Dialog;
     internal WorldAnchor? m_Arrow;
@@ -30,6 +31,8 @@ public partial class TutorialManager : Component, ISaveable
     private int m_CurrentStep;
     private bool m_Started;
     private bool m_Frozen;
+    private Vector3? m_Framed;
+    private (int Width, int Height, int Clear) m_FramedFor;
 
     /// <summary>Raised whenever the index of the next step changes.</summary>
     public event Action? CurrentStepChanged;
@@ -104,6 +107,9 @@ public partial class TutorialManager : Component, ISaveable
     protected override void Update()
     {
         if (!m_Started) StartTutorial();
+        // A window resized while a step shows its target (or sized only after the step began), or a call that came up
+        // over the view meanwhile, frames it again.
+        if (m_Framed is { } framed && m_FramedFor != (Scene.Screen.Width, Scene.Screen.Height, ShownKeepClear())) FocusOnTarget(framed);
         if (SkipUpdate) return;
         m_TutorialInProgress = true;
         DisableButtons();
@@ -114,6 +120,7 @@ public partial class TutorialManager : Component, ISaveable
     {
         yield return Wait.For(step.ShowTutorial());
         EnableButtons();
+        m_Framed = null;
         m_TutorialInProgress = false;
         CurrentStep = m_CurrentStep + 1;
         HideArrow();
@@ -174,15 +181,17 @@ public partial class TutorialManager : Component, ISaveable
     public void HideOneMessage() => m_Dialog?.HideOneMessage();
 
     /// <summary>Points at a button and waits for its click; the button is the only one that can be pressed meanwhile.</summary>
-    public IEnumerator<Wait> PointerTo(Button target, bool onHud, float rotation)
+    /// <param name="mark">The part of the button the hand's tip marks (its price plate); the whole button by default.</param>
+    /// <remarks>The hand picks its side itself, where it covers no text (<see cref="TutorialPointer"/>).</remarks>
+    public IEnumerator<Wait> PointerTo(Button target, bool onHud, RectTransform? mark = null)
     {
         if (m_Pointer is null) yield break;
-        if (rotation != 0f) m_Pointer.Rotation = rotation;
         if (onHud && m_Hud is not null)
         {
             while (!m_Hud.IsShowed) yield return Wait.Frame;
         }
         m_Pointer.Target = target.GetComponent<RectTransform>();
+        m_Pointer.Mark = mark;
         m_Pointer.SceneObject.SetActive(true);
         m_Pointer.Transform.SetAsLastSibling();
         Release(target);
@@ -197,8 +206,86 @@ public partial class TutorialManager : Component, ISaveable
         finally
         {
             target.Clicked -= OnClicked;
-            m_Pointer.Rotation = 0f;
         }
+    }
+
+    /// <summary>Canvas units the arrow's picture is long (it hangs above the point it marks).</summary>
+    public const float ARROW_LENGTH = 72f;
+
+    /// <summary>Canvas units kept above the arrow's place for lifting it off a caption at its point, and its bob.</summary>
+    public const float ARROW_LIFT_ROOM = 56f;
+
+    /// <summary>Canvas units at the bottom of the view kept for the HUD's buttons.</summary>
+    public const float HUD_BOTTOM = 150f;
+
+    /// <summary>Interface elements that stand over the view and that a framed target and its arrow keep clear of (the
+    /// sleeping-driver call above the HUD's buttons).</summary>
+    internal readonly List<RectTransform> m_KeepClear = new();
+
+    private int ShownKeepClear() => m_KeepClear.Count(Shown);
+
+    /// <summary>Shown now: active, and not in a hidden part of the interface (the HUD hides during the greeting).</summary>
+    private static bool Shown(RectTransform keep) =>
+        !keep.IsDestroyed && keep.SceneObject.ActiveInHierarchy && CanvasGroup.AllowsInteraction(keep.SceneObject);
+
+    /// <summary>Flies the camera so that a target shows in the part of the view the speech box leaves free (below it,
+    /// above the HUD's buttons, clear of what else stands over the view), with room for the arrow above it.</summary>
+    /// <remarks>The middle of the free band comes first; where something stands in it, a place at the right or the left
+    /// of the view with the whole height below the box.</remarks>
+    public void FocusOnTarget(Vector3 point)
+    {
+        RectTransform? box = m_Dialog?.LayoutRect;
+        int width = Scene.Screen.Width, height = Scene.Screen.Height;
+        m_Framed = point;
+        m_FramedFor = (width, height, ShownKeepClear());
+        if (box is null || width <= 0 || height <= 0)
+        {
+            CameraMove.FocusTo(point);
+            return;
+        }
+        float scale = box.CanvasScale;
+        float top = box.ScreenRect.Bottom + 12f * scale;
+        float bottom = height - HUD_BOTTOM * scale;
+        if (bottom - top < 160f * scale) bottom = height - 20f * scale;
+        var clear = new List<UiRect>();
+        foreach (RectTransform keep in m_KeepClear)
+        {
+            if (Shown(keep)) clear.Add(keep.ScreenRect);
+        }
+        Vector3? first = null;
+        foreach (float x in (float[])[0.5f, 0.78f, 0.22f])
+        {
+            Vector3 focus = Place(point, new Vector2(width * x, (top + bottom) / 2f), top, height, scale, out UiRect taken);
+            first ??= focus;
+            if (!clear.Exists(c => TutorialPointer.Overlaps(c, taken)))
+            {
+                CameraMove.FocusTo(focus);
+                return;
+            }
+        }
+        CameraMove.FocusTo(first ?? point);
+    }
+
+    /// <summary>The focus that shows the point at a screen place, moved down as far as its arrow needs to stay below
+    /// <paramref name="top"/>; <paramref name="taken"/> is what the point and its arrow then cover on screen.</summary>
+    private static Vector3 Place(Vector3 point, Vector2 want, float top, float height, float scale, out UiRect taken)
+    {
+        Vector3 focus = CameraMove.FocusFor(point, want) ?? point;
+        float arrowTop = want.Y - (ARROW_LENGTH + ARROW_LIFT_ROOM) * scale;
+        // The arrow hangs above the point: when its top would reach the box, the point goes lower in the free part.
+        if (CameraMove.ScreenPointAfterFocus(focus, point + new Vector3(0f, ARROW_HEIGHT, 0f)) is { } tip)
+        {
+            arrowTop = tip.Y - (ARROW_LENGTH + ARROW_LIFT_ROOM) * scale;
+            if (arrowTop < top)
+            {
+                want.Y = MathF.Min(want.Y + top - arrowTop, height - 40f * scale);
+                focus = CameraMove.FocusFor(point, want) ?? focus;
+                arrowTop = top;
+            }
+        }
+        float half = ARROW_LENGTH / 2f * scale;
+        taken = new UiRect(want.X - half, arrowTop, 2f * half, want.Y + 30f * scale - arrowTop);
+        return focus;
     }
 
     /// <summary>Shows the world arrow over a target; world taps work again while it shows.</summary>

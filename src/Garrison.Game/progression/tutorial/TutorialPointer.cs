@@ -4,13 +4,60 @@ using Garrison.Engine.UI;
 
 namespace Garrison.Game.Progression;
 
-/// <summary>The pointing hand: its tip on the top edge of its target button, bobbing toward it, turned as the step asks.</summary>
+/// <summary>The pointing hand: its tip on an edge of the button it marks, bobbing toward it, on the side where it covers
+/// no text.</summary>
+/// <remarks>
+/// The sides are tried in the order above, left, right, below; the first whose hand stays inside the canvas and covers
+/// no shown label (other than the button's own) is taken; with text on every side, the one that covers the least. The labels are looked at again every
+/// <see cref="RECHECK"/> seconds, so a hand moves aside when a text appears under it.
+/// </remarks>
 public class TutorialPointer : Component
 {
-    private RectTransform? m_Rect;
+    /// <summary>Seconds between two looks for the free side.</summary>
+    public const float RECHECK = 0.25f;
 
-    /// <summary>The button pointed at.</summary>
-    public RectTransform? Target { get; set; }
+    /// <summary>Canvas units between the hand's tip and the marked edge.</summary>
+    public const float GAP = 4f;
+
+    /// <summary>The sides the hand can take, each with the turn of the hand (its picture points down, tip at the pivot).</summary>
+    public enum Side
+    {
+        Above = 0,
+        Left = 1,
+        Right = 2,
+        Below = 3,
+    }
+
+    private RectTransform? m_Rect;
+    private RectTransform? m_Target;
+    private RectTransform? m_Mark;
+    private float m_NextCheck;
+
+    /// <summary>The button pointed at (the one whose click ends the wait).</summary>
+    public RectTransform? Target
+    {
+        get => m_Target;
+        set
+        {
+            m_Target = value;
+            m_Mark = null;
+            m_NextCheck = 0f;
+        }
+    }
+
+    /// <summary>The part of the button the tip marks (its price plate, its caption); the whole button unless set.</summary>
+    public RectTransform? Mark
+    {
+        get => m_Mark ?? m_Target;
+        set
+        {
+            m_Mark = value;
+            m_NextCheck = 0f;
+        }
+    }
+
+    /// <summary>The side the hand stands on now.</summary>
+    public Side CurrentSide { get; private set; }
 
     /// <summary>Degrees about the screen's normal.</summary>
     public float Rotation
@@ -23,9 +70,101 @@ public class TutorialPointer : Component
 
     protected override void LateUpdate()
     {
-        if (Target is null || Target.IsDestroyed) return;
-        UiRect target = Target.Rect;
-        float bob = MathF.Sin(Scene.Time.UnscaledTime * 6f) * 6f;
-        Rect.AnchoredPosition = new Vector2(target.X + target.Width / 2f, target.Y + 8f - MathF.Abs(bob));
+        if (Mark is not { IsDestroyed: false } mark) return;
+        UiRect target = mark.Rect;
+        if (Scene.Time.UnscaledTime >= m_NextCheck)
+        {
+            m_NextCheck = Scene.Time.UnscaledTime + RECHECK;
+            CurrentSide = FreeSide(target);
+        }
+        float bob = MathF.Abs(MathF.Sin(Scene.Time.UnscaledTime * 6f) * 6f);
+        (Vector2 tip, Vector2 away) = TipOf(target, CurrentSide);
+        Rect.AnchoredPosition = tip + away * (GAP + bob);
+        Rect.Rotation = CurrentSide switch
+        {
+            Side.Left => -90f,
+            Side.Right => 90f,
+            Side.Below => 180f,
+            _ => 0f,
+        };
     }
+
+    /// <summary>Where the tip touches the marked rectangle on a side, and the direction away from it.</summary>
+    private static (Vector2 Tip, Vector2 Away) TipOf(UiRect target, Side side) => side switch
+    {
+        Side.Left => (new Vector2(target.Left, target.Center.Y), new Vector2(-1f, 0f)),
+        Side.Right => (new Vector2(target.Right, target.Center.Y), new Vector2(1f, 0f)),
+        Side.Below => (new Vector2(target.Center.X, target.Bottom), new Vector2(0f, 1f)),
+        _ => (new Vector2(target.Center.X, target.Top), new Vector2(0f, -1f)),
+    };
+
+    /// <summary>The rectangle the hand covers on a side (canvas units).</summary>
+    private UiRect HandOn(UiRect target, Side side)
+    {
+        Vector2 size = Rect.SizeDelta;
+        float length = size.Y + GAP + 6f, breadth = size.X;
+        (Vector2 tip, Vector2 away) = TipOf(target, side);
+        Vector2 far = tip + away * length;
+        Vector2 min = Vector2.Min(tip, far), max = Vector2.Max(tip, far);
+        if (away.X == 0f) return new UiRect(tip.X - breadth / 2f, min.Y, breadth, max.Y - min.Y);
+        return new UiRect(min.X, tip.Y - breadth / 2f, max.X - min.X, breadth);
+    }
+
+    private Side FreeSide(UiRect target)
+    {
+        RectTransform? canvasRect = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        UiRect canvas = canvasRect?.Rect ?? new UiRect(0f, 0f, float.MaxValue, float.MaxValue);
+        List<UiRect> texts = Texts();
+        Side best = Side.Above;
+        float least = float.MaxValue;
+        foreach (Side side in (Side[])[Side.Above, Side.Left, Side.Right, Side.Below])
+        {
+            UiRect hand = HandOn(target, side);
+            if (hand.Left < canvas.Left || hand.Top < canvas.Top || hand.Right > canvas.Right || hand.Bottom > canvas.Bottom) continue;
+            float covered = 0f;
+            foreach (UiRect text in texts) covered += OverlapArea(text, hand);
+            if (covered <= 0f) return side;
+            // With text on every side, the side that covers the least of it.
+            if (covered < least)
+            {
+                least = covered;
+                best = side;
+            }
+        }
+        return best;
+    }
+
+    private static float OverlapArea(UiRect a, UiRect b) =>
+        MathF.Max(0f, MathF.Min(a.Right, b.Right) - MathF.Max(a.Left, b.Left)) * MathF.Max(0f, MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Top, b.Top));
+
+    /// <summary>The rectangles of the shown labels of the interface, the marked button's own left out.</summary>
+    private List<UiRect> Texts()
+    {
+        var rects = new List<UiRect>();
+        if (Transform.Parent is { } root) AddTexts(root, m_Target, rects);
+        return rects;
+    }
+
+    /// <summary>Adds the rectangles (canvas units) of the shown, non-empty labels under a root, those under
+    /// <paramref name="except"/> left out.</summary>
+    internal static void AddTexts(Transform root, RectTransform? except, List<UiRect> rects)
+    {
+        foreach (Label label in root.SceneObject.GetComponentsInChildren<Label>())
+        {
+            if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || IsUnder(label.Transform, except)) continue;
+            if (label.GetComponent<RectTransform>() is { } rect) rects.Add(rect.Rect);
+        }
+    }
+
+    private static bool IsUnder(Transform t, RectTransform? ancestor)
+    {
+        if (ancestor is null) return false;
+        for (Transform? p = t; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor.Transform)) return true;
+        }
+        return false;
+    }
+
+    internal static bool Overlaps(UiRect a, UiRect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 }

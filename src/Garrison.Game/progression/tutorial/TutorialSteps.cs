@@ -30,7 +30,7 @@ public sealed class HelloStep : BaseTutorialStep
     {
         if (Currency.Soft == 0) Currency.Instance.SoftCurrency += STARTING_MONEY;
         m_HUD?.Hide();
-        if (m_BusArrowPosition is not null) CameraMove.FocusTo(m_BusArrowPosition.Position);
+        if (m_BusArrowPosition is not null) Manager.FocusOnTarget(m_BusArrowPosition.Position);
         yield return Wait.Seconds(1f);
         yield return Wait.For(Manager.Speech(Messages, left: true));
         if (m_TruckController is { PeriodLevel: >= 1 })
@@ -45,7 +45,7 @@ public sealed class HelloStep : BaseTutorialStep
         // The popup covers the stop: the arrow's work is done.
         Manager.HideArrow();
         Manager.HideOneMessage();
-        if (m_BuyBusButton is not null) yield return Wait.For(Manager.PointerTo(m_BuyBusButton, onHud: false, 0f));
+        if (m_BuyBusButton is not null) yield return Wait.For(Manager.PointerTo(m_BuyBusButton, onHud: false));
         m_HUD?.Show();
     }
 }
@@ -76,7 +76,7 @@ public sealed class UpgradePoligonStep : BaseTutorialStep
 
     public override IEnumerator<Wait> ShowTutorial()
     {
-        if (m_ArrowPosition is not null) CameraMove.FocusTo(m_ArrowPosition.Position);
+        if (m_ArrowPosition is not null) Manager.FocusOnTarget(m_ArrowPosition.Position);
         yield return Wait.For(Manager.Speech(["Look at that soldier going!"], left: true));
         Manager.ShowOneMessage("Tap to upgrade Army Tent", left: true);
         if (m_ArrowPosition is not null) Manager.ArrowTo(m_ArrowPosition);
@@ -98,12 +98,12 @@ public sealed class BuyPoligonStep : BaseTutorialStep
     {
         Manager.ShowOneMessage("Build new polygons to increase soldiers qualification", left: true);
         m_PoligonsPopup?.SetPoligonState();
-        if (m_PoligonsButton is not null) yield return Wait.For(Manager.PointerTo(m_PoligonsButton, onHud: true, 0f));
+        if (m_PoligonsButton is not null) yield return Wait.For(Manager.PointerTo(m_PoligonsButton, onHud: true));
         yield return Wait.Frame;
         if (m_BuyButton is { SceneObject.ActiveInHierarchy: true })
         {
             Manager.HideOneMessage();
-            yield return Wait.For(Manager.PointerTo(m_BuyButton, onHud: false, 0f));
+            yield return Wait.For(Manager.PointerTo(m_BuyButton, onHud: false));
         }
     }
 }
@@ -124,7 +124,7 @@ public sealed class SleepDriver1Step : BaseTutorialStep
         Manager.ShowOneMessage("Tap to send Cart Driver to work", left: true);
         if (m_Driver is not null)
         {
-            CameraMove.FocusTo(m_Driver.Position);
+            Manager.FocusOnTarget(m_Driver.Position);
             Manager.ArrowTo(m_Driver);
         }
         while (FirstBus is { Sleeping: true }) yield return Wait.Frame;
@@ -141,7 +141,7 @@ public sealed class SleepDriver2Step : BaseTutorialStep
     public override IEnumerator<Wait> ShowTutorial()
     {
         Manager.ShowOneMessage("Your driver is in leisure now. Tap to locate them", left: true);
-        if (m_SleepBtn is not null) yield return Wait.For(Manager.PointerTo(m_SleepBtn, onHud: true, 45f));
+        if (m_SleepBtn is not null) yield return Wait.For(Manager.PointerTo(m_SleepBtn, onHud: true));
     }
 }
 
@@ -158,7 +158,7 @@ public sealed class LootBoxesStep : BaseTutorialStep
         yield return Wait.For(Manager.Speech(["Your allies will send you VIP supplies from time to time"], left: false));
         Manager.ShowOneMessage("Tap here to open one you just received", left: false);
         m_Controller?.ForceRewardRoll(RewardType.FirstTransportOfficer, 1);
-        if (m_LootBoxesButton is not null) yield return Wait.For(Manager.PointerTo(m_LootBoxesButton, onHud: true, 135f));
+        if (m_LootBoxesButton is not null) yield return Wait.For(Manager.PointerTo(m_LootBoxesButton, onHud: true));
     }
 }
 
@@ -174,11 +174,11 @@ public sealed class OfficersStep : BaseTutorialStep
     {
         yield return Wait.For(Manager.Speech(["Base requires constant care. Let's hire an Officer to get the job done for you!"], left: true));
         Manager.ShowOneMessage("Tap to hire your first Officer", left: true);
-        if (m_OfficersButton is not null) yield return Wait.For(Manager.PointerTo(m_OfficersButton, onHud: true, -45f));
+        if (m_OfficersButton is not null) yield return Wait.For(Manager.PointerTo(m_OfficersButton, onHud: true));
         Manager.HideOneMessage();
         yield return Wait.Frame;
         if (m_UnlockButton?.Invoke() is { SceneObject.ActiveInHierarchy: true } unlock)
-            yield return Wait.For(Manager.PointerTo(unlock, onHud: false, 0f));
+            yield return Wait.For(Manager.PointerTo(unlock, onHud: false, unlock.GetComponent<OfficerListItem>()?.UnlockPlate));
     }
 }
 
@@ -193,7 +193,7 @@ public sealed class OrdersStep : BaseTutorialStep
     public override IEnumerator<Wait> ShowTutorial()
     {
         Manager.ShowOneMessage("We have new Clients!", left: true);
-        if (m_OrdersButton is not null) yield return Wait.For(Manager.PointerTo(m_OrdersButton, onHud: true, -45f));
+        if (m_OrdersButton is not null) yield return Wait.For(Manager.PointerTo(m_OrdersButton, onHud: true));
     }
 }
 
@@ -210,12 +210,12 @@ public sealed class PrestigeStep : BaseTutorialStep
     public override IEnumerator<Wait> ShowTutorial()
     {
         Manager.ShowOneMessage("You have shown your talent in Base management. It's time to build a new one", left: false);
-        if (m_PrestigeButton is not null) yield return Wait.For(Manager.PointerTo(m_PrestigeButton, onHud: true, 135f));
+        if (m_PrestigeButton is not null) yield return Wait.For(Manager.PointerTo(m_PrestigeButton, onHud: true));
         Manager.HideOneMessage();
         if (FactoryLevelManager.HasInstance && FactoryLevelManager.Instance.Level == 1 && m_BuildButton is not null)
         {
             yield return Wait.Frame;
-            yield return Wait.For(Manager.PointerTo(m_BuildButton, onHud: false, 0f));
+            yield return Wait.For(Manager.PointerTo(m_BuildButton, onHud: false));
         }
     }
 }

@@ -27,8 +27,7 @@ public sealed class NotificationsManager : Component
         try
         {
             service.Initialize();
-            foreach (int id in service.Pending().ToArray()) service.Cancel(id);
-            service.Schedule(ProductName, m_Notify.Random(), Delay);
+            service.Replace(ProductName, m_Notify.Random(), Delay);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -211,7 +211,22 @@ public sealed class KeyboardFocus : Component
             return;
         }
         float size = 150f * MathF.Max(0.6f, Scene.Screen.Height / 720f);
-        focus.ExternalRing = new UiRect(screen.X - size / 2f, screen.Y - size / 2f, size, size);
+        var ring = new UiRect(screen.X - size / 2f, screen.Y - size / 2f, size, size);
+        focus.ExternalRing = ring;
+        PlaceName(ring);
+    }
+
+    /// <summary>The name sits just under the ring, kept inside the window.</summary>
+    private void PlaceName(UiRect ring)
+    {
+        if (m_NamePanel?.GetComponent<RectTransform>() is not { } rect || rect.ParentRect is not { } parent) return;
+        UiRect inCanvas = rect.Rect, onScreen = rect.ScreenRect;
+        if (inCanvas.Width <= 0f || onScreen.Width <= 0f) return;
+        float k = onScreen.Width / inCanvas.Width;
+        UiRect area = parent.Rect;
+        float x = Math.Clamp(ring.Center.X / k - inCanvas.Width / 2f, 0f, MathF.Max(0f, area.Width - inCanvas.Width));
+        float y = Math.Clamp(ring.Bottom / k + 8f, 0f, MathF.Max(0f, area.Height - inCanvas.Height));
+        rect.Place(Vector2.Zero, new Vector2(x, y), inCanvas.Size);
     }
 
     private void ShowName()

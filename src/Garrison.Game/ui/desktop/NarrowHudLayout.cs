@@ -4,7 +4,9 @@ using Garrison.Engine.UI;
 
 namespace Garrison.Game.UI;
 
-/// <summary>In a canvas too narrow for one row of the top bar, moves the missions panel into a second row under the money panels, and what stands below them further down.</summary>
+/// <summary>In a canvas too narrow for one row of the top bar, moves the missions panel into a second row under the money
+/// panels, and what stands below them further down; in a canvas too low for the bonus offers' column above the HUD's
+/// buttons, puts the offers side by side.</summary>
 public sealed class NarrowHudLayout : Component
 {
     /// <summary>The narrowest canvas, in canvas units, whose top bar holds money, missions and the corner buttons side by side.</summary>
@@ -15,6 +17,16 @@ public sealed class NarrowHudLayout : Component
     private Vector2 m_MissionsWide;
     private Vector2 m_BonusesWide;
     private bool m_Narrow;
+    private bool? m_Row;
+
+    /// <summary>Canvas units from one bonus offer to the next, down the column or along the row.</summary>
+    public const float BonusStep = 110f;
+
+    /// <summary>Canvas units at the bottom of the canvas taken by the HUD's buttons.</summary>
+    public const float BottomBar = 120f;
+
+    /// <summary>Whether the bonus offers stand side by side (a low canvas).</summary>
+    public bool BonusesInRow => m_Row == true;
 
     protected override void Awake()
     {
@@ -26,6 +38,20 @@ public sealed class NarrowHudLayout : Component
     {
         if (GetComponent<RectTransform>()?.RootCanvas is not { } canvas) return;
         bool narrow = canvas.Size.X < OneRowWidth;
+        if (m_Bonuses is not null)
+        {
+            float top = (narrow ? m_BonusesWide.Y + 76f : m_BonusesWide.Y) + (m_Bonuses.Transform.Parent?.SceneObject.GetComponent<RectTransform>()?.Rect.Top ?? 0f);
+            bool row = canvas.Size.Y - top - BottomBar < m_Bonuses.Transform.ChildCount * BonusStep;
+            if (row != m_Row)
+            {
+                m_Row = row;
+                for (int slot = 0; slot < m_Bonuses.Transform.ChildCount; slot++)
+                {
+                    if (m_Bonuses.Transform.GetChild(slot).SceneObject.GetComponent<RectTransform>() is { } offer)
+                        offer.AnchoredPosition = row ? new Vector2(4f + slot * BonusStep, 0f) : new Vector2(4f, slot * BonusStep);
+                }
+            }
+        }
         if (narrow == m_Narrow) return;
         m_Narrow = narrow;
         if (m_Missions is not null) m_Missions.AnchoredPosition = narrow ? new Vector2(20f, 84f) : m_MissionsWide;

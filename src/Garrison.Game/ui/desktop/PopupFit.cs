@@ -17,6 +17,9 @@ public sealed class PopupFit : Component
     /// <summary>Canvas units kept free around a popup's window.</summary>
     public const float Margin = 20f;
 
+    /// <summary>Canvas units a window keeps from the bottom edge when it is moved down under the wallet's band.</summary>
+    public const float BottomGap = 8f;
+
     protected override void Awake() => Fit();
 
     protected override void LateUpdate() => Fit();
@@ -27,11 +30,14 @@ public sealed class PopupFit : Component
         if (rect?.RootCanvas is not { } canvas) return;
         Vector2 size = canvas.Size;
         Vector2 window = OpenWindow() is { } open ? open + new Vector2(2f * Margin, 2f * Margin) : LargestPopup;
-        float scale = MathF.Min(1f, MathF.Min(size.X / window.X, size.Y / window.Y));
+        // The band at the top is the wallet's (PopupWallet): a window fits below it and above a small gap at the bottom.
+        float band = PopupWallet.BAND, raw = window.Y - 2f * Margin;
+        float scale = MathF.Min(1f, MathF.Min(size.X / window.X, MathF.Min(size.Y / window.Y, (size.Y - band - BottomGap) / raw)));
         if (!(scale > 0f)) scale = 1f;
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = Vector2.Zero;
+        // Moved down, when centring would reach into the band, to just under it.
+        rect.AnchoredPosition = new Vector2(0f, MathF.Max(0f, band - (size.Y - raw * scale) / 2f));
         rect.SizeDelta = size * (1f / scale - 1f);
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }

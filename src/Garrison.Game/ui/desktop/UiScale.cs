@@ -6,7 +6,8 @@ namespace Garrison.Game.UI;
 /// <summary>The player's interface scale in percent, kept in the preferences and applied to the scene's canvases.</summary>
 /// <remarks>
 /// Until the player picks a scale, the default follows the window: windows lower than the 720-pixel reference or
-/// narrower than 960 pixels get 125 %, so that their texts stay readable, and larger windows 100 %.
+/// narrower than 960 pixels get 125 %, so that their texts stay readable, and larger windows 100 %; on a high-density
+/// screen the window's size is counted in the screen's own units (a 2560 × 1440 window at scale 2 is a 1280 × 720 one).
 /// </remarks>
 public sealed class UiScale : Component
 {
@@ -15,9 +16,12 @@ public sealed class UiScale : Component
     public const int MaxPercent = 200;
     public const int StepPercent = 25;
 
-    /// <summary>The scale in percent that a window of this size starts with.</summary>
-    public static int DefaultFor(int width, int height) =>
-        (height > 0 && height < Canvas.ReferenceHeight) || (width > 0 && width < Canvas.MinimumWidth) ? 125 : 100;
+    /// <summary>The scale in percent that a window of this size (in pixels, on a screen of that density) starts with.</summary>
+    public static int DefaultFor(int width, int height, float density = 1f)
+    {
+        float units = density > 1f ? density : 1f;
+        return (height > 0 && height / units < Canvas.ReferenceHeight) || (width > 0 && width / units < Canvas.MinimumWidth) ? 125 : 100;
+    }
 
     /// <summary>The stored scale, or the window's default; a stored value out of range is clamped into it.</summary>
     public int Percent
@@ -25,7 +29,7 @@ public sealed class UiScale : Component
         get
         {
             Preferences prefs = Scene.Preferences;
-            if (!prefs.HasKey(PreferenceKey)) return DefaultFor(Scene.Screen.Width, Scene.Screen.Height);
+            if (!prefs.HasKey(PreferenceKey)) return DefaultFor(Scene.Screen.Width, Scene.Screen.Height, Scene.Screen.Density);
             return Math.Clamp(prefs.GetInt(PreferenceKey), MinPercent, MaxPercent);
         }
     }

@@ -50,6 +50,8 @@ public static class HudBuilder
             RectTransform popupRoot = Ui.CreateElement(canvas, "Popups");
             Popup popups = popupRoot.SceneObject.AddComponent<Popup>();
             popups.HUD = hud;
+            // Over the popups' dimmer: the wallet stays in sight while a popup asks for money.
+            PopupWallet.Create(canvas);
 
             // Under the canvas rather than at the top of the scene, so the back stack is never carried into another scene.
             MappingController backKey = MappingController.HasInstance
@@ -92,20 +94,28 @@ public static class HudBuilder
     {
         RectTransform root = Ui.CreateElement(parent, "SaveNotice");
         root.Stretch(new UiPadding(0f, 0f, 0f, 0f));
-        Image panel = Ui.CreateImage(root.Transform, "Panel", new Color(120, 36, 28, 235), UiStyle.SmallCornerRadius);
         // Above the bottom bar, clear of the money panels, the missions and the bonus offers at the top.
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -146f), new Vector2(720f, 58f));
-        panel.OutlineWidth = UiStyle.OutlineWidth;
-        panel.OutlineColor = UiStyle.Danger;
-        panel.RaycastTarget = false;
-        Label text = Ui.CreateLabel(panel.Transform, "Text", SaveSystem.NotSavedNotice, UiStyle.SmallSize, UiStyle.Text, UiAlignment.Left, LabelFont.Bold);
-        text.Wrap = true;
-        text.RectTransform.Stretch(new UiPadding(14f, 14f, 4f, 4f));
+        (Image panel, Label text) = NoticeStrip(root.Transform, new Color(120, 36, 28, 235), new Vector2(0.5f, 1f), new Vector2(0f, -146f),
+            SaveSystem.NotSavedNotice, UiAlignment.Left);
         SaveStatusNotice notice = root.SceneObject.AddComponent<SaveStatusNotice>();
         notice.Panel = panel.SceneObject;
         notice.Text = text;
         panel.SceneObject.SetActive(false);
         return notice;
+    }
+
+    /// <summary>A notice's strip, 720 × 58 with a red rim, and its wrapped bold text; it takes no clicks.</summary>
+    public static (Image Panel, Label Text) NoticeStrip(Transform parent, Color fill, Vector2 anchor, Vector2 position, string text, UiAlignment alignment)
+    {
+        Image panel = Ui.CreateImage(parent, "Panel", fill, UiStyle.SmallCornerRadius);
+        panel.RectTransform.Place(anchor, position, new Vector2(720f, 58f));
+        panel.OutlineWidth = UiStyle.OutlineWidth;
+        panel.OutlineColor = UiStyle.Danger;
+        panel.RaycastTarget = false;
+        Label label = Ui.CreateLabel(panel.Transform, "Text", text, UiStyle.SmallSize, UiStyle.Text, alignment, LabelFont.Bold);
+        label.Wrap = true;
+        label.RectTransform.Stretch(new UiPadding(14f, 14f, 4f, 4f));
+        return (panel, label);
     }
 
     /// <summary>A money counter: a dark pill with a gold rim, the currency's glyph and the amount.</summary>

@@ -53,14 +53,8 @@ public sealed class LinkFailureNotice : Component
     {
         RectTransform root = Ui.CreateElement(canvas, "LinkNotice");
         root.Stretch();
-        Image panel = Ui.CreateImage(root.Transform, "Panel", UiStyle.PanelDark, UiStyle.SmallCornerRadius);
-        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(720f, 58f));
-        panel.OutlineWidth = UiStyle.OutlineWidth;
-        panel.OutlineColor = UiStyle.Danger;
-        panel.RaycastTarget = false;
-        Label text = Ui.CreateLabel(panel.Transform, "Text", "", UiStyle.SmallSize, UiStyle.Text, UiAlignment.Center, LabelFont.Bold);
-        text.Wrap = true;
-        text.RectTransform.Stretch(new UiPadding(14f, 14f, 4f, 4f));
+        (Image panel, Label text) = HudBuilder.NoticeStrip(root.Transform, UiStyle.PanelDark, new Vector2(0.5f, 0f), new Vector2(0f, 24f), "",
+            UiAlignment.Center);
         LinkFailureNotice notice = root.SceneObject.AddComponent<LinkFailureNotice>();
         notice.m_Panel = panel.SceneObject;
         notice.m_Text = text;

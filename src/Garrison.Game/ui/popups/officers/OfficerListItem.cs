@@ -22,6 +22,10 @@ public sealed class OfficerListItem : Component
     internal SceneObject? m_Locked;
     internal SceneObject? m_Unlock;
     internal OfficerType m_Type;
+    internal RectTransform? m_UnlockPlate;
+
+    /// <summary>The UNLOCK plate of a card that can be unlocked (what a hand pointing at the unlock marks).</summary>
+    public RectTransform? UnlockPlate => m_UnlockPlate;
 
     public OfficerType Type => m_Type;
 
@@ -108,6 +112,7 @@ public sealed class OfficerListItem : Component
         item.m_OfficerUnlock = Picture.Create(unlock.Transform, "Portrait", TopCenter, new Vector2(0f, 10f), 104f);
         Image plate = Panel(unlock.Transform, "Plate", UiStyle.ButtonGreen, BottomCenter, new Vector2(0f, -14f), new Vector2(size.X - 28f, 50f),
             UiStyle.CornerRadius, UiStyle.Text);
+        item.m_UnlockPlate = plate.RectTransform;
         Text(plate.Transform, "Text", "UNLOCK", 26f, UiStyle.Text, Center, Vector2.Zero, new Vector2(size.X - 28f, 50f), UiAlignment.Center,
             LabelFont.Heading);
         Badge(unlock.Transform).SetActive(true);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
+using static Garrison.Game.UI.PopupKit;
 
 namespace Garrison.Game.UI;
 
@@ -91,5 +93,19 @@ public partial class RateUsPopup : BasePopup, ISaveable
     private sealed class RateUsState
     {
         public Action<bool>? Rated;
+    }
+
+    /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
+    public static RateUsPopup Create(Transform root, LinkSettings links)
+    {
+        (RateUsPopup popup, PopupFrame frame) = PopupFrame.Create<RateUsPopup>(root, "Enjoying the base?", new Vector2(600f, 380f));
+        Transform content = frame.Content.Transform;
+        Text(content, "Message", "Tell us how Garrison Idle is treating you, commander.", UiStyle.BodySize, UiStyle.Text, TopCenter, Vector2.Zero,
+            new Vector2(540f, 70f)).Wrap = true;
+        for (int i = 0; i < 5; i++) Glyph(content, "Star" + i, UiGlyphs.Star, UiStyle.Gold, TopCenter, new Vector2((i - 2) * 64f, 86f), 52f);
+        popup.m_NotVery = Button(content, "NotVery", "Not really", UiStyle.ButtonDisabled, BottomCenter, new Vector2(-134f, -6f), new Vector2(250f, 76f));
+        popup.m_Excellent = Button(content, "Excellent", "Excellent!", UiStyle.ButtonGreen, BottomCenter, new Vector2(134f, -6f), new Vector2(250f, 76f));
+        popup.m_StoreUrl = links.StorePage;
+        return popup;
     }
 }

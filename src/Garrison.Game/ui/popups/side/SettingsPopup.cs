@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Reflection;
 using Garrison.Engine;
 using Garrison.Engine.UI;
+using static Garrison.Game.UI.PopupKit;
 
 namespace Garrison.Game.UI;
 
@@ -105,5 +107,32 @@ public class SettingsPopup : BasePopup
     {
         if (back is not null) back.Color = on ? m_On : m_Off;
         if (state is not null) state.Text = on ? "ON" : "OFF";
+    }
+
+    /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
+    public static SettingsPopup Create(Transform root, LinkSettings links)
+    {
+        (SettingsPopup popup, PopupFrame frame) = PopupFrame.Create<SettingsPopup>(root, "Settings", new Vector2(560f, 820f));
+        Transform content = frame.Content.Transform;
+        (popup.m_MusicButton, popup.m_MusicBack, popup.m_MusicState) = Toggle(content, "Music", 0f);
+        (popup.m_SoundsButton, popup.m_SoundBack, popup.m_SoundState) = Toggle(content, "Sounds", 86f);
+        popup.m_OpenPolicy = Button(content, "Policy", "Privacy Policy", UiStyle.PanelLight, TopCenter, new Vector2(-124f, 186f), new Vector2(236f, 64f));
+        popup.m_OpenTerms = Button(content, "Terms", "Terms of Use", UiStyle.PanelLight, TopCenter, new Vector2(124f, 186f), new Vector2(236f, 64f));
+        popup.Extras = Group(content, "Extras", TopCenter, new Vector2(0f, 266f), new Vector2(496f, 420f));
+        popup.m_Version = Text(content, "Version", "", UiStyle.SmallSize, UiStyle.TextDim, BottomCenter, Vector2.Zero, new Vector2(496f, 30f));
+        popup.m_On = UiStyle.ButtonGreen;
+        popup.m_Off = UiStyle.ButtonDisabled;
+        popup.m_PolicyUrl = links.PrivacyPolicy;
+        return popup;
+    }
+
+    private static (Button Button, Image Back, Label State) Toggle(Transform content, string caption, float y)
+    {
+        Image row = Panel(content, caption + "Row", UiStyle.PanelDark, TopCenter, new Vector2(0f, y), new Vector2(496f, 72f), UiStyle.CornerRadius);
+        Text(row.Transform, "Caption", caption, UiStyle.MoneySize, UiStyle.Text, MiddleLeft, new Vector2(24f, 0f), new Vector2(260f, 44f), UiAlignment.Left,
+            LabelFont.Heading);
+        ScalableButton button = Button(row.Transform, caption + "Toggle", "", UiStyle.ButtonGreen, MiddleRight, new Vector2(-16f, 0f), new Vector2(140f, 52f));
+        Label state = Text(button.Transform, "State", "ON", UiStyle.BodySize, UiStyle.Text, Center, Vector2.Zero, new Vector2(130f, 44f), font: LabelFont.Heading);
+        return (button, button.GetComponent<Image>()!, state);
     }
 }

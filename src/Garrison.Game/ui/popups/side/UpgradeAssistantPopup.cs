@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Garrison.Engine;
 using Garrison.Engine.UI;
+using static Garrison.Game.UI.PopupKit;
 
 namespace Garrison.Game.UI;
 
@@ -88,5 +90,21 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
     private sealed class AssistantState
     {
         public int TriesCount = MAX_TRIES;
+    }
+
+    /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
+    public static UpgradeAssistantPopup Create(Transform root)
+    {
+        (UpgradeAssistantPopup popup, PopupFrame frame) = PopupFrame.Create<UpgradeAssistantPopup>(root, "Quartermaster", new Vector2(600f, 420f));
+        Transform content = frame.Content.Transform;
+        Text(content, "Message", "Short of money for that upgrade? Take an advance from the base's funds.", UiStyle.BodySize, UiStyle.Text, TopCenter,
+            Vector2.Zero, new Vector2(540f, 70f)).Wrap = true;
+        Glyph(content, "Coin", UiGlyphs.Coin, UiStyle.Gold, TopCenter, new Vector2(-120f, 96f), 56f);
+        popup.m_RewardText = Text(content, "Reward", "0", 52f, UiStyle.Gold, TopCenter, new Vector2(40f, 90f), new Vector2(300f, 70f),
+            UiAlignment.Left, LabelFont.Heading);
+        popup.m_TriesText = Text(content, "Tries", "", UiStyle.SmallSize, UiStyle.TextDim, TopCenter, new Vector2(0f, 170f), new Vector2(540f, 30f));
+        popup.m_Rewarded = Button<RewardedAdButton>(content, "Collect", "COLLECT", UiStyle.ButtonGreen, BottomCenter, new Vector2(0f, -6f),
+            new Vector2(300f, 80f), UiStyle.MoneySize);
+        return popup;
     }
 }

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Game;
 
-namespace Garrison.Tests.Simulation.Fakes;
+namespace Garrison.Tests.Support;
 
 /// <summary>A waiting-room view whose walks to a seat take <see cref="WalkTime"/> seconds of game time (0: arrive at once).</summary>
 public sealed class FakeWaitingRoomView : WaitingRoomView

@@ -3,7 +3,7 @@ using Garrison.Engine;
 using Garrison.Engine.UI;
 using Garrison.Tests.Support;
 
-namespace Garrison.Tests.UI;
+namespace Garrison.Tests.Support;
 
 /// <summary>Drives the first pointer through the input snapshot, one frame per action, as the host does.</summary>
 public sealed class UiPointer

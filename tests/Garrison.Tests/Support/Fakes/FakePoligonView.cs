@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Game;
 
-namespace Garrison.Tests.Simulation.Fakes;
+namespace Garrison.Tests.Support;
 
 /// <summary>A training-ground view whose runs last <see cref="RunTime"/> seconds of game time (0: finish in the same call).</summary>
 public sealed class FakePoligonView : BasePoligonView

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Game;
 
-namespace Garrison.Tests.Simulation.Fakes;
+namespace Garrison.Tests.Support;
 
 /// <summary>An officer figure that only remembers the levels it was shown.</summary>
 public sealed class FakeOfficerView : OfficerView

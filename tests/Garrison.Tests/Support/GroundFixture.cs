@@ -3,7 +3,7 @@ using Garrison.Engine;
 using Garrison.Game;
 using Garrison.Tests.Support;
 
-namespace Garrison.Tests.Grounds;
+namespace Garrison.Tests.Support;
 
 /// <summary>A soldier for the training grounds: the real looks over a bare animator, with its states and uniform changes recorded.</summary>
 public sealed class TestTrainee : Soldier

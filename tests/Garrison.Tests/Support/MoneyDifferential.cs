@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Garrison.Game;
 
-namespace Garrison.Tests.Numbers;
+namespace Garrison.Tests.Support;
 
 /// <summary>
 /// Random money values in the shapes the game produces (and the awkward ones around them), and a check that runs

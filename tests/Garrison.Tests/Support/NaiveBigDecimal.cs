@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Garrison.Game;
 
-namespace Garrison.Tests.Numbers;
+namespace Garrison.Tests.Support;
 
 /// <summary>
 /// Reference money number written the plain way: a big-integer mantissa, normalised by dividing by 10 one digit at

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Engine.UI;
 
-namespace Garrison.Game.Simulation;
+namespace Garrison.Game.UI;
 
 /// <summary>The storage panel of the orders popup: stored soldiers, their estimated value and how full the storage is.</summary>
 public class OrdersWarehouse : Component

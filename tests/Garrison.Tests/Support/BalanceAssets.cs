@@ -1,4 +1,4 @@
-namespace Garrison.Tests.Simulation.Fakes;
+namespace Garrison.Tests.Support;
 
 /// <summary>The game's balance JSON files, read from the build output (or the source tree when run from elsewhere).</summary>
 public static class BalanceAssets

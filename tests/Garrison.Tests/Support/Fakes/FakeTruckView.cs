@@ -1,9 +1,8 @@
 using System.Numerics;
 using Garrison.Engine;
 using Garrison.Game;
-using Garrison.Tests.Simulation.Fakes;
 
-namespace Garrison.Tests.Simulation;
+namespace Garrison.Tests.Support;
 
 /// <summary>A truck view that drives in for <see cref="DriveTime"/> seconds, pays, and lets recruits walk out 0.5 s apart.</summary>
 public sealed class FakeTruckView : TruckView

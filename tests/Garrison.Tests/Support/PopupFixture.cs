@@ -5,7 +5,7 @@ using Garrison.Game;
 using Garrison.Tests.Support;
 using Garrison.Tests.UI;
 
-namespace Garrison.Tests.Popups;
+namespace Garrison.Tests.Support;
 
 /// <summary>A popup that counts its refreshes.</summary>
 public class TestPopup : BasePopup

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garrison.Engine;
 using Garrison.Tests.Support;
 
-namespace Garrison.Tests.Presentation;
+namespace Garrison.Tests.Support;
 
 /// <summary>Puts touches into a tester's input snapshot, one frame at a time, the way a touch screen reports them.</summary>
 internal sealed class Fingers(SceneTester tester)

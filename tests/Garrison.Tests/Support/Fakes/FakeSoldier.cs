@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Game;
 
-namespace Garrison.Tests.Simulation.Fakes;
+namespace Garrison.Tests.Support;
 
 /// <summary>A soldier figure without a model: a skin value, and walks that only take game time.</summary>
 public sealed class FakeSoldier : Soldier

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Game;
 
-namespace Garrison.Tests.Simulation;
+namespace Garrison.Tests.Support;
 
 /// <summary>A yard whose client van drives in and out in <see cref="DriveTime"/> seconds of game time.</summary>
 public sealed class FakeOrdersView : OrdersView

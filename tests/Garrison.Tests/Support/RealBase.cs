@@ -2,7 +2,7 @@ using Garrison.Engine;
 using Garrison.Game;
 using Garrison.Tests.Support;
 
-namespace Garrison.Tests.Base;
+namespace Garrison.Tests.Support;
 
 /// <summary>The base scene exactly as the game composes it (real views, layout and tables), on a headless scene.</summary>
 public sealed class RealBase : IDisposable

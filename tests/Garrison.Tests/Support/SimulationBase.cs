@@ -2,7 +2,7 @@ using Garrison.Engine;
 using Garrison.Game;
 using Garrison.Tests.Support;
 
-namespace Garrison.Tests.Simulation.Fakes;
+namespace Garrison.Tests.Support;
 
 /// <summary>
 /// The base as the game composes it (<see cref="MainGameScene.Compose(Scene, MainGameScene.Options)"/>) on a headless scene,

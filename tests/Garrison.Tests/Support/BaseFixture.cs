@@ -1,9 +1,8 @@
 using Garrison.Engine;
 using Garrison.Game;
-using Garrison.Tests.Simulation.Fakes;
 using Garrison.Tests.Support;
 
-namespace Garrison.Tests.Simulation;
+namespace Garrison.Tests.Support;
 
 /// <summary>How long the fake views take for each act, in seconds of game time (all 0: every act ends in its call).</summary>
 public sealed record BaseTimes(

@@ -1,7 +1,7 @@
 using Garrison.Engine;
 using Garrison.Game;
 
-namespace Garrison.Tests.Simulation;
+namespace Garrison.Tests.Support;
 
 /// <summary>A bus view whose drives take <see cref="DriveTime"/> seconds of game time and whose passengers walk 0.5 s apart.</summary>
 /// <remarks>A drive to where the bus already stands arrives at once; with all times 0 every act ends in the same call.</remarks>

@@ -5,7 +5,7 @@ using Garrison.Game;
 using Garrison.Tests.Base;
 using Garrison.Tests.UI;
 
-namespace Garrison.Tests.Popups;
+namespace Garrison.Tests.Support;
 
 /// <summary>The real base scene played with the pointer alone: clicks on interface elements and taps on the world through the camera.</summary>
 public sealed class PopupScene : IDisposable

@@ -6,7 +6,7 @@ using Garrison.Engine;
 using Garrison.Game;
 using Garrison.Tests.Support;
 
-namespace Garrison.Tests.Save;
+namespace Garrison.Tests.Support;
 
 /// <summary>A saveable manager that keeps the record it was given and hands back a copy of its state.</summary>
 internal sealed class FakeSaveable<T> : IFakeSaveable where T : class, ISaveData, new()
