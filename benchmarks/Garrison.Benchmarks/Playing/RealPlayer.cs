@@ -796,6 +796,7 @@ public sealed class RealPlayer
             }
         }
         Vector2 at = rect.ScreenRect.Center;
+        Trace?.Invoke($"  click {rect.SceneObject.Name} at {at.X:0},{at.Y:0}");
         foreach (bool frame in ClickAt(at)) yield return frame;
     }
 
@@ -832,6 +833,7 @@ public sealed class RealPlayer
             Note("a tap fell outside the window");
             yield break;
         }
+        Trace?.Invoke($"  tap at {screen.X:0},{screen.Y:0}");
         foreach (bool frame in ClickAt(new Vector2(screen.X, screen.Y))) yield return frame;
     }
 

@@ -187,9 +187,10 @@ public static class DesktopComposer
         {
             if (!SaveSystem.HasInstance) return;
             string path = scene.DataFolder.FilePath(ImportFileName);
-            if (!File.Exists(path))
+            if (ImportProblem(path) is { } problem)
             {
-                status.Text = "To load a save, put it at " + path + " and press Import again.";
+                status.Text = problem;
+                scene.Log.Write(LogType.Warning, "Import save: " + problem);
                 return;
             }
             string? failure = SaveSystem.Instance.ImportSave(path);
@@ -202,6 +203,15 @@ public static class DesktopComposer
 
     /// <summary>Top of the file buttons' row in the settings' extra rows, under the display rows and the statistics button.</summary>
     private const float FileRowTop = 180f;
+
+    /// <summary>What stands in the way of an import from <paramref name="path"/>, said with what is expected there; null when a file is there to read.</summary>
+    public static string? ImportProblem(string path) => RegularFile.KindOf(path) switch
+    {
+        RegularFile.Kind.Missing => $"No save to import: put an exported save file at {path} and press Import again.",
+        RegularFile.Kind.Directory => $"{path} is a folder: put the exported save file there instead, then press Import again.",
+        RegularFile.Kind.Other => $"{path} is not a regular file: put the exported save file there instead, then press Import again.",
+        _ => null,
+    };
 
     /// <summary>The file the settings' import reads, in the data folder.</summary>
     public const string ImportFileName = "import.txt";

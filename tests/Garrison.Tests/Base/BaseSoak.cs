@@ -25,8 +25,10 @@ public sealed class BaseSoak
     private readonly Scene m_Scene;
     private readonly MainGameScene.Parts m_Parts;
     private readonly Action<float> m_Step;
+    /// <summary>The recruits brought and not yet seen gone (the gone ones are only counted, so the soak keeps no figure alive).</summary>
     private readonly HashSet<Soldier> m_Brought = new();
-    private readonly HashSet<Soldier> m_Gone = new();
+    private int m_BroughtCount;
+    private int m_Gone;
     private readonly System.Diagnostics.Stopwatch m_Wall = new();
     private Order? m_Order;
     private int m_OrderSold;
@@ -97,7 +99,10 @@ public sealed class BaseSoak
         }
         foreach (WaitingRoomController gate in m_Parts.Rooms.GetLine(1)!)
         {
-            foreach (Soldier soldier in gate.Soldiers) m_Brought.Add(soldier);
+            foreach (Soldier soldier in gate.Soldiers)
+            {
+                if (!soldier.IsDestroyed && m_Brought.Add(soldier)) m_BroughtCount++;
+            }
         }
         Order? order = m_Parts.Orders.CurrentOrder;
         if (!ReferenceEquals(order, m_Order))
@@ -154,25 +159,7 @@ public sealed class BaseSoak
         }
         FactoryLevelManager levels = m_Parts.Levels;
         if (allBuilt && levels.Level < FactoryLevelManager.MAX_LEVEL && Buy(levels.NextCost, PrestigeCounted)) return;
-        (BigDecimal Price, Action Buy)? cheapest = null;
-        void Offer(BigDecimal price, Action buy)
-        {
-            if (cheapest is null || price < cheapest.Value.Price) cheapest = (price, buy);
-        }
-        for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
-        {
-            PoligonController p = poligons.Get(tier)!;
-            if (p.State != PoligonState.Active) continue;
-            if (!p.IsIncomeMax) Offer(p.IncomeCost, p.UpgradeIncome);
-            if (!p.IsSpeedMax) Offer(p.SpeedCost, p.UpgradeSpeed);
-        }
-        if (!truck.CapacityIsMax) Offer(truck.CapacityCost, truck.UpgradeCapacity);
-        if (!truck.PeriodIsMax) Offer(truck.PeriodCost, truck.UpgradePeriod);
-        foreach (TransportController bus in m_Parts.Transports.Transports)
-        {
-            if (bus.Officer is null && bus.Active && !bus.IsMax) Offer(bus.UpgradeCost, bus.Upgrade);
-        }
-        if (cheapest is { } best) Buy(best.Price, best.Buy);
+        if (UpgradeOffers.Cheapest(poligons, truck, m_Parts.Transports.Transports) is { } best) Buy(best.Price, best.Buy);
     }
 
     /// <summary>A base-level change ends the soldiers of the rooms, buses and grounds: counted as dropped, not as lost.</summary>
@@ -193,7 +180,7 @@ public sealed class BaseSoak
         m_Parts.Save.SaveGame();
         string save = m_Parts.Save.SaveFilePath;
         long saveBytes = File.Exists(save) ? new FileInfo(save).Length : 0;
-        var sample = new Sample(Hours, m_Wall.Elapsed.TotalSeconds, m_Brought.Count(s => !s.IsDestroyed), m_Brought.Count, m_Sold, m_Dropped,
+        var sample = new Sample(Hours, m_Wall.Elapsed.TotalSeconds, m_Brought.Count, m_BroughtCount, m_Sold, m_Dropped,
             m_Parts.Levels.Level, m_Parts.Currency.SoftCurrency.ToString(), saveBytes, GC.GetTotalMemory(forceFullCollection: true));
         Samples.Add(sample);
         onSample?.Invoke(sample);
@@ -227,20 +214,12 @@ public sealed class BaseSoak
             PoligonController ground = m_Parts.Poligons.Get(tier)!;
             for (int slot = 0; slot < PoligonController.SLOT_COUNT; slot++) Place(ground.GetSoldier(slot), $"tier {tier}");
         }
-        int alive = 0;
-        foreach (Soldier soldier in m_Brought)
-        {
-            if (soldier.IsDestroyed)
-            {
-                m_Gone.Add(soldier);
-                continue;
-            }
-            alive++;
-        }
+        m_Gone += m_Brought.RemoveWhere(s => s.IsDestroyed);
+        int alive = m_Brought.Count;
         int placed = m_Brought.Count(places.ContainsKey);
         if (alive - placed > unloading)
             Problems.Add($"{Hours:0.00} h: {alive - placed} live recruits are in no room, seat or training slot ({unloading} are being unloaded)");
-        int gone = m_Gone.Count;
+        int gone = m_Gone;
         if (gone != m_Sold + m_Dropped)
             Problems.Add($"{Hours:0.00} h: {gone} recruits have left the base, but {m_Sold} were sold and {m_Dropped} dropped by base-level changes");
     }

@@ -185,7 +185,12 @@ public sealed class SidePopupsTests : IDisposable
             Assert.StartsWith("Save exported to " + root, status.Text);
             Assert.Single(Directory.GetFiles(root, "garrison-save-*.txt"));
             Press("ImportSave");
-            Assert.Contains(Path.Combine(root, DesktopComposer.ImportFileName), status.Text);
+            Assert.StartsWith("No save to import: put an exported save file at " + Path.Combine(root, DesktopComposer.ImportFileName), status.Text);
+            Directory.CreateDirectory(Path.Combine(root, DesktopComposer.ImportFileName));
+            Press("ImportSave");
+            Assert.StartsWith(Path.Combine(root, DesktopComposer.ImportFileName) + " is a folder: put the exported save file there instead", status.Text);
+            Assert.Contains(b.Tester.Logged, l => l.Type == LogType.Warning && l.Message.Contains("is a folder", StringComparison.Ordinal));
+            Directory.Delete(Path.Combine(root, DesktopComposer.ImportFileName));
             File.WriteAllText(Path.Combine(root, DesktopComposer.ImportFileName), "not a save");
             Press("ImportSave");
             Assert.StartsWith("Import refused: ", status.Text);

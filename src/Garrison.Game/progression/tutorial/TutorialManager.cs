@@ -222,7 +222,11 @@ public partial class TutorialManager : Component, ISaveable
     /// sleeping-driver call above the HUD's buttons).</summary>
     internal readonly List<RectTransform> m_KeepClear = new();
 
-    private int ShownKeepClear() => m_KeepClear.Count(k => !k.IsDestroyed && k.SceneObject.ActiveInHierarchy);
+    private int ShownKeepClear() => m_KeepClear.Count(Shown);
+
+    /// <summary>Shown now: active, and not in a hidden part of the interface (the HUD hides during the greeting).</summary>
+    private static bool Shown(RectTransform keep) =>
+        !keep.IsDestroyed && keep.SceneObject.ActiveInHierarchy && CanvasGroup.AllowsInteraction(keep.SceneObject);
 
     /// <summary>Flies the camera so that a target shows in the part of the view the speech box leaves free (below it,
     /// above the HUD's buttons, clear of what else stands over the view), with room for the arrow above it.</summary>
@@ -246,7 +250,7 @@ public partial class TutorialManager : Component, ISaveable
         var clear = new List<UiRect>();
         foreach (RectTransform keep in m_KeepClear)
         {
-            if (!keep.IsDestroyed && keep.SceneObject.ActiveInHierarchy) clear.Add(keep.ScreenRect);
+            if (Shown(keep)) clear.Add(keep.ScreenRect);
         }
         Vector3? first = null;
         foreach (float x in (float[])[0.5f, 0.78f, 0.22f])
