@@ -135,20 +135,7 @@ public sealed class KeyboardFocus : Component
         if (Popup.AnyActive) return list;
         if (m_Tutorial is { InProgress: true } tutorial)
         {
-            if (!tutorial.ArrowShown || tutorial.Arrow?.Target is not { SceneObject.IsDestroyed: false } marked) return list;
-            WorldTarget? nearest = null;
-            float best = float.PositiveInfinity;
-            foreach (WorldTarget t in m_Targets)
-            {
-                if (!t.Available()) continue;
-                float d = Vector3.DistanceSquared(t.Position() with { Y = 0f }, marked.Position with { Y = 0f });
-                if (d < best)
-                {
-                    best = d;
-                    nearest = t;
-                }
-            }
-            if (nearest is not null) list.Add(nearest);
+            if (MarkedByArrow(tutorial) is { } marked) list.Add(marked);
             return list;
         }
         foreach (WorldTarget t in m_Targets)
@@ -156,6 +143,33 @@ public sealed class KeyboardFocus : Component
             if (t.Available()) list.Add(t);
         }
         return list;
+    }
+
+    /// <summary>Whether the keys may reach the object now (as <see cref="Reachable"/>, without building the list).</summary>
+    private bool IsReachable(WorldTarget target)
+    {
+        if (Popup.AnyActive) return false;
+        if (m_Tutorial is { InProgress: true } tutorial) return ReferenceEquals(MarkedByArrow(tutorial), target);
+        return m_Targets.Contains(target) && target.Available();
+    }
+
+    /// <summary>While the tutorial's arrow marks a place of the base, the available object nearest to it.</summary>
+    private WorldTarget? MarkedByArrow(TutorialManager tutorial)
+    {
+        if (!tutorial.ArrowShown || tutorial.Arrow?.Target is not { SceneObject.IsDestroyed: false } marked) return null;
+        WorldTarget? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (WorldTarget t in m_Targets)
+        {
+            if (!t.Available()) continue;
+            float d = Vector3.DistanceSquared(t.Position() with { Y = 0f }, marked.Position with { Y = 0f });
+            if (d < best)
+            {
+                best = d;
+                nearest = t;
+            }
+        }
+        return nearest;
     }
 
     /// <summary>Moves the focus to the next (or previous) object of the base and the camera to it.</summary>
@@ -175,7 +189,7 @@ public sealed class KeyboardFocus : Component
     public void TapCurrent()
     {
         if (m_Current is null || Popup.AnyActive || ClickableObjectsController.IsClickBlocked) return;
-        if (!Reachable().Contains(m_Current)) return;
+        if (!IsReachable(m_Current)) return;
         m_Current.Tap();
     }
 
@@ -183,7 +197,7 @@ public sealed class KeyboardFocus : Component
     {
         InputState input = Scene.Input;
         UiFocus focus = Focus;
-        if (m_Current is not null && (!focus.External || Popup.AnyActive || !Reachable().Contains(m_Current))) Drop();
+        if (m_Current is not null && (!focus.External || !IsReachable(m_Current))) Drop();
         if (!input.Focused) return;
         if (input.KeysPressed.Remove(NextObjectKey)) Cycle(1);
         if (input.KeysPressed.Remove(PreviousObjectKey)) Cycle(-1);
