@@ -280,14 +280,7 @@ public sealed class UiFocus
         return m_Sorted.Count > 0 ? m_Sorted[0].Selectable : null;
     }
 
-    private bool IsReachable(Selectable selectable)
-    {
-        foreach (Candidate c in m_Candidates)
-        {
-            if (ReferenceEquals(c.Selectable, selectable)) return true;
-        }
-        return false;
-    }
+    private bool IsReachable(Selectable selectable) => FindRect(selectable) is not null;
 
     private UiRect? FindRect(Selectable selectable)
     {
@@ -375,12 +368,7 @@ public sealed class UiFocus
             UiRect visible = node.Rect.Intersect(node.Clip);
             if ((visible.Width <= 0f || visible.Height <= 0f) && ScrollViewOf(selectable) is null) continue;
             UiRect rect = selectable.GetComponent<RectTransform>()?.ScreenRect ?? node.Rect;
-            bool known = false;
-            foreach (Candidate c in m_Candidates)
-            {
-                if (ReferenceEquals(c.Selectable, selectable)) known = true;
-            }
-            if (!known) m_Candidates.Add(new Candidate(selectable, rect, node.Clip));
+            if (!IsReachable(selectable)) m_Candidates.Add(new Candidate(selectable, rect, node.Clip));
         }
         SortReadingOrder();
     }
@@ -407,6 +395,8 @@ public sealed class UiFocus
         return false;
     }
 
+    private static readonly Comparer<Candidate> LeftToRight = Comparer<Candidate>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X));
+
     private void SortReadingOrder()
     {
         m_Sorted.Clear();
@@ -419,7 +409,7 @@ public sealed class UiFocus
             UiRect first = m_Sorted[start].Rect;
             int end = start + 1;
             while (end < m_Sorted.Count && m_Sorted[end].Rect.Center.Y <= first.Bottom) end++;
-            m_Sorted.Sort(start, end - start, Comparer<Candidate>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X)));
+            m_Sorted.Sort(start, end - start, LeftToRight);
             start = end;
         }
     }
