@@ -363,7 +363,7 @@ public sealed class UiFocus
             // A press on any part of a button (its picture, its caption) goes to the button.
             Selectable? selectable = UiSystem.FindHandler<Selectable>(node.Graphic.SceneObject);
             if (selectable is null || !selectable.IsInteractable()) continue;
-            if (layer is not null && !IsUnder(selectable.Transform, layer)) continue;
+            if (layer is not null && !selectable.Transform.IsChildOf(layer)) continue;
             if (Filter is not null && !SafeFilter(selectable)) continue;
             UiRect visible = node.Rect.Intersect(node.Clip);
             if ((visible.Width <= 0f || visible.Height <= 0f) && ScrollViewOf(selectable) is null) continue;
@@ -384,15 +384,6 @@ public sealed class UiFocus
             m_System.Scene.Log.Exception(ex);
             return false;
         }
-    }
-
-    private static bool IsUnder(Transform transform, Transform root)
-    {
-        for (Transform? t = transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, root)) return true;
-        }
-        return false;
     }
 
     private static readonly Comparer<Candidate> LeftToRight = Comparer<Candidate>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X));

@@ -110,22 +110,13 @@ public sealed class KeyboardFocus : Component
         if (dialog is { Shown: true, LetsTapsThrough: false } && layer is null) return ReferenceEquals(selectable, dialog.Button);
         if (tutorial.PointerShown && tutorial.Pointer?.Target?.GetComponent<Selectable>() is { } target)
         {
-            bool inLayer = layer is null || IsUnder(target.Transform, layer);
+            bool inLayer = layer is null || target.Transform.IsChildOf(layer);
             if (inLayer) return ReferenceEquals(selectable, target);
         }
         // A popup over the tutorial stays usable as it is.
         if (layer is not null) return true;
         // While the arrow marks the base, the buttons anchored in the world (the truck's call) may be pressed.
-        return tutorial.ArrowShown && m_Interface is not null && !IsUnder(selectable.Transform, m_Interface);
-    }
-
-    private static bool IsUnder(Transform transform, Transform root)
-    {
-        for (Transform? t = transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, root)) return true;
-        }
-        return false;
+        return tutorial.ArrowShown && m_Interface is not null && !selectable.Transform.IsChildOf(m_Interface);
     }
 
     /// <summary>The objects the keys may reach now, in cycling order; while the tutorial's arrow shows, only the marked one.</summary>
