@@ -133,25 +133,9 @@ public sealed class BalancePlayer
             Note("first prestige affordable");
             return;
         }
-        (BigDecimal price, Action buy)? cheapest = null;
-        void Offer(BigDecimal price, Action buy)
-        {
-            if (cheapest is null || price < cheapest.Value.price) cheapest = (price, buy);
-        }
-        for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
-        {
-            PoligonController p = poligons.Get(tier)!;
-            if (p.State != PoligonState.Active) continue;
-            if (!p.IsIncomeMax) Offer(p.IncomeCost, p.UpgradeIncome);
-            if (!p.IsSpeedMax) Offer(p.SpeedCost, p.UpgradeSpeed);
-        }
-        if (!truck.CapacityIsMax) Offer(truck.CapacityCost, truck.UpgradeCapacity);
-        if (!truck.PeriodIsMax) Offer(truck.PeriodCost, truck.UpgradePeriod);
-        foreach (TransportController bus in m_Game.Transports.Transports)
-        {
-            // Seats beyond the truck's recruits per arrival bring nothing, so buses follow the truck.
-            if (bus.Officer is null && bus.Active && !bus.IsMax && bus.Capacity <= truck.Capacity) Offer(bus.UpgradeCost, bus.Upgrade);
-        }
-        if (cheapest is { } best && best.price * 10 <= target) Buy(best.price, best.buy);
+        // Seats beyond the truck's recruits per arrival bring nothing, so buses follow the truck.
+        if (Garrison.Tests.Base.UpgradeOffers.Cheapest(poligons, truck, m_Game.Transports.Transports, bus => bus.Capacity <= truck.Capacity) is { } best
+            && best.Price * 10 <= target)
+            Buy(best.Price, best.Buy);
     }
 }

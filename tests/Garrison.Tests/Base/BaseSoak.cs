@@ -159,25 +159,7 @@ public sealed class BaseSoak
         }
         FactoryLevelManager levels = m_Parts.Levels;
         if (allBuilt && levels.Level < FactoryLevelManager.MAX_LEVEL && Buy(levels.NextCost, PrestigeCounted)) return;
-        (BigDecimal Price, Action Buy)? cheapest = null;
-        void Offer(BigDecimal price, Action buy)
-        {
-            if (cheapest is null || price < cheapest.Value.Price) cheapest = (price, buy);
-        }
-        for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
-        {
-            PoligonController p = poligons.Get(tier)!;
-            if (p.State != PoligonState.Active) continue;
-            if (!p.IsIncomeMax) Offer(p.IncomeCost, p.UpgradeIncome);
-            if (!p.IsSpeedMax) Offer(p.SpeedCost, p.UpgradeSpeed);
-        }
-        if (!truck.CapacityIsMax) Offer(truck.CapacityCost, truck.UpgradeCapacity);
-        if (!truck.PeriodIsMax) Offer(truck.PeriodCost, truck.UpgradePeriod);
-        foreach (TransportController bus in m_Parts.Transports.Transports)
-        {
-            if (bus.Officer is null && bus.Active && !bus.IsMax) Offer(bus.UpgradeCost, bus.Upgrade);
-        }
-        if (cheapest is { } best) Buy(best.Price, best.Buy);
+        if (UpgradeOffers.Cheapest(poligons, truck, m_Parts.Transports.Transports) is { } best) Buy(best.Price, best.Buy);
     }
 
     /// <summary>A base-level change ends the soldiers of the rooms, buses and grounds: counted as dropped, not as lost.</summary>
