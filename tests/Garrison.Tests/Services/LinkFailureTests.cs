@@ -1,5 +1,6 @@
 using Garrison.Desktop.Services;
 using Garrison.Engine;
+using Garrison.Engine.UI;
 using Garrison.Game;
 using Garrison.Tests.Support;
 
@@ -66,5 +67,34 @@ public sealed class LinkFailureTests : IDisposable
         Assert.True(notice.Transform.GetSiblingIndex() > startup.Popup.Transform.GetSiblingIndex());
         m_Tester.Step((int)(LinkFailureNotice.ShownSeconds * 60) + 2);
         Assert.False(notice.IsShown);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(800, 600, 100)]
+    [InlineData(540, 960, 100)]
+    public void The_notice_over_the_settings_window_covers_none_of_its_buttons_and_stays_on_screen(int width, int height, int percent)
+    {
+        using var s = new PopupScene();
+        s.Scene.Screen.Width = width;
+        s.Scene.Screen.Height = height;
+        s.Find<UiScale>().Set(percent);
+        s.Step(2);
+        SettingsPopup settings = Popup.Show<SettingsPopup>();
+        s.Step(30);
+        LinkFailureNotice notice = s.Find<LinkFailureNotice>();
+        notice.Show(DesktopServices.FailureText("https://garrison-idle.example/privacy"));
+        s.Step();
+
+        Assert.True(notice.IsShown);
+        UiRect strip = notice.m_Panel!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(strip is { Left: >= 0f, Top: >= 0f } && strip.Right <= width && strip.Bottom <= height, $"the notice is at {strip}");
+        foreach (Button button in settings.SceneObject.GetComponentsInChildren<Button>())
+        {
+            UiRect drawn = button.GetComponent<RectTransform>()!.ScreenRect;
+            bool apart = drawn.Right <= strip.Left || strip.Right <= drawn.Left || drawn.Bottom <= strip.Top || strip.Bottom <= drawn.Top;
+            Assert.True(apart, $"the notice at {strip} covers {button.SceneObject.Name} at {drawn}");
+        }
     }
 }

@@ -8,10 +8,23 @@ namespace Garrison.Game.UI;
 /// A short notice over everything, for a few seconds, when a link (the privacy policy, the store page) could not be
 /// opened: "Could not open the link: https://…". The outside services say when that happens.
 /// </summary>
+/// <remarks>
+/// It sits in the band at the top that the popup layer leaves to the wallet (<see cref="PopupWallet.BAND"/>), above the
+/// reach of a window's close button, right of the counters where the canvas is wide enough: a link is opened from a
+/// popup, and the notice covers none of its buttons.
+/// </remarks>
 public sealed class LinkFailureNotice : Component
 {
     /// <summary>How long the notice stays, in seconds of real time.</summary>
     public const float ShownSeconds = 6f;
+
+    /// <summary>The strip's height: the band less the part of it a window's close button reaches into.</summary>
+    private const float Height = PopupWallet.BAND - PopupFrame.CloseOverhang - 2f * Gap;
+
+    private const float Gap = 4f, Width = 720f, Edge = 20f;
+
+    /// <summary>The narrowest strip that still holds the text on one line, beside the counters.</summary>
+    private const float NarrowestBeside = 600f;
 
     internal SceneObject? m_Panel;
     internal Label? m_Text;
@@ -38,7 +51,9 @@ public sealed class LinkFailureNotice : Component
 
     protected override void Update()
     {
-        if (IsShown && Scene.Time.UnscaledTime >= m_HideAt) m_Panel!.SetActive(false);
+        if (!IsShown) return;
+        if (Scene.Time.UnscaledTime >= m_HideAt) m_Panel!.SetActive(false);
+        else Fit();
     }
 
     public void Show(string text)
@@ -46,6 +61,24 @@ public sealed class LinkFailureNotice : Component
         if (m_Text is not null) m_Text.Text = text;
         m_Panel?.SetActive(true);
         m_HideAt = Scene.Time.UnscaledTime + ShownSeconds;
+        Fit();
+    }
+
+    /// <summary>The strip's place in a canvas of the given width: its left edge and width (its top and height are fixed).</summary>
+    public static (float Left, float Width) Strip(float canvasWidth)
+    {
+        float beside = PopupWallet.CountersWidth + Edge;
+        float room = canvasWidth - beside - Edge;
+        if (room >= NarrowestBeside) return (beside + (room - MathF.Min(Width, room)) / 2f, MathF.Min(Width, room));
+        float width = MathF.Min(Width, canvasWidth - 2f * Edge);
+        return ((canvasWidth - width) / 2f, width);
+    }
+
+    private void Fit()
+    {
+        if (m_Panel?.GetComponent<RectTransform>() is not { RootCanvas: { } canvas } rect) return;
+        (float left, float width) = Strip(canvas.Size.X);
+        rect.Place(Vector2.Zero, new Vector2(left, Gap), new Vector2(width, Height));
     }
 
     /// <summary>The notice as the last child of a canvas (so it shows over the popups), hidden until a link fails.</summary>
@@ -53,7 +86,7 @@ public sealed class LinkFailureNotice : Component
     {
         RectTransform root = Ui.CreateElement(canvas, "LinkNotice");
         root.Stretch();
-        (Image panel, Label text) = HudBuilder.NoticeStrip(root.Transform, UiStyle.PanelDark, new Vector2(0.5f, 0f), new Vector2(0f, 24f), "",
+        (Image panel, Label text) = HudBuilder.NoticeStrip(root.Transform, UiStyle.PanelDark, Vector2.Zero, new Vector2(0f, Gap), "",
             UiAlignment.Center);
         LinkFailureNotice notice = root.SceneObject.AddComponent<LinkFailureNotice>();
         notice.m_Panel = panel.SceneObject;

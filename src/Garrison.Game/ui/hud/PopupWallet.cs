@@ -12,6 +12,9 @@ public sealed class PopupWallet : Component
     /// <summary>Canvas units at the top of the canvas that the counters take.</summary>
     public const float BAND = 72f;
 
+    /// <summary>Canvas units from the left edge that the two counters take in the band.</summary>
+    public const float CountersWidth = 520f;
+
     internal SceneObject? m_Counters;
 
     /// <summary>Whether the counters show.</summary>
@@ -30,7 +33,7 @@ public sealed class PopupWallet : Component
         root.Stretch();
         PopupWallet wallet = root.SceneObject.AddComponent<PopupWallet>();
         RectTransform counters = Ui.CreateElement(root.Transform, "Counters", active: false);
-        counters.Place(Vector2.Zero, Vector2.Zero, new Vector2(520f, BAND));
+        counters.Place(Vector2.Zero, Vector2.Zero, new Vector2(CountersWidth, BAND));
         HudBuilder.CreateCoinsPanel(counters.Transform, "SoftPanel", hard: false, new Vector2(20f, 16f));
         HudBuilder.CreateCoinsPanel(counters.Transform, "HardPanel", hard: true, new Vector2(270f, 16f));
         wallet.m_Counters = counters.SceneObject;

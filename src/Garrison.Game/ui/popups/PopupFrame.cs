@@ -24,6 +24,9 @@ public sealed class PopupFrame
 
     public ScalableButton Close { get; }
 
+    /// <summary>Canvas units by which the close button stands out over the window's top right corner (up and right).</summary>
+    public const float CloseOverhang = 14f;
+
     /// <summary>Creates an inactive popup object of type T under the popup root, framed with a title and a window size.</summary>
     public static (T Popup, PopupFrame Frame) Create<T>(Transform popupRoot, string title, Vector2 windowSize) where T : BasePopup, new()
     {
@@ -59,7 +62,7 @@ public sealed class PopupFrame
         Label titleLabel = Ui.CreateLabel(bar.Transform, "Title", title, UiStyle.TitleSize, UiStyle.Gold, UiAlignment.Center, LabelFont.Heading);
 
         ScalableButton close = Ui.CreateButton<ScalableButton>(window.Transform, "Close", UiStyle.Danger, 22f);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(14f, -14f), new Vector2(52f, 52f));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(CloseOverhang, -CloseOverhang), new Vector2(52f, 52f));
         Image closeBack = close.GetComponent<Image>()!;
         closeBack.OutlineWidth = UiStyle.OutlineWidth;
         closeBack.OutlineColor = UiStyle.Text;
