@@ -281,8 +281,13 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
-    /// <summary>One frame of the game; with --time-scale the frame's game time is stretched (one step, so input is seen once).</summary>
-    private void StepScene(Scene scene, float dt) => scene.Step(dt * m_Options.TimeScale);
+    /// <summary>One frame of the game; with --time-scale the scene's game time runs faster while its real time (taps,
+    /// the interface's timing) keeps the wall clock's pace (one step, so input is seen once).</summary>
+    private void StepScene(Scene scene, float dt)
+    {
+        scene.Time.TimeScale = m_Options.TimeScale;
+        scene.Step(dt);
+    }
 
     /// <summary>--export-save and --import-save: the save moved to or from a file with the same checks as a start, without a window.</summary>
     private int TransferSave(DataFolder dataFolder)

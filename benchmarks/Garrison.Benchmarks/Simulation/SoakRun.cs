@@ -7,8 +7,9 @@ using Garrison.Tests.Base;
 namespace Garrison.Benchmarks.Simulation;
 
 /// <summary>
-/// <c>--soak-hours H [--frame S]</c>: the game's own base scene (real views, nothing drawn) played for H hours of game
-/// time by the soak's player, checked every game hour; prints each hour's reading, the slopes of the save's size and of
+/// <c>--soak-hours H [--frame S] [--rich]</c>: the game's own base scene (real views, nothing drawn) played for H hours of
+/// game time by the soak's player (with --rich, one given money for everything: every tier and base level at once), checked
+/// every game hour; prints each hour's reading, the slopes of the save's size and of
 /// the managed heap, and every problem found. Exit code 1 when a check failed.
 /// </summary>
 public static class SoakRun
@@ -19,7 +20,7 @@ public static class SoakRun
     {
         if (args.Length < 1 || !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double hours) || hours <= 0)
         {
-            Console.Error.WriteLine($"usage: {Option} HOURS [--frame SECONDS]");
+            Console.Error.WriteLine($"usage: {Option} HOURS [--frame SECONDS] [--rich]");
             return 2;
         }
         float frame = 0.05f;
@@ -39,9 +40,10 @@ public static class SoakRun
         parts.Tutorial.Finish();
         var soak = new BaseSoak(scene, parts, dt =>
         {
+            // The wall clock goes along with game time, as in the window.
             clock.Advance(TimeSpan.FromSeconds(dt));
             scene.Step(dt);
-        });
+        }) { Rich = args.Contains("--rich") };
         scene.Step(0f);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {hours} h of game time in frames of {frame} s; nproc {Environment.ProcessorCount}"));
         var wall = Stopwatch.StartNew();

@@ -57,6 +57,9 @@ public sealed class BaseSoak
 
     public List<string> Problems { get; } = new();
 
+    /// <summary>A player who is given a thousand times the price of the next base level at each decision: every tier, upgrade and base level comes at once.</summary>
+    public bool Rich { get; init; }
+
     public List<Sample> Samples { get; } = new();
 
     public int Errors => m_Errors;
@@ -141,6 +144,11 @@ public sealed class BaseSoak
     /// <summary>The truck first, then the next tier when affordable, the next base level once every tier stands, else the cheapest upgrade.</summary>
     private void Decide()
     {
+        if (Rich)
+        {
+            BigDecimal next = m_Parts.Levels.NextCost;
+            m_Parts.Currency.SoftCurrency += (next > (BigDecimal)1_000_000 ? next : (BigDecimal)1_000_000) * 1000;
+        }
         TruckController truck = m_Parts.Truck;
         if (truck.PeriodLevel == 0)
         {
@@ -148,17 +156,19 @@ public sealed class BaseSoak
             return;
         }
         PManager poligons = m_Parts.Poligons;
-        bool allBuilt = true;
+        // Every tier the base level opens is built before the next base level is bought.
+        bool tierAhead = false;
         for (int tier = 2; tier <= PManager.TIER_COUNT; tier++)
         {
             PoligonController next = poligons.Get(tier)!;
             if (next.State == PoligonState.Active) continue;
-            allBuilt = false;
-            if (next.State == PoligonState.CanBuild && next.PrevIsActive() && Buy((BigDecimal)next.BuildCost, next.Build)) return;
+            if (next.State != PoligonState.CanBuild || !next.PrevIsActive()) break;
+            if (Buy((BigDecimal)next.BuildCost, next.Build)) return;
+            tierAhead = true;
             break;
         }
         FactoryLevelManager levels = m_Parts.Levels;
-        if (allBuilt && levels.Level < FactoryLevelManager.MAX_LEVEL && Buy(levels.NextCost, PrestigeCounted)) return;
+        if (!tierAhead && levels.Level < FactoryLevelManager.MAX_LEVEL && Buy(levels.NextCost, PrestigeCounted)) return;
         if (UpgradeOffers.Cheapest(poligons, truck, m_Parts.Transports.Transports) is { } best) Buy(best.Price, best.Buy);
     }
 
