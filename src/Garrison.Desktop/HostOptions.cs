@@ -109,44 +109,16 @@ public sealed record HostOptions
         public readonly Option<int?> Frames = Number("--frames", "N", "quit after N frames", "a positive whole number", n => n >= 1, NumberStyles.None);
         public readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "write the last frame as a PNG");
         public readonly Option<bool> Stats = Flag("--stats", "run without the 60 FPS cap and print frame-time figures on quit (measures the base: no consent dialog)");
-        public readonly Option<string?> Scenario = new("--scenario")
-        {
-            HelpName = "NAME",
-            Description = "load a measurement scene instead of the game:\n" + string.Join("\n", ScenarioList.HelpLines()),
-            CustomParser = result =>
-            {
-                string value = result.Tokens[0].Value;
-                if (Scenarios.Contains(value)) return value;
-                result.AddError($"unknown scenario '{value}' (known: {string.Join(", ", Scenarios)})");
-                return null;
-            },
-        };
-        public readonly Option<float?> TimeScale = new("--time-scale")
-        {
-            HelpName = "N",
-            Description = "run the game clock N times faster (0.1 to 100)",
-            CustomParser = result =>
-            {
-                string value = result.Tokens[0].Value;
-                if (float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale) && float.IsFinite(scale)
-                    && scale is >= 0.1f and <= 100f)
-                    return scale;
-                result.AddError($"--time-scale needs a number from 0.1 to 100, not '{value}'");
-                return null;
-            },
-        };
-        public readonly Option<(int, int)?> Window = new("--window")
-        {
-            HelpName = "WxH",
-            Description = "initial window size in pixels (default 1280x720)",
-            CustomParser = result =>
-            {
-                string value = result.Tokens[0].Value;
-                if (TryParseSize(value, out int width, out int height)) return (width, height);
-                result.AddError($"--window needs a size such as 1280x720, not '{value}'");
-                return null;
-            },
-        };
+        public readonly Option<string?> Scenario = Valued<string?>("--scenario", "NAME",
+            "load a measurement scene instead of the game:\n" + string.Join("\n", ScenarioList.HelpLines()),
+            value => Scenarios.Contains(value) ? value : null, value => $"unknown scenario '{value}' (known: {string.Join(", ", Scenarios)})");
+        public readonly Option<float?> TimeScale = Valued<float?>("--time-scale", "N", "run the game clock N times faster (0.1 to 100)",
+            value => float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale) && float.IsFinite(scale)
+                && scale is >= 0.1f and <= 100f ? scale : null,
+            value => $"--time-scale needs a number from 0.1 to 100, not '{value}'");
+        public readonly Option<(int, int)?> Window = Valued<(int, int)?>("--window", "WxH", "initial window size in pixels (default 1280x720)",
+            value => TryParseSize(value, out int width, out int height) ? (width, height) : null,
+            value => $"--window needs a size such as 1280x720, not '{value}'");
         public readonly Option<bool> SkipConsent = Flag("--skip-consent",
             "start in the game without the consent dialog of a first start (records no consent; for screenshots and scripted runs)");
         public readonly Option<string?> ExportSave = Text("--export-save", "FILE", "copy the newest readable save to FILE and exit (no window)");
@@ -166,32 +138,30 @@ public sealed record HostOptions
             Help.Action = new HelpAction { MaxWidth = HelpWidth };
         }
 
-        private static Option<string?> Text(string name, string helpName, string description) => new(name)
-        {
-            HelpName = helpName,
-            Description = description,
-            CustomParser = result =>
-            {
-                string value = result.Tokens[0].Value;
-                if (value.Length > 0) return value;
-                result.AddError($"{name} needs a value");
-                return null;
-            },
-        };
+        private static Option<string?> Text(string name, string helpName, string description) =>
+            Valued<string?>(name, helpName, description, value => value.Length > 0 ? value : null, _ => $"{name} needs a value");
 
         private static Option<int?> Number(string name, string helpName, string description, string kind, Func<int, bool> accept,
-            NumberStyles styles = NumberStyles.AllowLeadingSign) => new(name)
-        {
-            HelpName = helpName,
-            Description = description,
-            CustomParser = result =>
+            NumberStyles styles = NumberStyles.AllowLeadingSign) =>
+            Valued<int?>(name, helpName, description,
+                value => int.TryParse(value, styles, CultureInfo.InvariantCulture, out int number) && accept(number) ? number : null,
+                value => $"{name} needs {kind}, not '{value}'");
+
+        /// <summary>An option with one value: <paramref name="read"/> gives null for a value it does not take, and the
+        /// parse then fails with <paramref name="wrong"/>'s message.</summary>
+        private static Option<T> Valued<T>(string name, string helpName, string description, Func<string, T> read, Func<string, string> wrong) =>
+            new(name)
             {
-                string value = result.Tokens[0].Value;
-                if (int.TryParse(value, styles, CultureInfo.InvariantCulture, out int number) && accept(number)) return number;
-                result.AddError($"{name} needs {kind}, not '{value}'");
-                return null;
-            },
-        };
+                HelpName = helpName,
+                Description = description,
+                CustomParser = result =>
+                {
+                    string value = result.Tokens[0].Value;
+                    if (read(value) is { } taken) return taken;
+                    result.AddError(wrong(value));
+                    return default!;
+                },
+            };
 
         private static Option<bool> Flag(string name, string description, params string[] aliases) =>
             new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };

@@ -208,6 +208,16 @@ public sealed class Transform
         SceneObject.RefreshActiveInHierarchy();
     }
 
+    /// <summary>Whether this transform is <paramref name="root"/> or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform root)
+    {
+        for (Transform? t = this; t is not null; t = t.m_Parent)
+        {
+            if (ReferenceEquals(t, root)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Position among the parent's children (or among the scene's top objects).</summary>
     public int GetSiblingIndex()
     {

@@ -63,7 +63,7 @@ public static class UiContrast
         {
             UiDrawItem item = items[i];
             if (item.Kind != UiDrawKind.Text || item.Text is not { } layout || item.Source is null || item.Color.A < 16) continue;
-            if (under is not null && !IsUnder(item.Source.Transform, under)) continue;
+            if (under is not null && !item.Source.Transform.IsChildOf(under)) continue;
             Color background = BackgroundAt(items, i, item.Rect.Center, backdrop);
             foreach (TextRunLayout run in layout.Runs)
             {
@@ -127,13 +127,4 @@ public static class UiContrast
 
     private static bool IsButtonFace(Graphic source) =>
         source.GetComponent<Selectable>() is { } s && ReferenceEquals(s.TargetGraphic, source) && s.IsInteractable();
-
-    private static bool IsUnder(Transform transform, Transform root)
-    {
-        for (Transform? t = transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, root)) return true;
-        }
-        return false;
-    }
 }

@@ -280,14 +280,7 @@ public sealed class UiFocus
         return m_Sorted.Count > 0 ? m_Sorted[0].Selectable : null;
     }
 
-    private bool IsReachable(Selectable selectable)
-    {
-        foreach (Candidate c in m_Candidates)
-        {
-            if (ReferenceEquals(c.Selectable, selectable)) return true;
-        }
-        return false;
-    }
+    private bool IsReachable(Selectable selectable) => FindRect(selectable) is not null;
 
     private UiRect? FindRect(Selectable selectable)
     {
@@ -370,17 +363,12 @@ public sealed class UiFocus
             // A press on any part of a button (its picture, its caption) goes to the button.
             Selectable? selectable = UiSystem.FindHandler<Selectable>(node.Graphic.SceneObject);
             if (selectable is null || !selectable.IsInteractable()) continue;
-            if (layer is not null && !IsUnder(selectable.Transform, layer)) continue;
+            if (layer is not null && !selectable.Transform.IsChildOf(layer)) continue;
             if (Filter is not null && !SafeFilter(selectable)) continue;
             UiRect visible = node.Rect.Intersect(node.Clip);
             if ((visible.Width <= 0f || visible.Height <= 0f) && ScrollViewOf(selectable) is null) continue;
             UiRect rect = selectable.GetComponent<RectTransform>()?.ScreenRect ?? node.Rect;
-            bool known = false;
-            foreach (Candidate c in m_Candidates)
-            {
-                if (ReferenceEquals(c.Selectable, selectable)) known = true;
-            }
-            if (!known) m_Candidates.Add(new Candidate(selectable, rect, node.Clip));
+            if (!IsReachable(selectable)) m_Candidates.Add(new Candidate(selectable, rect, node.Clip));
         }
         SortReadingOrder();
     }
@@ -398,14 +386,7 @@ public sealed class UiFocus
         }
     }
 
-    private static bool IsUnder(Transform transform, Transform root)
-    {
-        for (Transform? t = transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, root)) return true;
-        }
-        return false;
-    }
+    private static readonly Comparer<Candidate> LeftToRight = Comparer<Candidate>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X));
 
     private void SortReadingOrder()
     {
@@ -419,7 +400,7 @@ public sealed class UiFocus
             UiRect first = m_Sorted[start].Rect;
             int end = start + 1;
             while (end < m_Sorted.Count && m_Sorted[end].Rect.Center.Y <= first.Bottom) end++;
-            m_Sorted.Sort(start, end - start, Comparer<Candidate>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X)));
+            m_Sorted.Sort(start, end - start, LeftToRight);
             start = end;
         }
     }

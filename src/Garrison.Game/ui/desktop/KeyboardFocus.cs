@@ -110,22 +110,13 @@ public sealed class KeyboardFocus : Component
         if (dialog is { Shown: true, LetsTapsThrough: false } && layer is null) return ReferenceEquals(selectable, dialog.Button);
         if (tutorial.PointerShown && tutorial.Pointer?.Target?.GetComponent<Selectable>() is { } target)
         {
-            bool inLayer = layer is null || IsUnder(target.Transform, layer);
+            bool inLayer = layer is null || target.Transform.IsChildOf(layer);
             if (inLayer) return ReferenceEquals(selectable, target);
         }
         // A popup over the tutorial stays usable as it is.
         if (layer is not null) return true;
         // While the arrow marks the base, the buttons anchored in the world (the truck's call) may be pressed.
-        return tutorial.ArrowShown && m_Interface is not null && !IsUnder(selectable.Transform, m_Interface);
-    }
-
-    private static bool IsUnder(Transform transform, Transform root)
-    {
-        for (Transform? t = transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, root)) return true;
-        }
-        return false;
+        return tutorial.ArrowShown && m_Interface is not null && !selectable.Transform.IsChildOf(m_Interface);
     }
 
     /// <summary>The objects the keys may reach now, in cycling order; while the tutorial's arrow shows, only the marked one.</summary>
@@ -135,20 +126,7 @@ public sealed class KeyboardFocus : Component
         if (Popup.AnyActive) return list;
         if (m_Tutorial is { InProgress: true } tutorial)
         {
-            if (!tutorial.ArrowShown || tutorial.Arrow?.Target is not { SceneObject.IsDestroyed: false } marked) return list;
-            WorldTarget? nearest = null;
-            float best = float.PositiveInfinity;
-            foreach (WorldTarget t in m_Targets)
-            {
-                if (!t.Available()) continue;
-                float d = Vector3.DistanceSquared(t.Position() with { Y = 0f }, marked.Position with { Y = 0f });
-                if (d < best)
-                {
-                    best = d;
-                    nearest = t;
-                }
-            }
-            if (nearest is not null) list.Add(nearest);
+            if (MarkedByArrow(tutorial) is { } marked) list.Add(marked);
             return list;
         }
         foreach (WorldTarget t in m_Targets)
@@ -156,6 +134,33 @@ public sealed class KeyboardFocus : Component
             if (t.Available()) list.Add(t);
         }
         return list;
+    }
+
+    /// <summary>Whether the keys may reach the object now (as <see cref="Reachable"/>, without building the list).</summary>
+    private bool IsReachable(WorldTarget target)
+    {
+        if (Popup.AnyActive) return false;
+        if (m_Tutorial is { InProgress: true } tutorial) return ReferenceEquals(MarkedByArrow(tutorial), target);
+        return m_Targets.Contains(target) && target.Available();
+    }
+
+    /// <summary>While the tutorial's arrow marks a place of the base, the available object nearest to it.</summary>
+    private WorldTarget? MarkedByArrow(TutorialManager tutorial)
+    {
+        if (!tutorial.ArrowShown || tutorial.Arrow?.Target is not { SceneObject.IsDestroyed: false } marked) return null;
+        WorldTarget? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (WorldTarget t in m_Targets)
+        {
+            if (!t.Available()) continue;
+            float d = Vector3.DistanceSquared(t.Position() with { Y = 0f }, marked.Position with { Y = 0f });
+            if (d < best)
+            {
+                best = d;
+                nearest = t;
+            }
+        }
+        return nearest;
     }
 
     /// <summary>Moves the focus to the next (or previous) object of the base and the camera to it.</summary>
@@ -175,7 +180,7 @@ public sealed class KeyboardFocus : Component
     public void TapCurrent()
     {
         if (m_Current is null || Popup.AnyActive || ClickableObjectsController.IsClickBlocked) return;
-        if (!Reachable().Contains(m_Current)) return;
+        if (!IsReachable(m_Current)) return;
         m_Current.Tap();
     }
 
@@ -183,7 +188,7 @@ public sealed class KeyboardFocus : Component
     {
         InputState input = Scene.Input;
         UiFocus focus = Focus;
-        if (m_Current is not null && (!focus.External || Popup.AnyActive || !Reachable().Contains(m_Current))) Drop();
+        if (m_Current is not null && (!focus.External || !IsReachable(m_Current))) Drop();
         if (!input.Focused) return;
         if (input.KeysPressed.Remove(NextObjectKey)) Cycle(1);
         if (input.KeysPressed.Remove(PreviousObjectKey)) Cycle(-1);
