@@ -30,6 +30,10 @@ internal sealed class DesktopHost
         _ = Task.Run(() => AudioClipsStorage.Game);
         var log = new EngineLog { Echo = WriteLog };
         Log.Fallback.Echo = WriteLog;
+        // From the first moment: a termination while the game starts is a quit at its first frame, not an end on the spot.
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using PosixSignalRegistration hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
         DataFolder dataFolder;
         string statePath;
@@ -64,9 +68,6 @@ internal sealed class DesktopHost
         var desktop = new DesktopServices(dataFolder, log, services.Clock, stateFolder: stateFolder);
         services.Outside = desktop.AsOutside();
 
-        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using PosixSignalRegistration hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps raylib from blocking its loop while the window is minimised; the host idles by itself then.
