@@ -34,29 +34,21 @@ public sealed class ComfortSettings
         return settings;
     }
 
-    /// <summary>The settings of the current scene; the defaults when there is none.</summary>
-    public static ComfortSettings Current => Scene.Current is { } scene ? For(scene) : new ComfortSettings();
-
     public bool HighContrast { get; private set; }
 
     public bool ReducedMotion { get; private set; }
-
-    /// <summary>Raised after a setting changed.</summary>
-    public event Action? Changed;
 
     public void SetHighContrast(bool value)
     {
         HighContrast = value;
         m_Scene?.Preferences.SetInt(HighContrastKey, value ? 1 : 0);
         Apply();
-        Changed?.Invoke();
     }
 
     public void SetReducedMotion(bool value)
     {
         ReducedMotion = value;
         m_Scene?.Preferences.SetInt(ReducedMotionKey, value ? 1 : 0);
-        Changed?.Invoke();
     }
 
     /// <summary>Whether a flashing effect may show now; with reduced motion, only a third of a second after the last one.</summary>
