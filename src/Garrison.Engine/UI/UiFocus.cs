@@ -70,9 +70,6 @@ public sealed class UiFocus
     /// <summary>A rectangle in window pixels to ring instead of an element (an object of the world that has the focus).</summary>
     public UiRect? ExternalRing { get; set; }
 
-    /// <summary>Raised when the focus moves to another element (not when it is cleared).</summary>
-    public event Action<Selectable>? Moved;
-
     /// <summary>The elements the focus can reach now, in reading order (as of the last frame).</summary>
     public IReadOnlyList<Selectable> Reachable
     {
@@ -117,14 +114,6 @@ public sealed class UiFocus
         if (selectable is null) return;
         // Lists scroll only for a player on the keyboard; the pointer's view of them stays as it was.
         if (RingShown) ScrollIntoView(selectable);
-        try
-        {
-            Moved?.Invoke(selectable);
-        }
-        catch (Exception ex)
-        {
-            m_System.Scene.Log.Exception(ex);
-        }
     }
 
     /// <summary>One frame of keyboard focus; run after the layout, before the pointer is routed.</summary>
