@@ -219,9 +219,7 @@ internal sealed class DesktopHost
             float dt = lifecycle.BeginFrame(start, Stopwatch.Frequency);
 
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-            scene.Screen.Width = Math.Max(1, width);
-            scene.Screen.Height = Math.Max(1, height);
-            scene.Screen.Density = m_Density;
+            SetScreen(scene);
             input.Fill(scene.Input, width, height);
             m_Placement?.Update(scene.Input);
             long stepStart = Stopwatch.GetTimestamp();

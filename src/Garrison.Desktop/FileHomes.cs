@@ -10,7 +10,7 @@ public static class FileHomes
 {
     /// <summary>The files that earlier versions kept in the data folder and that now live in the state folder (besides the logs).</summary>
     public static readonly IReadOnlyList<string> StateFileNames =
-        [DesktopServices.FileName, DesktopServices.FileName + ".1", DesktopAnalytics.FileName, DesktopAnalytics.FileName + ".1"];
+        [DesktopServices.FileName, ServiceLog.OldFileName(DesktopServices.FileName), DesktopAnalytics.FileName, ServiceLog.OldFileName(DesktopAnalytics.FileName)];
 
     /// <summary>The data folder (created when missing) and the path of the state folder: both the given folder, or the
     /// platform's two defaults. The state folder is made only by <see cref="OpenState"/>.</summary>

@@ -55,6 +55,9 @@ internal static unsafe class X11Display
         }
     }
 
+    /// <summary>Whether this is a system with Xlib and DISPLAY names a display to ask.</summary>
+    private static bool Named => OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
     /// <summary>Connects to the display named by DISPLAY, trying again for a second.</summary>
     /// <returns>Null when no X display can be reached (or this is not a system with Xlib).</returns>
     /// <remarks>
@@ -64,7 +67,7 @@ internal static unsafe class X11Display
     /// </remarks>
     public static Connection? Connect()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!Named) return null;
         try
         {
             for (int attempt = 0; ; attempt++)
@@ -84,7 +87,7 @@ internal static unsafe class X11Display
     /// <summary>Tries for at most a second, so a slow display never holds up the exit.</summary>
     public static bool TryRaise(int processId)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (!Named) return false;
         Task<bool> raise = Task.Run(() => Raise(processId));
         return raise.Wait(TimeSpan.FromSeconds(1)) && raise.Result;
     }
@@ -117,7 +120,7 @@ internal static unsafe class X11Display
     /// <remarks>Call it while the window is still unmapped (opened hidden): window managers read the class when it is mapped.</remarks>
     public static bool SetClass(string name)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (!Named) return false;
         byte[] text = System.Text.Encoding.UTF8.GetBytes(name + "\0");
         return WithWindowOf(Environment.ProcessId, (display, window) =>
         {

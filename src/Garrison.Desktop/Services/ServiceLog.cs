@@ -28,7 +28,10 @@ public sealed class ServiceLog
     public long MaxBytes { get; }
 
     /// <summary>The previous file, set aside when the current one grew past the cap.</summary>
-    public string OldFilePath => FilePath + ".1";
+    public string OldFilePath => m_Folder.FilePath(OldFileName(FileName));
+
+    /// <summary>The name the file is set aside under.</summary>
+    public static string OldFileName(string fileName) => fileName + ".1";
 
     public string FileName { get; }
 

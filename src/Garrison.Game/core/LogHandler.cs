@@ -13,11 +13,11 @@ namespace Garrison.Game.Core;
 /// </remarks>
 public class LogHandler : Component
 {
-    /// <summary>Name of a log file: the local time on the 24-hour clock, then day, month and year.</summary>
-    public const string FILE_NAME_FORMAT = "{0:HH.mm.ss-dd.MM.yyyy}.txt";
-
-    /// <summary>The name's date and time as <see cref="DateTime.TryParseExact(string, string, IFormatProvider, DateTimeStyles, out DateTime)"/> reads it back.</summary>
+    /// <summary>The name's date and time, as it is written and as <see cref="DateTime.TryParseExact(string, string, IFormatProvider, DateTimeStyles, out DateTime)"/> reads it back.</summary>
     private const string FileNameDate = "HH.mm.ss-dd.MM.yyyy";
+
+    /// <summary>Name of a log file: the local time on the 24-hour clock, then day, month and year.</summary>
+    public const string FILE_NAME_FORMAT = "{0:" + FileNameDate + "}.txt";
 
     /// <summary>One collected line: severity, local time on the 24-hour clock, message.</summary>
     public const string LINE_FORMAT = "[{0}] [{1:HH:mm:ss}] {2}";

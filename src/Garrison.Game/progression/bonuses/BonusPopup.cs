@@ -67,6 +67,7 @@ public abstract class BonusPopup : BasePopup
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(300f, 80f));
         Ui.CreateLabel(button.Transform, "Label", action, UiStyle.MoneySize, UiStyle.Text, UiAlignment.Center, LabelFont.Heading).RaycastTarget = false;
         popup.m_Rewarded = button;
+        button.MainAction = true;
         return popup;
     }
 }

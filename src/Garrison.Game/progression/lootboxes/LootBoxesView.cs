@@ -402,6 +402,10 @@ public class LootBoxesView : Component
         view.m_CloseButton = close;
         view.m_SkipButton = skip;
         view.m_FreeCollectButton = free;
+        // The keyboard's focus goes to opening the box or skipping its show; to leaving only when nothing else is there.
+        free.MainAction = true;
+        skip.MainAction = true;
+        close.FocusLast = true;
         view.m_AdButton = paid;
         view.m_Timer = timer;
         view.m_UpperBlock = upper.SceneObject;

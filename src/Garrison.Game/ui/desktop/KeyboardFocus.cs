@@ -48,50 +48,6 @@ public sealed class KeyboardFocus : Component
         focus.Captures = () => Popup.AnyActive || m_Tutorial is { InProgress: true };
     }
 
-    protected override void Start() => MarkPopups();
-
-    /// <summary>Each popup's close button comes last when the focus picks where to start; its main action first.</summary>
-    private static void MarkPopups()
-    {
-        if (!Popup.HasInstance) return;
-        foreach (BasePopup popup in Popup.Instance.m_Popups.Values)
-        {
-            if (popup.CloseButton is { } close) close.FocusLast = true;
-            switch (popup)
-            {
-                case BusPopup bus:
-                    bus.m_Buy.MainAction = true;
-                    break;
-                case PoligonPopup poligon:
-                    poligon.m_BuildButton.MainAction = true;
-                    poligon.m_UpgradeIncome.MainAction = true;
-                    break;
-                case AfkIncomePopup afk when afk.RewardedAd is { } collect:
-                    collect.MainAction = true;
-                    break;
-                case OrdersPopup orders when orders.OrderView is { } order:
-                    order.AcceptButton.MainAction = true;
-                    order.ClaimButton.MainAction = true;
-                    break;
-                case OfficerPopup officer:
-                    officer.m_Upgrade.MainAction = true;
-                    break;
-                case BonusPopup bonus when bonus.m_Rewarded is { } take:
-                    take.MainAction = true;
-                    break;
-                case UpgradeAssistantPopup assistant when assistant.m_Rewarded is { } help:
-                    help.MainAction = true;
-                    break;
-            }
-        }
-        if (Popup.Instance.LootBoxes?.GetComponent<LootBoxesView>() is { } boxes)
-        {
-            if (boxes.m_FreeCollectButton is { } open) open.MainAction = true;
-            if (boxes.m_SkipButton is { } skip) skip.MainAction = true;
-            if (boxes.m_CloseButton is { } close) close.FocusLast = true;
-        }
-    }
-
     /// <summary>The subtree the focus is kept in: the visible popup, the supply-box screen, or none (the whole interface).</summary>
     public static Transform? TopLayer()
     {

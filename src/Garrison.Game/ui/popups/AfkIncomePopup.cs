@@ -106,6 +106,7 @@ public class AfkIncomePopup : BasePopup
             popup.m_AfkIncome = income;
             popup.m_TimeMessage = message;
             popup.m_RewardedAd = reward;
+            reward.MainAction = true;
             afk.Credited += (income, secs) => Popup.OpenUnprompted(() =>
             {
                 if (Popup.HasInstance) Popup.Show<AfkIncomePopup>().Init(income, secs);

@@ -73,6 +73,8 @@ public sealed class PopupFrame
         content.Stretch(new UiPadding(24f, 24f, 80f, 24f));
 
         popup.CloseButton = close;
+        // The keyboard's focus starts on the popup's main action, on leaving it only when there is nothing else.
+        close.FocusLast = true;
         return new PopupFrame(window.RectTransform, content, titleLabel, close);
     }
 }

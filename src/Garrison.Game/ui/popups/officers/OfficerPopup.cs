@@ -204,6 +204,7 @@ public sealed class OfficerPopup : BasePopup
 
         ScalableButton upgrade = Button(c, "Upgrade", "", UiStyle.ButtonGreen, TopLeft, new Vector2(436f, 326f), new Vector2(300f, 150f));
         popup.m_Upgrade = upgrade;
+        upgrade.MainAction = true;
         popup.m_UpgradeBack = upgrade.GetComponent<Image>();
         popup.m_ButtonText = Text(upgrade.Transform, "Text", UNLOCK, 32f, UiStyle.Text, TopCenter, new Vector2(0f, 12f), new Vector2(280f, 44f),
             UiAlignment.Center, LabelFont.Heading);

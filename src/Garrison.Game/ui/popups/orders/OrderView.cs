@@ -142,6 +142,7 @@ public sealed class OrderView : Component
             LabelFont.Heading);
         view.m_GoodDeal = deal.SceneObject;
         view.m_Accept = Button(fresh.Transform, "Accept", "ACCEPT", UiStyle.ButtonGreen, BottomRight, new Vector2(-20f, -20f), new Vector2(240f, 72f), 30f);
+        view.m_Accept.MainAction = true;
 
         RectTransform progress = Group(t, "ProgressRoot", BottomCenter, Vector2.Zero, new Vector2(size.X, 110f));
         view.m_ProgressRoot = progress.SceneObject;
@@ -163,6 +164,7 @@ public sealed class OrderView : Component
         view.m_HardClaimText = Text(claim.Transform, "Hard", "", 30f, UiStyle.PanelDark, MiddleLeft, new Vector2(188f, 0f), new Vector2(84f, 60f),
             UiAlignment.Left, LabelFont.Heading);
         view.m_Claim = claim;
+        claim.MainAction = true;
         completed.SceneObject.SetActive(false);
         view.Bind();
         return view;

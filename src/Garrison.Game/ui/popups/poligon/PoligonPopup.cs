@@ -235,6 +235,7 @@ public sealed class PoligonPopup : BasePopup
         Text(popup.m_IncomeModifier.Transform, "Caption", "income at the next bracket", UiStyle.SmallSize, UiStyle.TextDim, TopLeft,
             new Vector2(0f, 42f), new Vector2(380f, 24f), UiAlignment.Left, LabelFont.Regular);
         popup.m_UpgradeIncome = PriceButton(it, "UpgradeIncome", TopRight, new Vector2(-18f, 62f), new Vector2(176f, 110f));
+        popup.m_UpgradeIncome.MainAction = true;
         popup.m_IncomeMax = MaxPlate(it, TopRight, new Vector2(-18f, 62f), new Vector2(176f, 110f));
 
         // Speed section.
@@ -273,6 +274,7 @@ public sealed class PoligonPopup : BasePopup
             UiStyle.Text, TopCenter, new Vector2(0f, 130f), new Vector2(520f, 90f), UiAlignment.Center, LabelFont.Regular);
         hint.Wrap = true;
         popup.m_BuildButton = PriceButton(build.Transform, "Build", TopCenter, new Vector2(0f, 260f), new Vector2(260f, 120f), "BUILD");
+        popup.m_BuildButton.MainAction = true;
         build.SceneObject.SetActive(false);
         return popup;
     }

@@ -105,6 +105,7 @@ public partial class UpgradeAssistantPopup : BasePopup, ISaveable
         popup.m_TriesText = Text(content, "Tries", "", UiStyle.SmallSize, UiStyle.TextDim, TopCenter, new Vector2(0f, 170f), new Vector2(540f, 30f));
         popup.m_Rewarded = Button<RewardedAdButton>(content, "Collect", "COLLECT", UiStyle.ButtonGreen, BottomCenter, new Vector2(0f, -6f),
             new Vector2(300f, 80f), UiStyle.MoneySize);
+        popup.m_Rewarded.MainAction = true;
         return popup;
     }
 }

@@ -89,6 +89,7 @@ public sealed class BusPopup : BasePopup
             new Vector2(0f, 70f), new Vector2(520f, 70f), UiAlignment.TopLeft, LabelFont.Regular).Wrap = true;
         ScalableButton buyButton = Button(buy.Transform, "Buy", "", UiStyle.ButtonGreen, TopLeft, new Vector2(0f, 180f), new Vector2(300f, 120f));
         popup.m_Buy = buyButton;
+        buyButton.MainAction = true;
         popup.m_BuyBack = buyButton.GetComponent<Image>();
         Text(buyButton.Transform, "Caption", "BUY", 30f, UiStyle.Text, TopCenter, new Vector2(0f, 10f), new Vector2(280f, 44f), UiAlignment.Center,
             LabelFont.Heading);
