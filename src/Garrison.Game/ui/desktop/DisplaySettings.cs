@@ -64,12 +64,11 @@ public sealed class DisplaySettings : Component
         if (m_Larger is not null && m_Scale is not null && m_Larger.Interactable != m_Scale.CanGrow) Refresh();
     }
 
-    /// <summary>Switches to the next notation and rewrites the money panels at once.</summary>
+    /// <summary>Switches to the next notation; the money panels rewrite themselves at once.</summary>
     public void NextNotation()
     {
         MoneyText text = MoneyText.For(Scene);
         text.Choose(Scene, MoneyText.Next(text.Notation));
-        foreach (CoinsPanel panel in Scene.FindObjectsOfType<CoinsPanel>(includeInactive: true)) panel.UpdateView();
         Refresh();
     }
 

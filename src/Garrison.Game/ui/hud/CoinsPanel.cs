@@ -3,7 +3,8 @@ using Garrison.Engine.UI;
 
 namespace Garrison.Game.UI;
 
-/// <summary>A money counter of the HUD: the soft or hard balance as short money text, refreshed on every change.</summary>
+/// <summary>A money counter of the HUD: the soft or hard balance as short money text, refreshed on every change of the
+/// balance or of the player's notation.</summary>
 public sealed class CoinsPanel : Component
 {
     private MoneyText? m_MoneyText;
@@ -37,11 +38,13 @@ public sealed class CoinsPanel : Component
         m_Wallet = Currency.Instance;
         if (m_IsHard) m_Wallet.HardChanged += UpdateView;
         else m_Wallet.SoftChanged += UpdateView;
+        Money.Changed += UpdateView;
         UpdateView();
     }
 
     protected override void OnDestroy()
     {
+        if (m_MoneyText is not null && m_Wallet is not null) m_MoneyText.Changed -= UpdateView;
         if (m_Wallet is null || m_Wallet.IsDestroyed) return;
         if (m_IsHard) m_Wallet.HardChanged -= UpdateView;
         else m_Wallet.SoftChanged -= UpdateView;
