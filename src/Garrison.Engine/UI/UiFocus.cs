@@ -16,9 +16,6 @@ namespace Garrison.Engine.UI;
 /// </remarks>
 public sealed class UiFocus
 {
-    /// <summary>Held keys the focus reads (besides the keys pressed this frame).</summary>
-    public static readonly IReadOnlyList<string> HeldKeys = ["Enter", "KpEnter", "Space", "LeftShift", "RightShift"];
-
     /// <summary>Colours of the ring: a dark band outside a light one, so that it shows on any background.</summary>
     public static readonly Color RingDark = new(16, 16, 24);
     public static readonly Color RingLight = new(255, 236, 64);
