@@ -11,6 +11,11 @@ internal sealed class RaylibInput
     private readonly MouseButtonQueue? m_Buttons = MouseButtonQueue.Install();
     private readonly List<bool> m_Changes = new();
 
+    /// <summary>The watched keys with the window library's key for each, looked up once.</summary>
+    private static readonly (string Name, KeyboardKey Key)[] s_Watched = InputState.WatchedKeys
+        .Select(name => (name, Enum.TryParse(name, out KeyboardKey key) ? key : KeyboardKey.Null))
+        .Where(watched => watched.Item2 != KeyboardKey.Null).ToArray();
+
     /// <summary>Whether the mouse button's changes come from the window's events (else from its polled state).</summary>
     public bool ButtonEvents => m_Buttons is not null;
 
@@ -26,9 +31,9 @@ internal sealed class RaylibInput
 
         input.Focused = Raylib.IsWindowFocused();
         input.KeysDown.Clear();
-        foreach (string name in InputState.WatchedKeys)
+        foreach ((string name, KeyboardKey key) in s_Watched)
         {
-            if (Enum.TryParse(name, out KeyboardKey watched) && Raylib.IsKeyDown(watched)) input.KeysDown.Add(name);
+            if (Raylib.IsKeyDown(key)) input.KeysDown.Add(name);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.BackPressed = true;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
