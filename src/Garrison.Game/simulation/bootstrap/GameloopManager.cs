@@ -18,9 +18,6 @@ public class GameloopManager : Component
     /// <summary>Whether the start step has run.</summary>
     public bool Started { get; private set; }
 
-    /// <summary>The names of the steps, in their order.</summary>
-    public IEnumerable<string> StepNames => (m_Steps ?? []).Select(s => s.Name);
-
     /// <summary>Raised before each step of the start with the step's name, in the order of the steps.</summary>
     public event Action<string>? StepStarting;
 
