@@ -144,7 +144,7 @@ public static class MainGameScene
             HudBuilder.Parts hud = HudBuilder.Build(scene, canvas.Transform);
             early = new Early(canvas, hud, SidePopupsComposer.Build(scene, hud, assetsRoot), boxes, chain, guide, statistics);
             // After the popups, so that it shows over the settings window whose links may fail.
-            LinkFailureNotice.Create(canvas.Transform);
+            LinkFailureNotice.Create(canvas.Transform, besideCounters: true);
         }
 
         // The managers, in one batch with the save system, which wakes last and hands each its record.

@@ -42,7 +42,7 @@ public static class StartupScene
             BuildBackdrop(scene);
             Canvas canvas = Ui.CreateCanvas(scene, "Interface");
             (GDPRPopup popup, ScalableButton accept, ScalableButton policy, ScalableButton terms) = BuildDialog(canvas.Transform);
-            LinkFailureNotice.Create(canvas.Transform);
+            LinkFailureNotice.Create(canvas.Transform, besideCounters: false);
             GDPRController controller = scene.CreateObject("GDPRController").AddComponent<GDPRController>();
             controller.SetSceneData(popup);
             return new Parts(controller, popup, accept, policy, terms);

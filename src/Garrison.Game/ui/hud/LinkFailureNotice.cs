@@ -29,6 +29,7 @@ public sealed class LinkFailureNotice : Component
     internal SceneObject? m_Panel;
     internal Label? m_Text;
     private ILinkOpener? m_Links;
+    private bool m_BesideCounters;
     private float m_HideAt;
 
     /// <summary>Whether the notice shows now.</summary>
@@ -64,12 +65,13 @@ public sealed class LinkFailureNotice : Component
         Fit();
     }
 
-    /// <summary>The strip's place in a canvas of the given width: its left edge and width (its top and height are fixed).</summary>
-    public static (float Left, float Width) Strip(float canvasWidth)
+    /// <summary>The strip's place in a canvas of the given width: its left edge and width (its top and height are fixed);
+    /// right of the money counters at the top left where they show and leave room.</summary>
+    private static (float Left, float Width) Strip(float canvasWidth, bool besideCounters)
     {
         float beside = PopupWallet.CountersWidth + Edge;
         float room = canvasWidth - beside - Edge;
-        if (room >= NarrowestBeside) return (beside + (room - MathF.Min(Width, room)) / 2f, MathF.Min(Width, room));
+        if (besideCounters && room >= NarrowestBeside) return (beside + (room - MathF.Min(Width, room)) / 2f, MathF.Min(Width, room));
         float width = MathF.Min(Width, canvasWidth - 2f * Edge);
         return ((canvasWidth - width) / 2f, width);
     }
@@ -77,12 +79,13 @@ public sealed class LinkFailureNotice : Component
     private void Fit()
     {
         if (m_Panel?.GetComponent<RectTransform>() is not { RootCanvas: { } canvas } rect) return;
-        (float left, float width) = Strip(canvas.Size.X);
+        (float left, float width) = Strip(canvas.Size.X, m_BesideCounters);
         rect.Place(Vector2.Zero, new Vector2(left, Gap), new Vector2(width, Height));
     }
 
     /// <summary>The notice as the last child of a canvas (so it shows over the popups), hidden until a link fails.</summary>
-    public static LinkFailureNotice Create(Transform canvas)
+    /// <param name="besideCounters">Whether the canvas shows the money counters at its top left (the base does, the consent screen does not).</param>
+    public static LinkFailureNotice Create(Transform canvas, bool besideCounters)
     {
         RectTransform root = Ui.CreateElement(canvas, "LinkNotice");
         root.Stretch();
@@ -90,6 +93,7 @@ public sealed class LinkFailureNotice : Component
             UiAlignment.Center);
         LinkFailureNotice notice = root.SceneObject.AddComponent<LinkFailureNotice>();
         notice.m_Panel = panel.SceneObject;
+        notice.m_BesideCounters = besideCounters;
         notice.m_Text = text;
         panel.SceneObject.SetActive(false);
         return notice;
