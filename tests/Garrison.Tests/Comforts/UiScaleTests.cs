@@ -31,10 +31,7 @@ public class UiScaleTests
     public void TheCornerButtonAndThePopupsStepsAreHitWhereTheScaleDrawsThem(int width, int height, int percent, int after)
     {
         using var s = new PopupScene();
-        s.Scene.Screen.Width = width;
-        s.Scene.Screen.Height = height;
-        s.Find<UiScale>().Set(percent);
-        s.Step(2);
+        s.Resize(width, height, percent);
         float factor = Canvas.ScaleFor(width, height, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), percent / 100f);
 
         // The settings button is the corner group's right one: 16 units from the right edge, 8 from the top, 108 wide.
@@ -110,10 +107,7 @@ public class HudTooltipTests
     public void RestingOnAHudButtonShowsWhatItOpensAndItsKeyBesideIt(int width, int height, int percent)
     {
         using var s = new PopupScene();
-        s.Scene.Screen.Width = width;
-        s.Scene.Screen.Height = height;
-        s.Find<UiScale>().Set(percent);
-        s.Step(2);
+        s.Resize(width, height, percent);
         HudTooltip tooltip = s.Find<HudTooltip>();
         SettingsButton settings = s.Find<SettingsButton>();
         UiRect button = settings.GetComponent<RectTransform>()!.ScreenRect;

@@ -77,10 +77,7 @@ public sealed class LinkFailureTests : IDisposable
     public void The_notice_over_the_settings_window_covers_none_of_its_buttons_and_stays_on_screen(int width, int height, int percent)
     {
         using var s = new PopupScene();
-        s.Scene.Screen.Width = width;
-        s.Scene.Screen.Height = height;
-        s.Find<UiScale>().Set(percent);
-        s.Step(2);
+        s.Resize(width, height, percent);
         SettingsPopup settings = Popup.Show<SettingsPopup>();
         s.Step(30);
         LinkFailureNotice notice = s.Find<LinkFailureNotice>();

@@ -33,6 +33,15 @@ public sealed class PopupScene : IDisposable
 
     public T Find<T>() where T : Component => Scene.FindObjectOfType<T>(includeInactive: true)!;
 
+    /// <summary>Gives the window a size and the interface a scale (in per cent), then lets the layout follow for two frames.</summary>
+    public void Resize(int width, int height, int percent)
+    {
+        Scene.Screen.Width = width;
+        Scene.Screen.Height = height;
+        Find<UiScale>().Set(percent);
+        Step(2);
+    }
+
     /// <summary>Clicks the middle of an interface element, which must be visible and the top-most thing there.</summary>
     public void Click(Component element)
     {
