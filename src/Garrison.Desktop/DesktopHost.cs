@@ -93,7 +93,7 @@ internal sealed class DesktopHost
         GameIcon.SetWindowIcon();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         m_StartTimes = $"window open at {SinceStart()}";
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         float monitorScale = Raylib.GetWindowScaleDPI().X;
         m_Density = WindowPlacement.DensityOf(monitorScale);
         placement.Restore(m_Options, m_Density);
