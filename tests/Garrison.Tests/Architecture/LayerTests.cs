@@ -23,6 +23,13 @@ public sealed class LayerTests
     private const string Scenes = Game + ".Scenes";
     private const string Widgets = "Garrison.Engine.UI";
 
+    /// <summary>Each subsystem's folder under src/Garrison.Game and its namespace.</summary>
+    private static readonly Dictionary<string, string> s_Rooms = new()
+    {
+        ["core"] = Core, ["simulation"] = Simulation, ["progression"] = Progression, ["presentation"] = Presentation,
+        ["ui"] = UI, ["services"] = Services, ["scenes"] = Scenes,
+    };
+
     private static readonly Assembly s_Game = typeof(ClickableObjectsController).Assembly;
     private static readonly Assembly s_Engine = typeof(Scene).Assembly;
 
@@ -47,9 +54,8 @@ public sealed class LayerTests
     [Fact]
     public void Every_game_type_lives_in_a_subsystem()
     {
-        string[] rooms = [Core, Simulation, Progression, Presentation, UI, Services, Scenes];
         string[] homeless = s_Game.GetTypes()
-            .Where(t => t.Namespace is not null && !t.Name.StartsWith('<') && !rooms.Any(r => t.Namespace == r || t.Namespace.StartsWith(r + ".")))
+            .Where(t => t.Namespace is not null && !t.Name.StartsWith('<') && !s_Rooms.Values.Any(r => t.Namespace == r || t.Namespace.StartsWith(r + ".")))
             .Select(t => t.FullName!).ToArray();
         Assert.Empty(homeless);
     }
@@ -57,11 +63,6 @@ public sealed class LayerTests
     [Fact]
     public void Each_folder_of_the_game_is_its_subsystems_namespace()
     {
-        var rooms = new Dictionary<string, string>
-        {
-            ["core"] = Core, ["simulation"] = Simulation, ["progression"] = Progression, ["presentation"] = Presentation,
-            ["ui"] = UI, ["services"] = Services, ["scenes"] = Scenes,
-        };
         string game = Path.Combine(RepositoryFiles.Root(), "src", "Garrison.Game");
         var misplaced = new List<string>();
         foreach (string file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
@@ -70,7 +71,7 @@ public sealed class LayerTests
             string top = relative.Split('/')[0];
             if (top is "bin" or "obj") continue;
             string? declared = File.ReadLines(file).FirstOrDefault(l => l.StartsWith("namespace ", StringComparison.Ordinal));
-            string expected = rooms.TryGetValue(top, out string? room) ? $"namespace {room};" : "(a subsystem folder)";
+            string expected = s_Rooms.TryGetValue(top, out string? room) ? $"namespace {room};" : "(a subsystem folder)";
             if (declared != expected) misplaced.Add($"{relative}: {declared ?? "no namespace"}, expected {expected}");
         }
         Assert.Empty(misplaced);
