@@ -76,7 +76,7 @@ public sealed class KeyboardFocus : Component
     }
 
     /// <summary>The objects the keys may reach now, in cycling order; while the tutorial's arrow shows, only the marked one.</summary>
-    public List<WorldTarget> Reachable()
+    private List<WorldTarget> Reachable()
     {
         var list = new List<WorldTarget>();
         if (Popup.AnyActive) return list;
