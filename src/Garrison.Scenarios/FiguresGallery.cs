@@ -18,7 +18,7 @@ internal static class FiguresGallery
 
     public static void Build(Scene scene)
     {
-        scene.Background = new Color(150, 190, 220);
+        scene.Background = Palette.Sky;
         SceneObject root = scene.CreateObject("Figures Gallery");
         ShapeRenderer.Create(root.Transform, "Ground", ShapeKind.Plane, new Vector3(20f, 0f, 10f), new Vector3(140f, 1f, 100f), Ground);
 

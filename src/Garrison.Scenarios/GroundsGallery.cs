@@ -20,7 +20,7 @@ internal static class GroundsGallery
 
     public static void Build(Scene scene)
     {
-        scene.Background = new Color(150, 190, 220);
+        scene.Background = Palette.Sky;
         using (scene.Batch())
         {
             scene.CreateObject("Currency").AddComponent<Currency>();

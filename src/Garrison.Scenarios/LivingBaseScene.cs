@@ -24,7 +24,7 @@ internal static class LivingBaseScene
     /// <summary>Builds the scene; the crowd is made of the game's soldier figure walking, or of the simple stand-in.</summary>
     public static void Build(Scene scene, int figures, int buildings, int labels, bool soldierFigure)
     {
-        scene.Background = new Color(150, 190, 220);
+        scene.Background = Palette.Sky;
         CameraMove.CreateRig(scene, new Vector3(-CameraMove.FocusOffset, CameraMove.FocusHeight, -CameraMove.FocusOffset));
         IRandom random = scene.Random;
 

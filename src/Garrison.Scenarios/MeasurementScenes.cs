@@ -17,7 +17,7 @@ internal static class MeasurementScenes
     /// <summary>A field of box-like shapes (a tenth of them moving) under the game's camera, and a wall of labels.</summary>
     private static void Shapes(Scene scene, int columns, int rows, int labels)
     {
-        scene.Background = new Color(150, 190, 220);
+        scene.Background = Palette.Sky;
         CameraMove.CreateRig(scene, new Vector3(-CameraMove.FocusOffset, CameraMove.FocusHeight, -CameraMove.FocusOffset));
         SceneObject field = scene.CreateObject("Field");
         ShapeRenderer.Create(field.Transform, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(200f, 1f, 200f), new Color(112, 158, 78));
@@ -56,7 +56,7 @@ internal static class MeasurementScenes
     /// <summary>Every kind of shape close up, plain and stretched, to check their look.</summary>
     private static void Gallery(Scene scene)
     {
-        scene.Background = new Color(150, 190, 220);
+        scene.Background = Palette.Sky;
         CameraMove rig = CameraMove.CreateRig(scene, new Vector3(-7f, 14f, -7f));
         SceneObject field = scene.CreateObject("Gallery");
         ShapeRenderer.Create(field.Transform, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(60f, 1f, 60f), new Color(112, 158, 78));

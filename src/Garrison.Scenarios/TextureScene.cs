@@ -24,7 +24,7 @@ internal static class TextureScene
 
     public static void Build(Scene scene)
     {
-        scene.Background = new Color(150, 190, 220);
+        scene.Background = Palette.Sky;
         TextureRegistry textures = TextureRegistry.Of(scene);
         Texture crest = textures.LoadFile("crest", GameAssets.Root, "images/crest.png");
 

@@ -16,7 +16,7 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
-        scene.Background = new Color(150, 190, 220);
+        scene.Background = Palette.Sky;
         using (scene.Batch())
         {
             StartupScene.BuildBackdrop(scene);

@@ -122,7 +122,7 @@ public static class MainGameScene
 
         // Created first, so that it hooks the log before any other component wakes up (the save file's read included).
         LogHandler log = scene.CreateObject("LogHandler").AddComponent<LogHandler>();
-        scene.Background = new Color(150, 190, 220);
+        scene.Background = Palette.Sky;
         Navigation.Graph = layout.BuildNavGraph();
         CameraMove camera = BuildCamera(scene, layout);
 

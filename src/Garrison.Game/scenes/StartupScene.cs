@@ -34,7 +34,7 @@ public static class StartupScene
     public static Parts Compose(Scene scene, string assetsRoot)
     {
         scene.Set(LinkSettings.Load(assetsRoot));
-        scene.Background = new Color(150, 190, 220);
+        scene.Background = Palette.Sky;
         using (scene.Batch())
         {
             // The dialog's buttons click like every other; the audio system then goes on into the base.

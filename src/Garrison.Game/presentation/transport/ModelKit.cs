@@ -44,6 +44,8 @@ public static class ModelKit
 /// <summary>The colours the base's models share.</summary>
 public static class Palette
 {
+    /// <summary>The sky behind the base: every scene's background.</summary>
+    public static readonly Color Sky = new(150, 190, 220);
     public static readonly Color Grass = new(112, 158, 78);
     public static readonly Color GrassDark = new(98, 142, 68);
     public static readonly Color Sand = new(218, 196, 146);
