@@ -122,7 +122,7 @@ internal sealed class DesktopHost
         AudioOutput? sound = null;
         try
         {
-            renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            renderer = new SceneRenderer(Path.Combine(GameAssets.Root, "fonts"));
             TextMeasurer.Default = renderer.TextMeasurer;
             DrawLoadingFrame(renderer, services);
             sound = new AudioOutput(audio);

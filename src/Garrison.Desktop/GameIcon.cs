@@ -20,7 +20,7 @@ internal static class GameIcon
     public static string FileName(int size) => $"{HostOptions.ProgramName}-{size}.png";
 
     /// <summary>The icon files shipped with the game, beside the program.</summary>
-    public static string ShippedFile(int size) => Path.Combine(AppContext.BaseDirectory, "assets", "icons", FileName(size));
+    public static string ShippedFile(int size) => Path.Combine(GameAssets.Root, "icons", FileName(size));
 
     /// <summary>Gives the open window the shipped icon, in every size (the desktop picks the one it needs).</summary>
     public static unsafe void SetWindowIcon()
@@ -55,7 +55,7 @@ internal static class GameIcon
         {
             Directory.CreateDirectory(folder);
             var scene = new Scene("AppIcon");
-            using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            using var renderer = new SceneRenderer(Path.Combine(GameAssets.Root, "fonts"));
             Texture texture;
             using (scene.MakeCurrent())
             {
