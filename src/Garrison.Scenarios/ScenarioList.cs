@@ -25,7 +25,7 @@ public static class ScenarioList
             "a base a few minutes into play with money for the next base and a free supply box"),
         .. Enumerable.Range(TutorialShowcase.FIRST_STEP, TutorialShowcase.LAST_STEP - TutorialShowcase.FIRST_STEP + 1).Select(step =>
             new Scenario($"tutorial-{step}", scene => TutorialShowcase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root), step),
-                step == TutorialShowcase.FIRST_STEP ? "(to tutorial-8) a new game at that step of the tutorial, what it waits for brought about" : "")),
+                step == TutorialShowcase.FIRST_STEP ? $"(to tutorial-{TutorialShowcase.LAST_STEP}) a new game at that step of the tutorial, what it waits for brought about" : "")),
     ];
 
     /// <summary>The names, in the order of the help.</summary>
