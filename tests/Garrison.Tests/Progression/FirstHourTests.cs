@@ -357,4 +357,38 @@ public sealed class FirstHourTests
         Assert.True(arrow.Top >= box.Bottom - 1f, $"the arrow ({arrow}) stays below the speech box ({box})");
         Assert.False(TutorialPointer.Overlaps(arrow, call), $"the arrow ({arrow}) is clear of the sleeping call ({call})");
     }
+
+    [Fact]
+    public void On_a_machine_that_draws_slowly_a_quick_click_on_a_building_still_taps_it_while_a_long_press_does_not()
+    {
+        using var s = new PopupScene();
+        s.Look(s.PoligonPoint(1));
+        Camera camera = Camera.MainOf(s.Scene)!;
+        Vector3 screen = camera.WorldToScreenPoint(s.PoligonPoint(1));
+        var at = new Vector2(screen.X, screen.Y);
+        void Frame(TouchPhase? phase)
+        {
+            s.Scene.Input.ClearTouches();
+            s.Scene.Input.PointerPosition = at;
+            if (phase is { } p) s.Scene.Input.AddTouch(new TouchPoint(0, at, Vector2.Zero, p));
+            s.Base.Tester.Step(1, 0.2f);
+        }
+
+        // Five frames a second: the press, its release, then no touch.
+        Frame(TouchPhase.Began);
+        Frame(TouchPhase.Ended);
+        Frame(null);
+        PoligonPopup popup = s.Get<PoligonPopup>();
+        Assert.True(popup.IsOpen);
+        popup.Close();
+        s.Step();
+
+        // Held for four slow frames: a press, not a tap.
+        Frame(TouchPhase.Began);
+        Frame(TouchPhase.Stationary);
+        Frame(TouchPhase.Stationary);
+        Frame(TouchPhase.Ended);
+        Frame(null);
+        Assert.False(popup.IsOpen);
+    }
 }

@@ -5,7 +5,9 @@ namespace Garrison.Game.Presentation;
 
 /// <summary>Recognises taps on scene objects of the "Clickable" layer and calls their <see cref="IClickableView.OnClick"/>.</summary>
 /// <remarks>A tap is a touch that begins on a clickable object and is released within 0.15 s of unscaled time while
-/// the camera stays within 1 unit (on x and z) of where it was.</remarks>
+/// the camera stays within 1 unit (on x and z) of where it was. A release seen by the second frame after the press
+/// counts whatever the time: on a machine that draws a frame in more than 75 ms a quick click takes longer than that in
+/// frames alone (the press in one frame, its release in the next, no touch in the one after).</remarks>
 public sealed class ClickableObjectsController : Component
 {
     public const string ClickableLayer = "Clickable";
@@ -13,12 +15,16 @@ public sealed class ClickableObjectsController : Component
     public const float MaxCameraShift = 1f;
     public const float RayLength = 200f;
 
+    /// <summary>Frames after the press within which a release is a tap, however long they took.</summary>
+    public const int TapFrames = 2;
+
     private Camera? m_Cam;
     private RaycastHit m_Hit;
     private LayerMask m_Layer;
     private IClickableView? m_Clickable;
     private double m_ClickTime;
     private Vector3 m_ClickCamPos;
+    private int m_Frames;
 
     /// <summary>Whether world taps are switched off in the current scene.</summary>
     public static bool IsClickBlocked => TapInputState.Current.BlockClick;
@@ -44,9 +50,11 @@ public sealed class ClickableObjectsController : Component
             m_Clickable = m_Hit.Collider.GetComponent<IClickableView>();
             m_ClickTime = Scene.Time.UnscaledTimeAsDouble;
             m_ClickCamPos = m_Cam.Transform.Position;
+            m_Frames = 0;
             return;
         }
-        if (Scene.Time.UnscaledTimeAsDouble - m_ClickTime >= MaxTapSeconds)
+        m_Frames++;
+        if (Scene.Time.UnscaledTimeAsDouble - m_ClickTime >= MaxTapSeconds && m_Frames > TapFrames)
         {
             m_Clickable = null;
             return;
