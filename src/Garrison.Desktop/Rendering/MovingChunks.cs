@@ -4,7 +4,7 @@ using Garrison.Engine;
 namespace Garrison.Desktop.Rendering;
 
 /// <summary>Everything besides the shapes themselves that decides the triangles of a moving shape: where it is seen from and how it is lit.</summary>
-internal readonly record struct ShapeView(Vector3 Camera, Matrix4x4 ViewProjection, float FocalPixels, SolidLighting Lighting, float MinShapePixels);
+internal readonly record struct ShapeView(Vector3 Camera, Matrix4x4 ViewProjection, float FocalPixels, float MinFacePixels, SolidLighting Lighting, float MinShapePixels);
 
 /// <summary>
 /// Splits the frame's moving shapes into runs (chunks) that separate threads turn into triangles, and picks the chunks that

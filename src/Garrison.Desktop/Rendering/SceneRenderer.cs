@@ -307,7 +307,8 @@ internal sealed partial class SceneRenderer : IDisposable
         // Moving shapes: culled by the view, and by their size on screen where they ask for it, in runs on the
         // background threads while this one draws the static regions. Runs whose shapes did not change keep their
         // triangles, and no thread is woken for them.
-        m_Chunks.Plan(m_ShapeList, new ShapeView(tessellator.CameraPosition, viewProjection, focalPixels, tessellator.Lighting, MinShapePixels),
+        m_Chunks.Plan(m_ShapeList, new ShapeView(tessellator.CameraPosition, viewProjection, focalPixels, tessellator.MinFacePixels, tessellator.Lighting,
+            MinShapePixels),
             Math.Min(ShapeBatch.MaxChunks, m_Workers.Size + 1));
         m_ChunkCount = m_Chunks.Count;
         m_ChunkViewProjection = viewProjection;

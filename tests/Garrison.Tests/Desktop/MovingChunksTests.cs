@@ -12,7 +12,7 @@ public sealed class MovingChunksTests : IDisposable
     private readonly FrameLists m_Lists = new();
     private readonly MovingChunks m_Chunks = new(ShapeBatch.MaxChunks);
     private readonly List<SceneObject> m_Figures = new();
-    private ShapeView m_View = new(new Vector3(0f, 40f, -20f), Matrix4x4.Identity, 900f, SolidLighting.For(-Vector3.UnitY), 1.5f);
+    private ShapeView m_View = new(new Vector3(0f, 40f, -20f), Matrix4x4.Identity, 900f, 4f, SolidLighting.For(-Vector3.UnitY), 1.5f);
 
     public MovingChunksTests()
     {
