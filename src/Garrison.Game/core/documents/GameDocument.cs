@@ -40,7 +40,7 @@ public sealed record DocumentBlock(DocumentBlockKind Kind, IReadOnlyList<Documen
 /// spans, strong and emphasised words, links and backslash escapes.</summary>
 /// <remarks>Anything else reads as plain text of a paragraph, so a document never fails for its markup, only for not
 /// being a readable text at all.</remarks>
-public sealed partial class GameDocument
+public sealed class GameDocument
 {
     /// <summary>Longest document read, in characters.</summary>
     public const int MaxLength = 256 * 1024;
@@ -84,17 +84,13 @@ public sealed partial class GameDocument
         return new GameDocument(reader.Blocks);
     }
 
-    [GeneratedRegex(@"^(#{1,6})(?:[ \t]+(.*?))?(?:[ \t]+#+)?[ \t]*$")]
-    private static partial Regex HeadingLine();
+    private static readonly Regex s_HeadingLine = new(@"^(#{1,6})(?:[ \t]+(.*?))?(?:[ \t]+#+)?[ \t]*$", RegexOptions.CultureInvariant);
 
-    [GeneratedRegex(@"^(?:(?:-[ \t]*){3,}|(?:\*[ \t]*){3,}|(?:_[ \t]*){3,})$")]
-    private static partial Regex RuleLine();
+    private static readonly Regex s_RuleLine = new(@"^(?:(?:-[ \t]*){3,}|(?:\*[ \t]*){3,}|(?:_[ \t]*){3,})$", RegexOptions.CultureInvariant);
 
-    [GeneratedRegex(@"^([-*+])[ \t]+(.*)$")]
-    private static partial Regex BulletLine();
+    private static readonly Regex s_BulletLine = new(@"^([-*+])[ \t]+(.*)$", RegexOptions.CultureInvariant);
 
-    [GeneratedRegex(@"^(\d{1,9})[.)][ \t]+(.*)$")]
-    private static partial Regex NumberedLine();
+    private static readonly Regex s_NumberedLine = new(@"^([0-9]{1,9})[.)][ \t]+(.*)$", RegexOptions.CultureInvariant);
 
     /// <summary>Turns lines into blocks: a block is open until a blank line or a line that starts another block.</summary>
     private sealed class BlockReader
@@ -131,25 +127,25 @@ public sealed partial class GameDocument
                 return;
             }
             Match m;
-            if ((m = HeadingLine().Match(trimmed)).Success)
+            if ((m = s_HeadingLine.Match(trimmed)).Success)
             {
                 Flush();
                 Open(DocumentBlockKind.Heading, m.Groups[1].Length, "");
                 Append(m.Groups[2].Value, newLine: false);
                 Flush();
             }
-            else if (RuleLine().IsMatch(trimmed))
+            else if (s_RuleLine.IsMatch(trimmed))
             {
                 Flush();
                 Blocks.Add(new DocumentBlock(DocumentBlockKind.Rule, []));
             }
-            else if ((m = BulletLine().Match(trimmed)).Success)
+            else if ((m = s_BulletLine.Match(trimmed)).Success)
             {
                 Flush();
                 Open(DocumentBlockKind.ListItem, indent >= 2 ? 1 : 0, "•");
                 Append(m.Groups[2].Value, newLine: false);
             }
-            else if ((m = NumberedLine().Match(trimmed)).Success)
+            else if ((m = s_NumberedLine.Match(trimmed)).Success)
             {
                 Flush();
                 Open(DocumentBlockKind.ListItem, indent >= 2 ? 1 : 0, int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) + ".");
