@@ -26,11 +26,7 @@ public static class SidePopupsComposer
             RateUsPopup rateUs = RateUsPopup.Create(root, links);
             DocumentPopup documents = DocumentPopup.Create(root, links, assetsRoot);
             OpenDocuments(settings.PolicyButton!, settings.TermsButton!, documents);
-            settings.WithdrawButton!.Clicked += () =>
-            {
-                GDPRController.Withdraw();
-                settings.ShowWithdrawn();
-            };
+            settings.WithdrawButton!.Clicked += () => settings.ShowWithdrawn(GDPRController.Withdraw());
             return new Parts(prestige, assistant, settings, rateUs, documents);
         }
     }

@@ -126,14 +126,16 @@ public sealed class ConsentTests : IDisposable
         SettingsPopup settings;
         using (Active.MakeCurrent()) settings = Popup.Show<SettingsPopup>();
         Frame(20);
-        Assert.True(settings.WithdrawButton!.Interactable);
-        using (Active.MakeCurrent()) settings.WithdrawButton.Click();
+        using (Active.MakeCurrent()) settings.WithdrawButton!.Click();
         Frame();
 
         Assert.False(Preferences.HasKey(GDPRController.GDPR_ID));
-        Assert.Equal("consent False", m_Game.Outside.Calls.Last(c => c.StartsWith("consent", StringComparison.Ordinal)));
+        Assert.Equal(["consent True", "consent False"], m_Game.Outside.Calls.Where(c => c.StartsWith("consent", StringComparison.Ordinal)));
         Assert.Equal(SettingsPopup.WithdrawnText, settings.Status!.Text);
-        Assert.False(settings.WithdrawButton.Interactable);
+        // A second press finds nothing to withdraw and says so.
+        using (Active.MakeCurrent()) settings.WithdrawButton.Click();
+        Assert.Equal(SettingsPopup.NoConsentText, settings.Status.Text);
+        Assert.Equal(2, m_Game.Outside.Calls.Count(c => c.StartsWith("consent", StringComparison.Ordinal)));
         Assert.Equal(MainGameScene.Name, Active.Name);
         Assert.True(settings.IsOpen);
 

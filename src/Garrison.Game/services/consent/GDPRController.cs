@@ -34,14 +34,16 @@ public sealed class GDPRController : Component
 
     /// <summary>Clears the recorded consent and tells the notification service; the running game goes on, and the next
     /// start asks for the consent again.</summary>
-    public static void Withdraw()
+    /// <returns>Whether a consent was on record.</returns>
+    public static bool Withdraw()
     {
         Scene? scene = Scene.Current;
-        if (scene is null) return;
+        if (scene is null || !scene.Preferences.HasKey(GDPR_ID)) return false;
         scene.Preferences.DeleteKey(GDPR_ID);
         scene.Preferences.Flush();
         PassOn(scene, false);
         scene.Log.Write(LogType.Log, "Consent withdrawn: the consent dialog asks again at the next start.");
+        return true;
     }
 
     private static void PassOn(Scene scene, bool granted)

@@ -31,7 +31,7 @@ public class SettingsPopup : BasePopup
 
     public Button? TermsButton => m_OpenTerms;
 
-    /// <summary>"Withdraw consent": interactable while a consent is on record.</summary>
+    /// <summary>"Withdraw consent".</summary>
     public Button? WithdrawButton => m_Withdraw;
 
     /// <summary>The line under the file buttons that says what the last of them (or the withdrawal) did.</summary>
@@ -82,16 +82,17 @@ public class SettingsPopup : BasePopup
         Paint(m_MusicBack, m_MusicState, Audio?.MusicActive ?? true);
         Paint(m_SoundBack, m_SoundState, Audio?.SoundsActive ?? true);
         if (m_Version is not null) m_Version.Text = VersionText(ApplicationVersion);
-        if (m_Withdraw is not null) m_Withdraw.Interactable = GDPRController.GDPRAccepted;
     }
 
     public const string WithdrawnText = "Consent withdrawn: the game asks for it again at its next start.";
 
-    /// <summary>After the consent was withdrawn: the button rests and the status line says what comes next.</summary>
-    public void ShowWithdrawn()
+    public const string NoConsentText = "No consent is on record: the game asks for it at its next start.";
+
+    /// <summary>After "Withdraw consent": the status line says what comes next.</summary>
+    /// <param name="withdrawn">Whether a consent was on record and is now withdrawn.</param>
+    public void ShowWithdrawn(bool withdrawn)
     {
-        if (m_Withdraw is not null) m_Withdraw.Interactable = GDPRController.GDPRAccepted;
-        if (Status is not null) Status.Text = WithdrawnText;
+        if (Status is not null) Status.Text = withdrawn ? WithdrawnText : NoConsentText;
     }
 
     private static AudioSystem? Audio => AudioSystem.HasInstance ? AudioSystem.Instance : null;
