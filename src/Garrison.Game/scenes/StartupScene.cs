@@ -42,6 +42,8 @@ public static class StartupScene
             ServicesComposer.CreateAudio(scene);
             BuildBackdrop(scene);
             Canvas canvas = Ui.CreateCanvas(scene, "Interface");
+            // The player's interface scale (or a small window's larger default) reads the dialog and the documents too.
+            canvas.SceneObject.AddComponent<UiScale>();
             (GDPRPopup popup, ScalableButton accept, ScalableButton policy, ScalableButton terms) = BuildDialog(canvas.Transform);
             // The documents open over the dialog, in a popup root of their own; the keyboard's focus and Escape stay with
             // the one on top. Both under the canvas, so that neither is carried into the base.

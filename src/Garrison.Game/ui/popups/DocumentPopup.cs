@@ -17,7 +17,7 @@ public sealed class DocumentPopup : BasePopup
     public const string OpenInBrowserText = "Open in browser";
 
     /// <summary>Widest and tallest window, in canvas units.</summary>
-    public static readonly Vector2 LargestWindow = new(980f, 900f);
+    public static readonly Vector2 LargestWindow = new(980f, 1100f);
 
     /// <summary>Smallest window, in canvas units; a smaller canvas shrinks it with the other popups.</summary>
     public static readonly Vector2 SmallestWindow = new(440f, 320f);
