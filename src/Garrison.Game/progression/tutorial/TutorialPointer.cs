@@ -8,7 +8,8 @@ namespace Garrison.Game.Progression;
 /// no text.</summary>
 /// <remarks>
 /// The sides are tried in the order above, left, right, below; the first whose hand stays inside the canvas and covers
-/// no shown label (other than the button's own) is taken; with text on every side, the one that covers the least. The labels are looked at again every
+/// no shown label (other than the button's own) is taken; where no side is free, the same at three quarters and then at
+/// three fifths of the hand's size; with text on every side even so, the full-size side that covers the least. The labels are looked at again every
 /// <see cref="RECHECK"/> seconds, so a hand moves aside when a text appears under it. Elements that make way (the
 /// sleeping-driver call over the HUD's buttons) count as free room: when the hand is best placed over one, it steps up
 /// just clear of the hand, and back when the hand goes.
@@ -65,6 +66,12 @@ public class TutorialPointer : Component
     /// <summary>The side the hand stands on now.</summary>
     public Side CurrentSide { get; private set; }
 
+    /// <summary>The hand's size now, as a share of its full size: smaller where the full hand finds no free side (a large
+    /// interface scale leaves little room between the speech box and the HUD's buttons).</summary>
+    public float CurrentSize { get; private set; } = 1f;
+
+    private static readonly float[] s_Sizes = [1f, 0.75f, 0.6f];
+
     /// <summary>Degrees about the screen's normal.</summary>
     public float Rotation
     {
@@ -84,12 +91,13 @@ public class TutorialPointer : Component
         {
             m_NextCheck = Scene.Time.UnscaledTime + RECHECK;
             PutBack();
-            CurrentSide = FreeSide(target);
-            MakeWay(HandOn(target, CurrentSide));
+            (CurrentSide, CurrentSize) = FreeSide(target);
+            MakeWay(HandOn(target, CurrentSide, CurrentSize));
         }
         float bob = MathF.Abs(MathF.Sin(Scene.Time.UnscaledTime * 6f) * 6f);
         (Vector2 tip, Vector2 away) = TipOf(target, CurrentSide);
-        Rect.AnchoredPosition = tip + away * (GAP + bob);
+        Rect.AnchoredPosition = tip + away * (GAP + bob * CurrentSize);
+        Transform.LocalScale = new Vector3(CurrentSize, CurrentSize, 1f);
         Rect.Rotation = CurrentSide switch
         {
             // Turned counter-clockwise, the picture's top (its tail) goes left: the hand stands left, pointing right.
@@ -110,10 +118,10 @@ public class TutorialPointer : Component
     };
 
     /// <summary>The rectangle the hand covers on a side (canvas units).</summary>
-    private UiRect HandOn(UiRect target, Side side)
+    private UiRect HandOn(UiRect target, Side side, float share)
     {
-        Vector2 size = Rect.SizeDelta;
-        float length = size.Y + GAP + 6f, breadth = size.X;
+        Vector2 size = Rect.SizeDelta * share;
+        float length = size.Y + GAP + 6f * share, breadth = size.X;
         (Vector2 tip, Vector2 away) = TipOf(target, side);
         Vector2 far = tip + away * length;
         Vector2 min = Vector2.Min(tip, far), max = Vector2.Max(tip, far);
@@ -121,34 +129,39 @@ public class TutorialPointer : Component
         return new UiRect(min.X, tip.Y - breadth / 2f, max.X - min.X, breadth);
     }
 
-    private Side FreeSide(UiRect target)
+    /// <summary>The first side, at the largest size, where the hand covers no text (elements that make way aside); with text
+    /// everywhere, the full-size side that covers the least.</summary>
+    private (Side Side, float Size) FreeSide(UiRect target)
     {
         RectTransform? canvasRect = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
         UiRect canvas = canvasRect?.Rect ?? new UiRect(0f, 0f, float.MaxValue, float.MaxValue);
         List<UiRect> texts = Texts();
         Side best = Side.Above;
-        Side? movesOne = null;
         float least = float.MaxValue;
-        foreach (Side side in (Side[])[Side.Above, Side.Left, Side.Right, Side.Below])
+        foreach (float size in s_Sizes)
         {
-            UiRect hand = HandOn(target, side);
-            if (hand.Left < canvas.Left || hand.Top < canvas.Top || hand.Right > canvas.Right || hand.Bottom > canvas.Bottom) continue;
-            float covered = 0f;
-            foreach (UiRect text in texts) covered += OverlapArea(text, hand);
-            if (covered > 0f)
+            Side? movesOne = null;
+            foreach (Side side in (Side[])[Side.Above, Side.Left, Side.Right, Side.Below])
             {
-                // With text on every side, the side that covers the least of it.
-                if (covered < least)
+                UiRect hand = HandOn(target, side, size);
+                if (hand.Left < canvas.Left || hand.Top < canvas.Top || hand.Right > canvas.Right || hand.Bottom > canvas.Bottom) continue;
+                float covered = 0f;
+                foreach (UiRect text in texts) covered += OverlapArea(text, hand);
+                if (covered > 0f)
                 {
-                    least = covered;
-                    best = side;
+                    if (size == 1f && covered < least)
+                    {
+                        least = covered;
+                        best = side;
+                    }
+                    continue;
                 }
-                continue;
+                if (!WaysToMake(hand).Any()) return (side, size);
+                movesOne ??= side;
             }
-            if (!WaysToMake(hand).Any()) return side;
-            movesOne ??= side;
+            if (movesOne is { } moved) return (moved, size);
         }
-        return movesOne ?? best;
+        return (best, 1f);
     }
 
     /// <summary>The elements that make way and stand where the hand would (not the hand's own button).</summary>
@@ -188,7 +201,7 @@ public class TutorialPointer : Component
         return rects;
     }
 
-    /// <summary>Adds the rectangles (canvas units) of the shown, non-empty labels under a root, those under
+    /// <summary>Adds the rectangles (canvas units) of the texts of the shown, non-empty labels under a root, those under
     /// <paramref name="except"/> (and under any of <paramref name="alsoExcept"/>) left out.</summary>
     internal static void AddTexts(Transform root, RectTransform? except, List<UiRect> rects, IReadOnlyList<RectTransform>? alsoExcept = null)
     {
@@ -196,7 +209,7 @@ public class TutorialPointer : Component
         {
             if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || IsUnder(label.Transform, except)) continue;
             if (alsoExcept is not null && alsoExcept.Any(e => IsUnder(label.Transform, e))) continue;
-            if (label.GetComponent<RectTransform>() is { } rect) rects.Add(rect.Rect);
+            rects.Add(label.TextRect);
         }
     }
 
