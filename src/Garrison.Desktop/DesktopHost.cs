@@ -18,6 +18,9 @@ internal sealed class DesktopHost
     public const string Title = "Garrison Idle";
     public const string StartScene = "MainGameScene";
 
+    /// <summary>A frame of the 60 FPS pace.</summary>
+    private const double FrameMilliseconds = 1000.0 / 60.0;
+
     private readonly HostOptions m_Options;
     private volatile bool m_QuitRequested;
     private WindowPlacement? m_Placement;
@@ -105,7 +108,7 @@ internal sealed class DesktopHost
             log.Write(LogType.Log, $"Reminder {reminder} clicked: the window comes back.");
             BringToFront();
         };
-        if (!m_Options.Stats) Raylib.SetTargetFPS(60);
+        // The 60 FPS pace is kept by the loop itself (not raylib), so that it knows how long a frame's work took.
 
         bool audio;
         // Without a device raylib and the sound libraries under it would print their own failure, dozens of lines of
@@ -246,9 +249,12 @@ internal sealed class DesktopHost
                     $"Started: {m_StartTimes}; first frame of {scene.Name} (step {Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds:0.00} s, drawing {Stopwatch.GetElapsedTime(drawStart).TotalSeconds:0.00} s) at {SinceStart()} after the process began."));
             }
             long end = Stopwatch.GetTimestamp();
+            double work = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            renderer.ObserveFrame(work, width, height);
+            if (!m_Options.Stats && work < FrameMilliseconds) Raylib.WaitTime((FrameMilliseconds - work) / 1000.0);
             if (stats is not null)
             {
-                stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+                stats.Add(work);
                 stepMs += Stopwatch.GetElapsedTime(stepStart, drawStart).TotalMilliseconds;
                 drawMs += Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds;
                 presentMs += Stopwatch.GetElapsedTime(presentStart, end).TotalMilliseconds;
@@ -275,7 +281,7 @@ internal sealed class DesktopHost
             int n = Math.Max(1, stats.Count);
             // The breakdown goes to stderr, so scripts reading the summary line see only that on stdout.
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00} of which draw calls {renderer.ShapesSubmitMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} triangles={renderer.LastTriangleCount} culled={renderer.LastCulledCount} too small={renderer.LastSmallCount} static={renderer.StaticShapeCount} in {renderer.StaticRegionCount} regions, {renderer.LastStaticRebuilds} rebuilt; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+                $"per frame: step_ms={stepMs / n:0.00} draw_ms={drawMs / n:0.00} (shapes {renderer.ShapesMilliseconds / n:0.00} of which draw calls {renderer.ShapesSubmitMilliseconds / n:0.00}, overlay {renderer.OverlayMilliseconds / n:0.00}) present_ms={presentMs / n:0.00}; last frame: shapes={renderer.LastShapeCount} triangles={renderer.LastTriangleCount} culled={renderer.LastCulledCount} too small={renderer.LastSmallCount} static={renderer.StaticShapeCount} in {renderer.StaticRegionCount} regions, {renderer.LastStaticRebuilds} rebuilt; world {(renderer.WorldCapped ? "capped" : "at the window's resolution")}; under popups {renderer.BackdropsDrawn} drawn, {renderer.BackdropsReused} reused; gen0 collections={GC.CollectionCount(0)}; slowest ms={string.Join(" ", stats.Slowest(5).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
         }
         return exitCode;
     }

@@ -11,6 +11,7 @@ public sealed class FullBaseFiller : Component
     public const int INCOME_LEVEL = 120;
 
     internal MainGameScene.Parts? m_Parts;
+    internal string? m_Popup;
 
     /// <summary>Whether the base has been filled.</summary>
     public bool Filled { get; private set; }
@@ -18,10 +19,12 @@ public sealed class FullBaseFiller : Component
     /// <summary>Soldiers seated in rooms when the base was filled.</summary>
     public int Seated { get; private set; }
 
-    public static FullBaseFiller Attach(Scene scene, MainGameScene.Parts parts)
+    /// <summary>Fills the base on its first frame; with <paramref name="popup"/> (a popup type's name), opens that popup over it then.</summary>
+    public static FullBaseFiller Attach(Scene scene, MainGameScene.Parts parts, string? popup = null)
     {
         FullBaseFiller full = scene.CreateObject("Full Base").AddComponent<FullBaseFiller>();
         full.m_Parts = parts;
+        full.m_Popup = popup;
         // A full base is past its tutorial: nothing freezes the camera or covers the view.
         parts.Tutorial.Finish();
         // At the highest base level from the start step on, so the base-level scenery shows it too.
@@ -34,6 +37,7 @@ public sealed class FullBaseFiller : Component
         if (Filled || m_Parts is not { Loop.Started: true } parts) return;
         Filled = true;
         Fill(parts);
+        if (m_Popup is { } popup && Popup.TryShow(popup) is null) throw new InvalidOperationException($"The base has no popup named {popup}.");
     }
 
     private void Fill(MainGameScene.Parts parts)

@@ -21,6 +21,10 @@ public static class ScenarioList
         new("grounds-gallery", GroundsGallery.Build),
         new("full-base", scene => FullBaseFiller.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root)),
             "the game's base with every tier built high and every room full"),
+        new("full-base-orders", scene => FullBaseFiller.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root), nameof(OrdersPopup)),
+            "the full base with the orders popup open over it"),
+        new("full-base-upgrades", scene => FullBaseFiller.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root), nameof(PoligonList)),
+            "the full base with the upgrades list open over it"),
         new("progression", scene => ProgressionShowcase.Attach(scene, MainGameScene.Compose(scene, GameAssets.Root)),
             "a base a few minutes into play with money for the next base and a free supply box"),
         .. Enumerable.Range(TutorialShowcase.FIRST_STEP, TutorialShowcase.LAST_STEP - TutorialShowcase.FIRST_STEP + 1).Select(step =>

@@ -20,16 +20,83 @@ internal struct QuadVertex
     public static readonly Vector4 NoShape = new(0f, 0f, 1e6f, 1e6f);
 }
 
+/// <summary>How a run of quads is painted, that is which program draws it (see <see cref="Shaders"/>).</summary>
+internal enum QuadPaint : byte
+{
+    /// <summary>Coverage from the atlas (or a picture's colour) times the shape's edge: glyphs, pictures, small panels.</summary>
+    Textured,
+
+    /// <summary>The shape's soft or rounded edge in the vertex colour, no texture: ground shadows.</summary>
+    Edge,
+
+    /// <summary>The vertex colour alone: the insides of large panels and the dimmer.</summary>
+    Flat,
+
+    /// <summary>A picture's colour as it is, not blended: the world drawn at a lower resolution, scaled to the window.</summary>
+    Copy,
+}
+
+/// <summary>The quad programs, one for each <see cref="QuadPaint"/>, loaded once and shared by every batch.</summary>
+internal sealed class QuadPrograms : IDisposable
+{
+    private readonly Shader[] m_Shaders;
+
+    private QuadPrograms(Shader[] shaders)
+    {
+        m_Shaders = shaders;
+        Transform = new int[shaders.Length];
+        Coverage = new int[shaders.Length];
+        for (int i = 0; i < shaders.Length; i++)
+        {
+            Transform[i] = Raylib.GetShaderLocation(shaders[i], "uTransform");
+            Coverage[i] = Raylib.GetShaderLocation(shaders[i], "uCoverage");
+        }
+        ColourTexture = Raylib.GetShaderLocation(shaders[(int)QuadPaint.Textured], "uColourTexture");
+    }
+
+    public int[] Transform { get; }
+
+    /// <summary>The sampler's location in each program (-1 where the program samples nothing).</summary>
+    public int[] Coverage { get; }
+
+    /// <summary>The textured program's switch between the atlas's coverage and a picture's colour.</summary>
+    public int ColourTexture { get; }
+
+    public uint Id(QuadPaint paint) => m_Shaders[(int)paint].Id;
+
+    public static QuadPrograms Load()
+    {
+        var shaders = new Shader[4];
+        shaders[(int)QuadPaint.Textured] = Compile(Shaders.QuadVertex, Shaders.QuadFragment, "quad");
+        shaders[(int)QuadPaint.Edge] = Compile(Shaders.QuadVertex, Shaders.EdgeFragment, "edge");
+        shaders[(int)QuadPaint.Flat] = Compile(Shaders.FlatVertex, Shaders.FlatFragment, "flat");
+        shaders[(int)QuadPaint.Copy] = Compile(Shaders.CopyVertex, Shaders.CopyFragment, "copy");
+        return new QuadPrograms(shaders);
+    }
+
+    private static Shader Compile(string vertex, string fragment, string name)
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"The {name} shader did not compile.");
+        return shader;
+    }
+
+    public void Dispose()
+    {
+        foreach (Shader shader in m_Shaders) Raylib.UnloadShader(shader);
+    }
+}
+
 /// <summary>Triangles sampled from the one coverage atlas, collected for a pass and drawn with as few calls as clipping allows.</summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
-    private readonly Shader m_Shader;
-    private readonly int m_LocTransform;
-    private readonly int m_LocCoverage;
-    private readonly int m_LocColourTexture;
+    /// <summary>Boxes whose inside is at least this many pixels are drawn as a flat inside and a band along their edge.</summary>
+    public const float SplitArea = 64f * 64f;
+
+    private readonly QuadPrograms m_Programs;
     private QuadVertex[] m_Vertices = new QuadVertex[6 * 1024];
     private int m_Count;
     private readonly List<Command> m_Commands = new();
@@ -42,28 +109,23 @@ internal sealed unsafe class QuadBatch : IDisposable
     private float m_TurnCos = 1f;
     private float m_TurnSin;
     private uint m_Texture;
+    private QuadPaint m_Paint;
+    private int m_Uploaded = -1;
 
-    /// <summary>A run of vertices drawn with one scissor rectangle (or none) and one picture (0 = the pass's coverage texture).</summary>
-    private readonly record struct Command(int First, int Count, UiRect? Clip, uint Texture);
+    /// <summary>A run of vertices drawn with one scissor rectangle (or none), one picture (0 = the pass's coverage texture) and one paint.</summary>
+    private readonly record struct Command(int First, int Count, UiRect? Clip, uint Texture, QuadPaint Paint);
 
-    public QuadBatch(Shader shader)
-    {
-        m_Shader = shader;
-        m_LocTransform = Raylib.GetShaderLocation(shader, "uTransform");
-        m_LocCoverage = Raylib.GetShaderLocation(shader, "uCoverage");
-        m_LocColourTexture = Raylib.GetShaderLocation(shader, "uColourTexture");
-    }
-
-    public static Shader LoadShader()
-    {
-        Shader shader = Raylib.LoadShaderFromMemory(Shaders.QuadVertex, Shaders.QuadFragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The quad shader did not compile.");
-        return shader;
-    }
+    public QuadBatch(QuadPrograms programs) => m_Programs = programs;
 
     public int VertexCount => m_Count;
 
     public int CommandCount => m_Commands.Count;
+
+    /// <summary>The vertices queued so far.</summary>
+    internal ReadOnlySpan<QuadVertex> Vertices => m_Vertices.AsSpan(0, m_Count);
+
+    /// <summary>The first vertex, the number of vertices and the paint of a closed command (see <see cref="Split"/>).</summary>
+    internal (int First, int Count, QuadPaint Paint) CommandAt(int index) => (m_Commands[index].First, m_Commands[index].Count, m_Commands[index].Paint);
 
     public void Clear()
     {
@@ -72,7 +134,24 @@ internal sealed unsafe class QuadBatch : IDisposable
         m_Clip = null;
         m_Turning = false;
         m_Texture = 0;
+        m_Paint = QuadPaint.Textured;
+        m_Uploaded = -1;
         UvMapping = null;
+    }
+
+    /// <summary>Paints what follows with another program (see <see cref="QuadPaint"/>).</summary>
+    public void SetPaint(QuadPaint paint)
+    {
+        if (paint == m_Paint) return;
+        CloseCommand();
+        m_Paint = paint;
+    }
+
+    /// <summary>Ends the run of commands queued so far: what follows can be drawn by itself (see <see cref="Draw"/>).</summary>
+    public int Split()
+    {
+        CloseCommand();
+        return m_Commands.Count;
     }
 
     /// <summary>Clips what follows to a rectangle in window pixels (null = no clipping).</summary>
@@ -120,7 +199,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     private void CloseCommand()
     {
         int first = m_Commands.Count == 0 ? 0 : m_Commands[^1].First + m_Commands[^1].Count;
-        if (m_Count > first) m_Commands.Add(new Command(first, m_Count - first, m_Clip, m_Texture));
+        if (m_Count > first) m_Commands.Add(new Command(first, m_Count - first, m_Clip, m_Texture, m_Paint));
     }
 
     private Span<QuadVertex> Reserve(int count)
@@ -187,6 +266,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// </summary>
     public void Box(Vector2 center, Vector2 half, Vector2 axis, float radius, float ring, Vector2 uv, uint color)
     {
+        if (TrySplitBox(center, half, axis, radius, ring, uv, color)) return;
         center = Turn(center);
         axis = TurnDirection(axis);
         Vector2 up = new(-axis.Y, axis.X);
@@ -199,6 +279,75 @@ internal sealed unsafe class QuadBatch : IDisposable
         v[3] = v[0];
         v[4] = v[2];
         v[5] = BoxCorner(center, axis, up, -ex, ey, half, round, uv, color);
+    }
+
+    /// <summary>
+    /// A large upright box as a band along its edge, where the rounded corners and the one-pixel fade are worked out, and
+    /// its inside, which is all colour (flat paint) or, for an outline, nothing at all; false when the box is too small
+    /// or turned. Both meet on the same corners, so no pixel is drawn twice or missed.
+    /// </summary>
+    private bool TrySplitBox(Vector2 center, Vector2 half, Vector2 axis, float radius, float ring, Vector2 uv, uint color)
+    {
+        if (m_Turning || axis != Vector2.UnitX || m_Paint != QuadPaint.Textured || m_Texture != 0) return false;
+        // Inside this margin the distance to the edge is at least a pixel more than the corner radius and the ring.
+        float margin = MathF.Max(radius, ring) + 1f;
+        float ix = half.X - margin, iy = half.Y - margin;
+        if (ix <= 0f || iy <= 0f || 4f * ix * iy < SplitArea) return false;
+        float ex = half.X + 1f, ey = half.Y + 1f;
+        var round = new Vector2(radius, ring);
+        Band(center, -ex, -ey, ex, -iy, half, round, uv, color);
+        Band(center, -ex, iy, ex, ey, half, round, uv, color);
+        Band(center, -ex, -iy, -ix, iy, half, round, uv, color);
+        Band(center, ix, -iy, ex, iy, half, round, uv, color);
+        if (ring > 0f) return true;
+        SetPaint(QuadPaint.Flat);
+        Band(center, -ix, -iy, ix, iy, half, round, uv, color);
+        SetPaint(QuadPaint.Textured);
+        return true;
+    }
+
+    private void Band(Vector2 center, float x0, float y0, float x1, float y1, Vector2 half, Vector2 round, Vector2 uv, uint color)
+    {
+        Vector2 axis = Vector2.UnitX, up = Vector2.UnitY;
+        Span<QuadVertex> v = Reserve(6);
+        v[0] = BoxCorner(center, axis, up, x0, y0, half, round, uv, color);
+        v[1] = BoxCorner(center, axis, up, x1, y0, half, round, uv, color);
+        v[2] = BoxCorner(center, axis, up, x1, y1, half, round, uv, color);
+        v[3] = v[0];
+        v[4] = v[2];
+        v[5] = BoxCorner(center, axis, up, x0, y1, half, round, uv, color);
+    }
+
+    /// <summary>An upright rectangle of plain colour with a rectangular hole (none when <paramref name="hole"/> is null), in flat paint.</summary>
+    public void FlatFrame(UiRect outer, UiRect? hole, uint color)
+    {
+        QuadPaint previous = m_Paint;
+        SetPaint(QuadPaint.Flat);
+        UiRect h = hole?.Intersect(outer) ?? default;
+        if (h.Width <= 0f || h.Height <= 0f)
+        {
+            FlatRect(outer.X, outer.Y, outer.Right, outer.Bottom, color);
+        }
+        else
+        {
+            FlatRect(outer.X, outer.Y, outer.Right, h.Y, color);
+            FlatRect(outer.X, h.Bottom, outer.Right, outer.Bottom, color);
+            FlatRect(outer.X, h.Y, h.X, h.Bottom, color);
+            FlatRect(h.Right, h.Y, outer.Right, h.Bottom, color);
+        }
+        SetPaint(previous);
+    }
+
+    private void FlatRect(float x0, float y0, float x1, float y1, uint color)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Span<QuadVertex> v = Reserve(6);
+        v[0] = new QuadVertex { Position = new(x0, y0, 0), Color = color };
+        v[1] = new QuadVertex { Position = new(x1, y0, 0), Color = color };
+        v[2] = new QuadVertex { Position = new(x1, y1, 0), Color = color };
+        v[3] = v[0];
+        v[4] = v[2];
+        v[5] = new QuadVertex { Position = new(x0, y1, 0), Color = color };
     }
 
     /// <summary>A rounded box showing the picture between <paramref name="uv0"/> (its top left) and <paramref name="uv1"/>; it turns with the batch.</summary>
@@ -270,31 +419,38 @@ internal sealed unsafe class QuadBatch : IDisposable
     private QuadVertex PieceCorner(Vector2 p, Vector2 center, Vector2 half, Vector2 round, Vector2 uv, uint color) =>
         new() { Position = new Vector3(Turn(p), 0f), TexCoord = uv, Color = color, Shape = new Vector4(p - center, half.X, half.Y), Round = round };
 
-    /// <summary>Draws everything queued with a row-vector transform to clip space, sampling the given texture.</summary>
-    public void Draw(in Matrix4x4 transform, uint texture, int framebufferHeight, bool depthTest)
+    /// <summary>
+    /// Draws the commands from <paramref name="first"/> up to <paramref name="last"/> (as <see cref="Split"/> numbers them;
+    /// all by default) with a row-vector transform to clip space, sampling the given texture.
+    /// </summary>
+    public void Draw(in Matrix4x4 transform, uint texture, int framebufferHeight, bool depthTest, int first = 0, int last = int.MaxValue)
     {
         CloseCommand();
-        if (m_Count == 0) return;
+        last = Math.Min(last, m_Commands.Count);
+        if (m_Count == 0 || first >= last) return;
         Rlgl.DrawRenderBatchActive();
         EnsureBuffer();
-        fixed (QuadVertex* p = m_Vertices) Rlgl.UpdateVertexBuffer(m_Vbo, p, m_Count * QuadVertex.Stride, 0);
-        Rlgl.EnableShader(m_Shader.Id);
-        Rlgl.SetUniformMatrix(m_LocTransform, Matrix4x4.Transpose(transform));
+        if (m_Uploaded != m_Count)
+        {
+            fixed (QuadVertex* p = m_Vertices) Rlgl.UpdateVertexBuffer(m_Vbo, p, m_Count * QuadVertex.Stride, 0);
+            m_Uploaded = m_Count;
+        }
+        Matrix4x4 columns = Matrix4x4.Transpose(transform);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
-        int slot = 0, colour = 0;
         uint bound = texture;
-        Rlgl.SetUniform(m_LocCoverage, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.SetUniform(m_LocColourTexture, &colour, (int)ShaderUniformDataType.Int, 1);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
+        bool blending = true;
         if (depthTest) Rlgl.EnableDepthTest();
         else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.EnableVertexArray(m_Vao);
         bool scissor = false;
-        foreach (Command command in m_Commands)
+        int used = -1, colour = -1;
+        for (int i = first; i < last; i++)
         {
+            Command command = m_Commands[i];
             if (command.Clip is UiRect clip)
             {
                 if (clip.Width <= 0f || clip.Height <= 0f) continue;
@@ -309,17 +465,43 @@ internal sealed unsafe class QuadBatch : IDisposable
                 Rlgl.DisableScissorTest();
                 scissor = false;
             }
+            int paint = (int)command.Paint;
+            if (paint != used)
+            {
+                used = paint;
+                Rlgl.EnableShader(m_Programs.Id(command.Paint));
+                Rlgl.SetUniformMatrix(m_Programs.Transform[paint], columns);
+                int slot = 0;
+                if (m_Programs.Coverage[paint] >= 0) Rlgl.SetUniform(m_Programs.Coverage[paint], &slot, (int)ShaderUniformDataType.Int, 1);
+                if (command.Paint == QuadPaint.Textured) colour = -1;
+                bool blend = command.Paint != QuadPaint.Copy;
+                if (blend != blending)
+                {
+                    if (blend) Rlgl.EnableColorBlend();
+                    else Rlgl.DisableColorBlend();
+                    blending = blend;
+                }
+            }
             uint wanted = command.Texture != 0 ? command.Texture : texture;
             if (wanted != bound)
             {
                 Rlgl.EnableTexture(wanted);
                 bound = wanted;
-                colour = command.Texture != 0 ? 1 : 0;
-                Rlgl.SetUniform(m_LocColourTexture, &colour, (int)ShaderUniformDataType.Int, 1);
+            }
+            if (command.Paint == QuadPaint.Textured)
+            {
+                // A picture tints by the vertex colour; the coverage atlas only gives alpha in its red channel.
+                int wantedColour = command.Texture != 0 ? 1 : 0;
+                if (wantedColour != colour)
+                {
+                    colour = wantedColour;
+                    Rlgl.SetUniform(m_Programs.ColourTexture, &colour, (int)ShaderUniformDataType.Int, 1);
+                }
             }
             Rlgl.DrawVertexArray(command.First, command.Count);
         }
         if (scissor) Rlgl.DisableScissorTest();
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Garrison.Engine;
 using Garrison.Engine.UI;
 using Raylib_cs;
@@ -10,24 +11,25 @@ namespace Garrison.Desktop.Rendering;
 
 /// <summary>Draws a scene after its frame: lit shapes, particles, world texts, then the user interface on top.</summary>
 /// <remarks>The renderer only reads the scene; it never changes it.</remarks>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly ShapeBatch m_Shapes;
-    private readonly Shader m_QuadShader;
+    private readonly QuadPrograms m_Programs;
     private readonly QuadBatch m_Particles;
     private readonly QuadBatch m_Overlay;
     private readonly CoverageAtlas m_Atlas;
     private readonly FontLibrary m_Fonts;
     private readonly UiPainter m_Painter;
-    private readonly List<PlacedShape> m_ShapeList = new();
-    private readonly List<PlacedShape> m_StaticList = new();
+    private readonly FrameLists m_Frame = new();
+    private readonly List<PlacedShape> m_ShapeList;
+    private readonly List<PlacedShape> m_StaticList;
     private readonly StaticShapes m_Static = new();
     private readonly List<ShapeMesh> m_StaticMeshes = new();
-    private readonly List<ShadowCaster> m_Shadows = new();
+    private readonly List<ShadowCaster> m_Shadows;
     private readonly QuadBatch m_Ground;
     private readonly QuadBatch m_Pictures;
     private readonly TextureCache m_Textures = new();
-    private readonly List<TexturedQuad> m_Quads = new();
+    private readonly List<TexturedQuad> m_Quads;
     private readonly List<Texture> m_PendingTextures = new();
     private readonly List<ShapeRenderer> m_SubjectShapes = new();
     private static readonly ShapeMesh[] NoStatics = [];
@@ -47,30 +49,41 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Fewer moving shapes than this are turned into triangles on the drawing thread alone.</summary>
     private const int ShapesPerChunk = 256;
 
-    /// <summary>A shape to draw with the matrix it has this frame, taken while the scene is walked.</summary>
-    private readonly record struct PlacedShape(ShapeRenderer Shape, Matrix4x4 Matrix);
-
     /// <summary>How far above its plane a lying picture (a decal) is drawn.</summary>
     private const float DecalLift = 0.04f;
 
     /// <summary>How far above its ground a shadow is drawn, so the ground never shows through it.</summary>
     private const float ShadowLift = 0.05f;
-    private readonly List<WorldText> m_Texts = new();
-    private readonly List<ParticleEffect> m_Effects = new();
+    private readonly List<WorldText> m_Texts;
+    private readonly List<ParticleEffect> m_Effects;
     private readonly List<UiDrawItem> m_UiItems = new();
+
+    /// <summary>The world's resolution on large windows, chosen from the frames' measured work (see <see cref="ObserveFrame"/>).</summary>
+    private readonly WorldResolution m_Resolution = new();
+
+    /// <summary>The world drawn at a capped resolution, scaled to the window by <see cref="m_Scaled"/>.</summary>
+    private RenderTexture2D m_WorldTarget;
+    private readonly QuadBatch m_Scaled;
+
+    /// <summary>What lies under an open popup, dimmed, drawn once and shown again until <see cref="m_Backdrop"/> says otherwise.</summary>
+    private RenderTexture2D m_BackdropTarget;
+    private readonly PopupBackdrop m_Backdrop = new();
 
     public SceneRenderer(string fontFolder)
     {
         m_Shapes = new ShapeBatch();
-        m_QuadShader = QuadBatch.LoadShader();
-        m_Particles = new QuadBatch(m_QuadShader);
-        m_Ground = new QuadBatch(m_QuadShader);
-        m_Pictures = new QuadBatch(m_QuadShader);
-        m_Overlay = new QuadBatch(m_QuadShader);
+        m_Programs = QuadPrograms.Load();
+        m_Particles = new QuadBatch(m_Programs);
+        m_Ground = new QuadBatch(m_Programs);
+        m_Pictures = new QuadBatch(m_Programs);
+        m_Overlay = new QuadBatch(m_Programs);
+        m_Scaled = new QuadBatch(m_Programs);
         m_Atlas = new CoverageAtlas();
         m_Fonts = FontLibrary.Load(m_Atlas, fontFolder);
         m_Painter = new UiPainter(m_Overlay, m_Atlas, m_Fonts) { Textures = m_Textures };
         m_ChunkBody = TessellateChunk;
+        (m_ShapeList, m_StaticList, m_Shadows, m_Quads, m_Texts, m_Effects) =
+            (m_Frame.Moving, m_Frame.Static, m_Frame.Shadows, m_Frame.Quads, m_Frame.Texts, m_Frame.Effects);
     }
 
     /// <summary>The real font metrics, for laying out labels.</summary>
@@ -116,7 +129,26 @@ internal sealed class SceneRenderer : IDisposable
         return image;
     }
 
+    /// <summary>Whether the last frame drew the world at fewer pixels than the window has.</summary>
+    public bool WorldCapped => m_Resolution.Capped;
+
+    /// <summary>Whether the last frame showed what lies under its popup from the picture drawn earlier.</summary>
+    public bool LastBackdropReused { get; private set; }
+
+    /// <summary>Frames that showed an earlier picture of what lies under a popup, and frames that drew it (for --stats).</summary>
+    public int BackdropsReused { get; private set; }
+
+    public int BackdropsDrawn { get; private set; }
+
+    /// <summary>Tells the renderer how long the last frame's work took (update, drawing and presenting, without waiting).</summary>
+    public void ObserveFrame(double milliseconds, int width, int height) => m_Resolution.Observe(milliseconds, width, height);
+
     /// <summary>Draws the scene into the current frame buffer (between BeginDrawing and EndDrawing).</summary>
+    /// <remarks>
+    /// The world goes straight to the window, or at a capped resolution into a texture scaled up to it. While a popup
+    /// dims the window, the world and the interface under the dimmer are drawn into a picture of their own, which later
+    /// frames copy instead until something it shows changes; only the interface over the dimmer is drawn every frame.
+    /// </remarks>
     public void Draw(Scene scene, int width, int height)
     {
         using Scene.CurrentScope scope = scene.MakeCurrent();
@@ -124,82 +156,133 @@ internal sealed class SceneRenderer : IDisposable
         m_LastScene = scene;
         m_Textures.ReleaseUnused(scene.TryGet(out TextureRegistry registry) ? registry : null, sceneChanged);
         RenderPendingTextures(scene);
-        EngineColor back = scene.Background;
-        Raylib.ClearBackground(new Raylib_cs.Color(back.R, back.G, back.B, (byte)255));
-        Collect(scene);
 
+        bool hasUi = scene.TryGet(out UiSystem ui);
+        if (hasUi) ui.BuildDrawList(m_UiItems);
+        else m_UiItems.Clear();
+        UiCover cover = UiCover.Of(m_UiItems, width, height);
         Camera? camera = Camera.Main;
-        if (camera is not null && camera.IsActiveAndEnabled)
+        if (camera is not null && !camera.IsActiveAndEnabled) camera = null;
+        (int worldWidth, int worldHeight) = m_Resolution.For(width, height);
+        bool capped = worldWidth != width || worldHeight != height;
+        Matrix4x4 viewProjection = camera is null ? Matrix4x4.Identity : camera.ViewMatrix * camera.ProjectionMatrix;
+
+        bool drawUnder = true;
+        PopupBackdrop.Look look = default;
+        double now = scene.Time.UnscaledTimeAsDouble;
+        if (cover.Found)
         {
-            Matrix4x4 viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
-            var frustum = new Frustum(viewProjection);
-            long shapesStart = Stopwatch.GetTimestamp();
-            DrawShapes(camera, viewProjection, frustum, scene.LightDirection, height);
-            ShapesMilliseconds += Stopwatch.GetElapsedTime(shapesStart).TotalMilliseconds;
-            DrawParticles(camera, viewProjection, frustum);
+            UiDrawItem dimmer = m_UiItems[cover.Index];
+            look = new PopupBackdrop.Look(scene, width, height, worldWidth, worldHeight, viewProjection, dimmer.Rect, dimmer.Color);
+            drawUnder = m_Backdrop.NeedsDrawing(look, now);
+            EnsureTarget(ref m_BackdropTarget, width, height);
+        }
+        else
+        {
+            m_Backdrop.Forget();
+        }
+        LastBackdropReused = cover.Found && !drawUnder;
+        if (LastBackdropReused) BackdropsReused++;
+        else if (cover.Found) BackdropsDrawn++;
+
+        EngineColor back = scene.Background;
+        var sky = new Raylib_cs.Color(back.R, back.G, back.B, (byte)255);
+        if (drawUnder)
+        {
+            m_Frame.Collect(scene);
+            if (camera is not null && capped)
+            {
+                EnsureTarget(ref m_WorldTarget, worldWidth, worldHeight);
+                Raylib.BeginTextureMode(m_WorldTarget);
+                Raylib.ClearBackground(sky);
+                DrawWorld(camera, viewProjection, scene.LightDirection, worldHeight);
+                Raylib.EndTextureMode();
+            }
+            if (cover.Found) Raylib.BeginTextureMode(m_BackdropTarget);
+            Raylib.ClearBackground(sky);
+            if (camera is not null && capped) DrawScaledWorld(width, height);
+            else if (camera is not null) DrawWorld(camera, viewProjection, scene.LightDirection, height);
         }
 
         // World texts and the interface share one pass; if the atlas fills up, it is cleared and the pass rebuilt.
         long overlayStart = Stopwatch.GetTimestamp();
         m_Fonts.BeginFrame();
+        int under = cover.Found ? cover.Index + 1 : m_UiItems.Count;
+        int split = 0;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             m_Overlay.Clear();
-            if (camera is not null && camera.IsActiveAndEnabled) QueueWorldTexts(scene, camera, width, height);
-            if (scene.TryGet(out UiSystem ui))
+            if (drawUnder)
             {
-                ui.BuildDrawList(m_UiItems);
-                m_Painter.Paint(m_UiItems, width, height);
+                if (camera is not null) QueueWorldTexts(scene, camera, width, height);
+                m_Painter.Paint(m_UiItems, width, height, 0, under, cover);
             }
+            split = m_Overlay.Split();
+            m_Painter.Paint(m_UiItems, width, height, under, m_UiItems.Count, cover);
             if (!m_Atlas.GlyphsOverflowed) break;
             m_Atlas.ResetGlyphs();
         }
         m_Atlas.Upload();
         Matrix4x4 pixels = Matrix4x4.CreateOrthographicOffCenter(0f, width, height, 0f, -1f, 1f);
-        m_Overlay.Draw(pixels, m_Atlas.TextureId, height, depthTest: false);
+        if (drawUnder) m_Overlay.Draw(pixels, m_Atlas.TextureId, height, depthTest: false, last: split);
+        if (cover.Found)
+        {
+            if (drawUnder)
+            {
+                Raylib.EndTextureMode();
+                m_Backdrop.Drawn(look, now);
+            }
+            CopyToWindow(m_BackdropTarget, width, height);
+        }
+        m_Overlay.Draw(pixels, m_Atlas.TextureId, height, depthTest: false, first: split);
         m_Atlas.EndFrame();
         OverlayMilliseconds += Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
     }
 
-    private void Collect(Scene scene)
+    /// <summary>The frame's shapes and particles, into the frame buffer bound now, of the given height in pixels.</summary>
+    private void DrawWorld(Camera camera, in Matrix4x4 viewProjection, Vector3 lightDirection, int height)
     {
-        m_ShapeList.Clear();
-        m_StaticList.Clear();
-        m_Shadows.Clear();
-        m_Quads.Clear();
-        m_Texts.Clear();
-        m_Effects.Clear();
-        IReadOnlyList<SceneObject> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i].Transform);
+        var frustum = new Frustum(viewProjection);
+        long shapesStart = Stopwatch.GetTimestamp();
+        DrawShapes(camera, viewProjection, frustum, lightDirection, height);
+        ShapesMilliseconds += Stopwatch.GetElapsedTime(shapesStart).TotalMilliseconds;
+        DrawParticles(camera, viewProjection, frustum);
     }
 
-    private void Collect(Transform transform)
+    /// <summary>The world drawn at its capped resolution, scaled over the whole frame buffer with filtering.</summary>
+    private void DrawScaledWorld(int width, int height)
     {
-        SceneObject obj = transform.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
-        // Every matrix is worked out here, parents first and on this thread: the shapes are then read by several threads at once.
-        Matrix4x4 world = transform.WorldMatrixAfterParent();
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
-            {
-                case ShapeRenderer shape:
-                    if (shape.Color.A == 0) break;
-                    var placed = new PlacedShape(shape, ShapeMatrix(shape, world));
-                    if (shape.Static && shape.Color.A == 255) m_StaticList.Add(placed);
-                    else m_ShapeList.Add(placed);
-                    break;
-                case ShadowCaster shadow: m_Shadows.Add(shadow); break;
-                case TexturedQuad quad: m_Quads.Add(quad); break;
-                case WorldText text: m_Texts.Add(text); break;
-                case ParticleEffect effect: m_Effects.Add(effect); break;
-            }
-        }
-        IReadOnlyList<Transform> children = transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+        m_Scaled.Clear();
+        m_Scaled.SetPaint(QuadPaint.Copy);
+        m_Scaled.SetTexture(m_WorldTarget.Texture.Id);
+        // A texture drawn into has its first row at the bottom.
+        m_Scaled.Rect(0f, 0f, width, height, new Vector2(0f, 1f), new Vector2(1f, 0f), 0xFFFFFFFFu);
+        m_Scaled.Draw(Matrix4x4.CreateOrthographicOffCenter(0f, width, height, 0f, -1f, 1f), m_WorldTarget.Texture.Id, height, depthTest: false);
+    }
+
+    /// <summary>Copies a drawn texture of the window's size to the window, pixel for pixel.</summary>
+    private static void CopyToWindow(RenderTexture2D target, int width, int height)
+    {
+        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+        const int ColourBuffer = 0x4000;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBuffer);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>rlgl's copy between the bound frame buffers (its binding in Raylib-cs lacks the arguments).</summary>
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>A render texture of the given size, made anew when the size changed.</summary>
+    private static void EnsureTarget(ref RenderTexture2D target, int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
     private void DrawShapes(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum, Vector3 lightDirection, int height)
@@ -380,29 +463,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A shape's local-to-world matrix (as <see cref="ShapeRenderer.WorldMatrix"/>), with its size and offset applied row by row.</summary>
-    internal static Matrix4x4 ShapeMatrix(ShapeRenderer shape) => ShapeMatrix(shape, shape.Transform.WorldMatrix);
-
-    /// <summary>A shape's matrix from its object's world matrix <paramref name="w"/>.</summary>
-    private static Matrix4x4 ShapeMatrix(ShapeRenderer shape, in Matrix4x4 w)
-    {
-        Vector3 size = shape.Size, offset = shape.Offset;
-        var x = new Vector3(w.M11, w.M12, w.M13);
-        var y = new Vector3(w.M21, w.M22, w.M23);
-        var z = new Vector3(w.M31, w.M32, w.M33);
-        Vector3 t = new Vector3(w.M41, w.M42, w.M43) + x * offset.X + y * offset.Y + z * offset.Z;
-        x *= size.X;
-        y *= size.Y;
-        z *= size.Z;
-        return new Matrix4x4(x.X, x.Y, x.Z, w.M14, y.X, y.Y, y.Z, w.M24, z.X, z.Y, z.Z, w.M34, t.X, t.Y, t.Z, w.M44);
-    }
+    internal static Matrix4x4 ShapeMatrix(ShapeRenderer shape) => FrameLists.ShapeMatrix(shape, shape.Transform.WorldMatrix);
 
     /// <summary>Soft dark patches on the ground under shadow casters, drawn over the ground and under the solids.</summary>
     private void DrawShadows(in Matrix4x4 viewProjection, in Frustum frustum)
     {
         if (m_Shadows.Count == 0) return;
         m_Ground.Clear();
-        // The shadows sample raylib's plain white texture, not the atlas, so that the glyphs uploaded later in the
-        // frame need not wait for the shadows to be drawn.
+        // Soft edges without a texture: the cheapest paint that draws them.
+        m_Ground.SetPaint(QuadPaint.Edge);
         Vector2 white = new(0.5f, 0.5f);
         foreach (ShadowCaster shadow in m_Shadows)
         {
@@ -422,7 +491,7 @@ internal sealed class SceneRenderer : IDisposable
             byte alpha = (byte)Math.Clamp(MathF.Round(shadow.Opacity * 255f), 0f, 255f);
             m_Ground.WorldBox(center, axisX / scaleX, axisZ / scaleZ, half, radius, softness, white, (uint)alpha << 24);
         }
-        m_Ground.Draw(viewProjection, Rlgl.GetTextureIdDefault(), Raylib.GetRenderHeight(), depthTest: true);
+        m_Ground.Draw(viewProjection, Rlgl.GetTextureIdDefault(), 0, depthTest: true);
     }
 
     private void DrawParticles(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum)
@@ -482,7 +551,10 @@ internal sealed class SceneRenderer : IDisposable
         m_Pictures.Dispose();
         m_Textures.Dispose();
         m_Overlay.Dispose();
+        m_Scaled.Dispose();
+        if (m_WorldTarget.Id != 0) Raylib.UnloadRenderTexture(m_WorldTarget);
+        if (m_BackdropTarget.Id != 0) Raylib.UnloadRenderTexture(m_BackdropTarget);
         m_Atlas.Dispose();
-        Raylib.UnloadShader(m_QuadShader);
+        m_Programs.Dispose();
     }
 }

@@ -1,6 +1,11 @@
 namespace Garrison.Desktop.Rendering;
 
-/// <summary>The host's two GLSL 330 programs: lit solids, and coloured quads that sample the coverage atlas.</summary>
+/// <summary>The host's GLSL 330 programs: lit solids, and coloured quads in four kinds of paint (see <see cref="QuadPaint"/>).</summary>
+/// <remarks>
+/// The software renderer pays for every fragment instruction, every varying it interpolates and above all every
+/// texture fetch, so each kind of quad gets the cheapest program that draws it: the atlas is only sampled for glyphs,
+/// pictures and the thin edges of panels.
+/// </remarks>
 internal static class Shaders
 {
     /// <summary>Solids: shapes already in world space with their shaded colours; the GPU only projects them.</summary>
@@ -88,6 +93,82 @@ internal static class Shaders
             // A picture tints by the vertex colour; the coverage atlas only gives alpha in its red channel.
             vec4 sampled = uColourTexture == 1 ? texel : vec4(1.0, 1.0, 1.0, texel.r);
             fragColor = vec4(vColor.rgb * sampled.rgb, vColor.a * edge * ring * sampled.a);
+        }
+        """;
+
+    /// <summary>Shapes with soft or rounded edges and no picture: the signed distance of <see cref="QuadFragment"/> without the atlas.</summary>
+    public const string EdgeFragment = """
+        #version 330
+        in vec2 vTexCoord;
+        in vec4 vColor;
+        in vec2 vOffset;
+        flat in vec4 vBox;
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec2 q = abs(vOffset) - vBox.xy + vec2(vBox.z);
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - vBox.z;
+            float edge = clamp(0.5 - d, 0.0, 1.0);
+            float ring = mix(1.0, clamp(d + vBox.w + 0.5, 0.0, 1.0), step(0.001, vBox.w));
+            fragColor = vec4(vColor.rgb, vColor.a * edge * ring);
+        }
+        """;
+
+    /// <summary>Plain colour, for the insides of panels and the dimmer: nothing but the vertex colour is interpolated.</summary>
+    public const string FlatVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 2) in vec4 aColor;
+
+        uniform mat4 uTransform;
+
+        flat out vec4 vColor;
+
+        void main()
+        {
+            vColor = aColor;
+            gl_Position = uTransform * vec4(aPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        flat in vec4 vColor;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragColor = vColor;
+        }
+        """;
+
+    /// <summary>A picture copied as it is (the world drawn at a lower resolution, scaled to the window).</summary>
+    public const string CopyVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 1) in vec2 aTexCoord;
+
+        uniform mat4 uTransform;
+
+        out vec2 vTexCoord;
+
+        void main()
+        {
+            vTexCoord = aTexCoord;
+            gl_Position = uTransform * vec4(aPosition, 1.0);
+        }
+        """;
+
+    public const string CopyFragment = """
+        #version 330
+        in vec2 vTexCoord;
+        uniform sampler2D uCoverage;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragColor = vec4(texture(uCoverage, vTexCoord).rgb, 1.0);
         }
         """;
 }

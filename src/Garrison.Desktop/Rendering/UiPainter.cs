@@ -29,10 +29,17 @@ internal sealed class UiPainter
     public TextureCache? Textures { get; set; }
 
     /// <summary>Queues every item in order, clipped to its clip rectangle.</summary>
-    public void Paint(List<UiDrawItem> items, float windowWidth, float windowHeight)
+    public void Paint(List<UiDrawItem> items, float windowWidth, float windowHeight) =>
+        Paint(items, windowWidth, windowHeight, 0, items.Count, UiCover.None);
+
+    /// <summary>
+    /// Queues the items from <paramref name="first"/> up to (not including) <paramref name="end"/>; the cover, when it is
+    /// among them, is drawn only around its hole.
+    /// </summary>
+    public void Paint(List<UiDrawItem> items, float windowWidth, float windowHeight, int first, int end, in UiCover cover)
     {
         var window = new UiRect(0f, 0f, windowWidth, windowHeight);
-        for (int i = 0; i < items.Count; i++)
+        for (int i = first; i < end; i++)
         {
             UiDrawItem item = items[i];
             UiRect clip = item.Clip;
@@ -40,11 +47,24 @@ internal sealed class UiPainter
             m_Batch.SetClip(clipsNothing ? null : clip.Intersect(window));
             // A turned item is painted upright and turned about its centre as its quads are queued.
             m_Batch.SetTurn(item.Rect.Center, item.Angle);
-            if (item.Kind == UiDrawKind.Text) PaintText(item);
+            if (i == cover.Index) PaintCover(item, window, cover.Hole);
+            else if (item.Kind == UiDrawKind.Text) PaintText(item);
             else PaintImage(item);
         }
         m_Batch.SetTurn(Vector2.Zero, 0f);
         m_Batch.SetClip(null);
+    }
+
+    /// <summary>The dimmer: plain colour over the window but for the hole an opaque panel hides.</summary>
+    private void PaintCover(in UiDrawItem item, UiRect window, UiRect? hole)
+    {
+        m_Batch.FlatFrame(UiCover.Visible(item, window.Width, window.Height), hole, PackedColor.Of(item.Color));
+        if (item.OutlineWidth > 0f && item.OutlineColor.A > 0)
+        {
+            UiRect rect = item.Rect;
+            float width = MathF.Min(item.OutlineWidth, MathF.Min(rect.Width, rect.Height) * 0.5f);
+            m_Batch.Box(rect.Center, rect.Size * 0.5f, Right, 0f, width, White, PackedColor.Of(item.OutlineColor));
+        }
     }
 
     private void PaintText(in UiDrawItem item)
