@@ -480,6 +480,43 @@ public sealed class FirstHourTests
         Assert.Equal(5, tutorial.CurrentStep);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    public void Money_over_a_building_under_the_missions_panel_is_drawn_just_clear_of_it_and_of_every_other_panel(int width, int height)
+    {
+        using var s = new PopupScene();
+        s.Resize(width, height, 100);
+        s.Settle();
+        WorldText money = ((PoligonView)s.Base.Parts.PoligonViews[0]).IncomeText!;
+        UiRect missions = s.Base.Parts.Missions.UI!.GetComponent<RectTransform>()!.ScreenRect;
+        Vector3 place = money.Transform.Position + money.Offset;
+        CameraMove.FocusTo(place, missions.Center);
+        s.Settle();
+        Vector3 screen = Camera.MainOf(s.Scene)!.WorldToScreenPoint(place);
+        float scale = s.Base.Parts.Missions.UI.GetComponent<RectTransform>()!.CanvasScale;
+        var text = new UiRect(screen.X - 45f * scale, screen.Y - 16f * scale, 90f * scale, 32f * scale);
+        Assert.True(TutorialPointer.Overlaps(text, missions), $"the tent's money ({text}) would show under the missions panel ({missions})");
+
+        WorldTextPlacement placement = WorldTextPlacement.For(s.Scene);
+        UiRect placed = placement.Place(text, width, height);
+        Assert.True(placed.Left >= 0f && placed.Top >= 0f && placed.Right <= width && placed.Bottom <= height, $"{placed} stays in the window");
+        float moved = Vector2.Distance(placed.Center, text.Center);
+        Assert.True(moved <= missions.Height + text.Height, $"moved {moved} px: just clear of the panel, not across the screen");
+        var panels = new List<UiRect> { missions };
+        foreach (Component c in s.Base.Parts.Hud.Hud.SceneObject.GetComponentsInChildren<Button>().Cast<Component>()
+                     .Concat(s.Base.Parts.Hud.Hud.SceneObject.GetComponentsInChildren<CoinsPanel>()))
+        {
+            if (c.SceneObject.ActiveInHierarchy && c.GetComponent<RectTransform>() is { } r) panels.Add(r.ScreenRect);
+        }
+        foreach (UiRect panel in panels) Assert.False(TutorialPointer.Overlaps(placed, panel), $"the money ({placed}) is clear of {panel}");
+
+        // A text in the open stays where its building puts it.
+        var open = new UiRect(width / 2f - 45f * scale, height / 2f, 90f * scale, 32f * scale);
+        Assert.Equal(open, placement.Place(open, width, height));
+    }
+
     [Fact]
     public void On_a_machine_that_draws_slowly_a_quick_click_on_a_building_still_taps_it_while_a_long_press_does_not()
     {
