@@ -30,6 +30,7 @@ public static class DesktopComposer
             NarrowHudLayout narrow = hud.TopBar.SceneObject.AddComponent<NarrowHudLayout>();
             narrow.m_Missions = hud.TopBar.Transform.Find("Missions")?.SceneObject.GetComponent<RectTransform>();
             narrow.m_Bonuses = hud.TopBar.Transform.Find("Bonuses")?.SceneObject.GetComponent<RectTransform>();
+            narrow.m_SleepingCall = hud.Hud.Transform.Find("SleepingButton")?.SceneObject.GetComponent<RectTransform>();
             CreateTooltip(scene, hud.Popups.Transform);
             AddDisplayRows(settings, scale);
             AddLogButton(scene, settings, log);
