@@ -20,15 +20,16 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly CoverageAtlas m_Atlas;
     private readonly FontLibrary m_Fonts;
     private readonly UiPainter m_Painter;
-    private readonly List<PlacedShape> m_ShapeList = new();
-    private readonly List<PlacedShape> m_StaticList = new();
+    private readonly FrameLists m_Frame = new();
+    private readonly List<PlacedShape> m_ShapeList;
+    private readonly List<PlacedShape> m_StaticList;
     private readonly StaticShapes m_Static = new();
     private readonly List<ShapeMesh> m_StaticMeshes = new();
-    private readonly List<ShadowCaster> m_Shadows = new();
+    private readonly List<ShadowCaster> m_Shadows;
     private readonly QuadBatch m_Ground;
     private readonly QuadBatch m_Pictures;
     private readonly TextureCache m_Textures = new();
-    private readonly List<TexturedQuad> m_Quads = new();
+    private readonly List<TexturedQuad> m_Quads;
     private readonly List<Texture> m_PendingTextures = new();
     private readonly List<ShapeRenderer> m_SubjectShapes = new();
     private static readonly ShapeMesh[] NoStatics = [];
@@ -48,16 +49,13 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Fewer moving shapes than this are turned into triangles on the drawing thread alone.</summary>
     private const int ShapesPerChunk = 256;
 
-    /// <summary>A shape to draw with the matrix it has this frame, taken while the scene is walked.</summary>
-    private readonly record struct PlacedShape(ShapeRenderer Shape, Matrix4x4 Matrix);
-
     /// <summary>How far above its plane a lying picture (a decal) is drawn.</summary>
     private const float DecalLift = 0.04f;
 
     /// <summary>How far above its ground a shadow is drawn, so the ground never shows through it.</summary>
     private const float ShadowLift = 0.05f;
-    private readonly List<WorldText> m_Texts = new();
-    private readonly List<ParticleEffect> m_Effects = new();
+    private readonly List<WorldText> m_Texts;
+    private readonly List<ParticleEffect> m_Effects;
     private readonly List<UiDrawItem> m_UiItems = new();
 
     /// <summary>The world's resolution on large windows, chosen from the frames' measured work (see <see cref="ObserveFrame"/>).</summary>
@@ -84,6 +82,8 @@ internal sealed partial class SceneRenderer : IDisposable
         m_Fonts = FontLibrary.Load(m_Atlas, fontFolder);
         m_Painter = new UiPainter(m_Overlay, m_Atlas, m_Fonts) { Textures = m_Textures };
         m_ChunkBody = TessellateChunk;
+        (m_ShapeList, m_StaticList, m_Shadows, m_Quads, m_Texts, m_Effects) =
+            (m_Frame.Moving, m_Frame.Static, m_Frame.Shadows, m_Frame.Quads, m_Frame.Texts, m_Frame.Effects);
     }
 
     /// <summary>The real font metrics, for laying out labels.</summary>
@@ -189,7 +189,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var sky = new Raylib_cs.Color(back.R, back.G, back.B, (byte)255);
         if (drawUnder)
         {
-            Collect(scene);
+            m_Frame.Collect(scene);
             if (camera is not null && capped)
             {
                 EnsureTarget(ref m_WorldTarget, worldWidth, worldHeight);
@@ -283,47 +283,6 @@ internal sealed partial class SceneRenderer : IDisposable
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-    }
-
-    private void Collect(Scene scene)
-    {
-        m_ShapeList.Clear();
-        m_StaticList.Clear();
-        m_Shadows.Clear();
-        m_Quads.Clear();
-        m_Texts.Clear();
-        m_Effects.Clear();
-        IReadOnlyList<SceneObject> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i].Transform);
-    }
-
-    private void Collect(Transform transform)
-    {
-        SceneObject obj = transform.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
-        // Every matrix is worked out here, parents first and on this thread: the shapes are then read by several threads at once.
-        Matrix4x4 world = transform.WorldMatrixAfterParent();
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
-            {
-                case ShapeRenderer shape:
-                    if (shape.Color.A == 0) break;
-                    var placed = new PlacedShape(shape, ShapeMatrix(shape, world));
-                    if (shape.Static && shape.Color.A == 255) m_StaticList.Add(placed);
-                    else m_ShapeList.Add(placed);
-                    break;
-                case ShadowCaster shadow: m_Shadows.Add(shadow); break;
-                case TexturedQuad quad: m_Quads.Add(quad); break;
-                case WorldText text: m_Texts.Add(text); break;
-                case ParticleEffect effect: m_Effects.Add(effect); break;
-            }
-        }
-        IReadOnlyList<Transform> children = transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     private void DrawShapes(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum, Vector3 lightDirection, int height)
@@ -504,21 +463,7 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>A shape's local-to-world matrix (as <see cref="ShapeRenderer.WorldMatrix"/>), with its size and offset applied row by row.</summary>
-    internal static Matrix4x4 ShapeMatrix(ShapeRenderer shape) => ShapeMatrix(shape, shape.Transform.WorldMatrix);
-
-    /// <summary>A shape's matrix from its object's world matrix <paramref name="w"/>.</summary>
-    private static Matrix4x4 ShapeMatrix(ShapeRenderer shape, in Matrix4x4 w)
-    {
-        Vector3 size = shape.Size, offset = shape.Offset;
-        var x = new Vector3(w.M11, w.M12, w.M13);
-        var y = new Vector3(w.M21, w.M22, w.M23);
-        var z = new Vector3(w.M31, w.M32, w.M33);
-        Vector3 t = new Vector3(w.M41, w.M42, w.M43) + x * offset.X + y * offset.Y + z * offset.Z;
-        x *= size.X;
-        y *= size.Y;
-        z *= size.Z;
-        return new Matrix4x4(x.X, x.Y, x.Z, w.M14, y.X, y.Y, y.Z, w.M24, z.X, z.Y, z.Z, w.M34, t.X, t.Y, t.Z, w.M44);
-    }
+    internal static Matrix4x4 ShapeMatrix(ShapeRenderer shape) => FrameLists.ShapeMatrix(shape, shape.Transform.WorldMatrix);
 
     /// <summary>Soft dark patches on the ground under shadow casters, drawn over the ground and under the solids.</summary>
     private void DrawShadows(in Matrix4x4 viewProjection, in Frustum frustum)
@@ -577,6 +522,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         if (m_Texts.Count == 0) return;
         float scale = Canvas.ScaleFor(width, height, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        WorldTextPlacement? placement = scene.TryGet(out WorldTextPlacement found) ? found : null;
         foreach (WorldText text in m_Texts)
         {
             if (text.Text.Length == 0 || text.Color.A == 0) continue;
@@ -586,6 +532,13 @@ internal sealed partial class SceneRenderer : IDisposable
             float w = m_Fonts.MeasureWidth(text.Text, size, LabelFont.Bold);
             float h = m_Fonts.LineHeight(size, LabelFont.Bold);
             float x = screen.X - w * 0.5f, y = screen.Y - h * 0.5f;
+            // Drawn under the interface: a text that would hide under a HUD panel moves just clear of it.
+            if (placement is not null)
+            {
+                Vector2 at = placement.Place(new UiRect(x, y, w, h), width, height).Min;
+                x = at.X;
+                y = at.Y;
+            }
             if (x > width || y > height || x + w < 0f || y + h < 0f) continue;
             uint color = PackedColor.Of(text.Color);
             // A dark rim keeps light money texts readable over light ground.

@@ -19,6 +19,7 @@ public abstract class Component
     internal int m_AllIndex = -1;
     internal int m_UpdateIndex = -1;
     internal int m_LateIndex = -1;
+    internal int m_RenderSlot = -1;
     internal Lifecycle m_Lifecycle;
 
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -95,6 +96,6 @@ public abstract class Component
         m_Destroyed = false;
         m_Routines = null;
         m_IsSingleton = false;
-        m_AllIndex = m_UpdateIndex = m_LateIndex = -1;
+        m_AllIndex = m_UpdateIndex = m_LateIndex = m_RenderSlot = -1;
     }
 }

@@ -23,6 +23,7 @@ public sealed class Scene
     private int m_DeadUpdaters;
     private bool m_InFrame;
     private Action? m_BeforeUpdate;
+    internal Renderables? m_Renderables;
 
     public Scene(string name, SceneServices? services = null)
     {
@@ -274,6 +275,7 @@ public sealed class Scene
                 {
                     if (!c.m_Awoken || c.m_EnableDelivered || !c.IsActiveAndEnabled) continue;
                     c.m_EnableDelivered = true;
+                    m_Renderables?.Join(c);
                     Invoke(c, static x => x.OnEnable());
                     if (!c.m_Started && !c.m_StartQueued)
                     {
@@ -289,6 +291,7 @@ public sealed class Scene
     {
         if (!component.m_EnableDelivered) return;
         component.m_EnableDelivered = false;
+        m_Renderables?.Leave(component);
         if ((component.m_Lifecycle & Lifecycle.OnDisable) == 0) return;
         using (MakeCurrent()) Invoke(component, static x => x.OnDisable());
     }
@@ -539,6 +542,11 @@ public sealed class Scene
         {
             if (c.m_Destroyed) continue;
             UnregisterComponent(c);
+            if (c.m_EnableDelivered)
+            {
+                m_Renderables?.Leave(c);
+                target.m_Renderables?.Join(c);
+            }
             Routines.MoveOwnedBy(c, target.Routines);
             target.RegisterComponent(c);
             if (c.m_Awoken) Invoke(c, x => x.OnMovedToScene(this));

@@ -12,9 +12,9 @@ public sealed class Transform
     private Quaternion m_LocalRotation = Quaternion.Identity;
     private Vector3 m_LocalScale = Vector3.One;
     private Matrix4x4 m_World = Matrix4x4.Identity;
+    // Dirty means m_World is stale. A change marks the whole subtree at once, so a dirty transform has only dirty
+    // descendants, and a clean one can answer its world matrix without asking its ancestors.
     private bool m_Dirty = true;
-    private int m_Version;
-    private int m_ParentVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -33,19 +33,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => m_LocalPosition;
-        set { m_LocalPosition = value; m_Dirty = true; }
+        set { m_LocalPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => m_LocalRotation;
-        set { m_LocalRotation = Quaternion.Normalize(value); m_Dirty = true; }
+        set { m_LocalRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => m_LocalScale;
-        set { m_LocalScale = value; m_Dirty = true; }
+        set { m_LocalScale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -55,49 +55,26 @@ public sealed class Transform
     }
 
     /// <summary>Local-to-world matrix (row-vector convention: world = local point × matrix).</summary>
+    /// <remarks>Worked out again only after this transform or one of its ancestors changed.</remarks>
     public Matrix4x4 WorldMatrix
     {
         get
         {
-            if (m_Parent is null)
-            {
-                if (m_Dirty)
-                {
-                    m_World = LocalMatrix();
-                    m_Dirty = false;
-                    m_Version++;
-                }
-                return m_World;
-            }
-            Matrix4x4 parent = m_Parent.WorldMatrix;
-            if (m_Dirty || m_ParentVersion != m_Parent.m_Version)
-            {
-                m_World = LocalMatrix() * parent;
-                m_ParentVersion = m_Parent.m_Version;
-                m_Dirty = false;
-                m_Version++;
-            }
+            if (!m_Dirty) return m_World;
+            m_World = m_Parent is null ? LocalMatrix() : LocalMatrix() * m_Parent.WorldMatrix;
+            m_Dirty = false;
             return m_World;
         }
     }
 
-    /// <summary>
-    /// The world matrix for a walk down the hierarchy that has just brought the parent's up to date (each transform
-    /// after its parent, as a renderer visits them): the ancestors are not asked again, so a walk costs one step per
-    /// transform instead of one per ancestor.
-    /// </summary>
-    public Matrix4x4 WorldMatrixAfterParent()
+    /// <summary>Marks this transform's world matrix and those of all its descendants stale.</summary>
+    private void MarkDirty()
     {
-        Transform? parent = m_Parent;
-        if (parent is null || parent.m_Dirty) return WorldMatrix;
-        if (m_Dirty || m_ParentVersion != parent.m_Version)
-        {
-            m_World = LocalMatrix() * parent.m_World;
-            m_ParentVersion = parent.m_Version;
-            m_Dirty = false;
-            m_Version++;
-        }
-        return m_World;
+        // A dirty transform's descendants are dirty already.
+        if (m_Dirty) return;
+        m_Dirty = true;
+        List<Transform> children = m_Children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     /// <summary>Scale, then rotation, then translation: the rotation's rows scaled, the translation in the last row.</summary>
@@ -192,8 +169,7 @@ public sealed class Transform
         m_Parent = parent;
         if (parent is null) SceneObject.Scene.AddRoot(SceneObject);
         else parent.m_Children.Add(this);
-        m_Dirty = true;
-        m_ParentVersion = -1;
+        MarkDirty();
 
         if (worldPositionStays)
         {
@@ -279,7 +255,7 @@ public sealed class Transform
         m_LocalPosition = other.m_LocalPosition;
         m_LocalRotation = other.m_LocalRotation;
         m_LocalScale = other.m_LocalScale;
-        m_Dirty = true;
+        MarkDirty();
     }
 
     /// <summary>First descendant (depth first) with the given name, or null.</summary>

@@ -6,40 +6,74 @@ namespace Garrison.Tests.Engine;
 
 public class TransformTests
 {
-    [Fact]
-    public void AWalkDownTheHierarchyGetsTheSameWorldMatricesAsAskingEachTransform()
+    /// <summary>A change after every world matrix was read, each case naming what it does to the chain root, hip, knee (and a spare root).</summary>
+    public static TheoryData<string> Changes => new()
+    {
+        "nothing", "move the root", "turn the hip", "scale the knee", "move the root then the hip", "move the hip then the root",
+        "reparent the hip under the spare", "reparent the knee to the top", "reparent the knee to the top in place", "move the spare",
+        "clone the hip under the spare",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void WorldMatricesFollowEveryChangeOfATransformOrItsAncestors(string change)
     {
         using var tester = new SceneTester();
         SceneObject root = tester.Create("Root");
+        SceneObject spare = tester.Create("Spare");
         SceneObject hip = tester.Create("Hip");
         SceneObject knee = tester.Create("Knee");
         hip.Transform.SetParent(root.Transform);
         knee.Transform.SetParent(hip.Transform);
         root.Transform.LocalPosition = new Vector3(4f, 0f, -2f);
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        spare.Transform.LocalPosition = new Vector3(-3f, 1f, 6f);
+        spare.Transform.LocalScale = new Vector3(2f, 2f, 2f);
         hip.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         hip.Transform.LocalScale = new Vector3(1f, 2f, 0.5f);
         knee.Transform.LocalPosition = new Vector3(0.1f, -0.4f, 0.2f);
         knee.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f);
+        var all = new List<Transform> { root.Transform, spare.Transform, hip.Transform, knee.Transform };
+        // Read every matrix first (children before parents, as a flat list of shapes does), so all are up to date.
+        for (int i = all.Count - 1; i >= 0; i--) AssertClose(Expected(all[i]), all[i].WorldMatrix);
+        Matrix4x4 kneeBefore = knee.Transform.WorldMatrix;
 
-        Matrix4x4 Expected(Transform t) =>
-            Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition)
-            * (t.Parent is null ? Matrix4x4.Identity : Expected(t.Parent));
-
-        for (int frame = 0; frame < 3; frame++)
+        switch (change)
         {
-            // Frame 1 moves only the middle joint; frame 2 only the root: the knee must follow both.
-            if (frame == 1) hip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
-            if (frame == 2) root.Transform.LocalPosition += new Vector3(0f, 0f, 5f);
-            foreach (Transform t in new[] { root.Transform, hip.Transform, knee.Transform })
-                AssertClose(Expected(t), t.WorldMatrixAfterParent());
-            AssertClose(Expected(knee.Transform), knee.Transform.WorldMatrix);
+            case "move the root": root.Transform.LocalPosition += new Vector3(0f, 0f, 5f); break;
+            case "turn the hip": hip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f); break;
+            case "scale the knee": knee.Transform.LocalScale = new Vector3(3f, 1f, 1f); break;
+            case "move the root then the hip":
+                root.Transform.LocalPosition += new Vector3(1f, 0f, 0f);
+                hip.Transform.LocalPosition += new Vector3(0f, 1f, 0f);
+                break;
+            case "move the hip then the root":
+                hip.Transform.LocalPosition += new Vector3(0f, 1f, 0f);
+                root.Transform.LocalPosition += new Vector3(1f, 0f, 0f);
+                break;
+            case "reparent the hip under the spare": hip.Transform.SetParent(spare.Transform, worldPositionStays: false); break;
+            case "reparent the knee to the top": knee.Transform.SetParent(null, worldPositionStays: false); break;
+            case "reparent the knee to the top in place": knee.Transform.SetParent(null); break;
+            case "move the spare":
+                hip.Transform.SetParent(spare.Transform, worldPositionStays: false);
+                AssertClose(Expected(knee.Transform), knee.Transform.WorldMatrix);
+                spare.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
+                break;
+            case "clone the hip under the spare":
+                SceneObject copy = tester.Scene.Instantiate(hip, spare.Transform);
+                all.Add(copy.Transform);
+                all.Add(copy.Transform.GetChild(0));
+                break;
         }
-
-        // Asked out of order (the parent not brought up to date first), it still answers right.
-        hip.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        AssertClose(Expected(knee.Transform), knee.Transform.WorldMatrixAfterParent());
+        foreach (Transform t in all) AssertClose(Expected(t), t.WorldMatrix);
+        // In place: the knee stays where it was (its skew under the hip's uneven scale cannot stay).
+        if (change == "reparent the knee to the top in place")
+            Assert.True(Vector3.Distance(kneeBefore.Translation, knee.Transform.WorldMatrix.Translation) < 1e-4f);
     }
+
+    private static Matrix4x4 Expected(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition)
+        * (t.Parent is null ? Matrix4x4.Identity : Expected(t.Parent));
 
     private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
     {

@@ -21,6 +21,9 @@ public sealed class DesktopKeys : Component
     private static readonly Vector3 s_Up = Vector3.Normalize(new Vector3(1f, 0f, 1f));
     private static readonly Vector3 s_Right = Vector3.Normalize(new Vector3(1f, 0f, -1f));
 
+    // The keys of the training grounds 1 to 5: the digit row and the keypad.
+    private static readonly (string Digit, string Keypad)[] s_TierKeys = [("One", "Kp1"), ("Two", "Kp2"), ("Three", "Kp3"), ("Four", "Kp4"), ("Five", "Kp5")];
+
     internal Func<Vector3>? m_Home;
     internal Func<int, Vector3?>? m_Tier;
     internal TManager? m_Transports;
@@ -52,10 +55,9 @@ public sealed class DesktopKeys : Component
         if (Pressed(input, "Equal", "KpAdd")) camera.Zoom(ZoomStep);
         if (Pressed(input, "Minus", "KpSubtract")) camera.Zoom(-ZoomStep);
         if (Pressed(input, "Home") && m_Home is not null) CameraMove.FocusTo(m_Home());
-        string[] digits = ["One", "Two", "Three", "Four", "Five"];
-        for (int tier = 1; tier <= digits.Length; tier++)
+        for (int tier = 1; tier <= s_TierKeys.Length; tier++)
         {
-            if (Pressed(input, digits[tier - 1], "Kp" + tier) && m_Tier?.Invoke(tier) is Vector3 ground) CameraMove.FocusTo(ground);
+            if (Pressed(input, s_TierKeys[tier - 1].Digit, s_TierKeys[tier - 1].Keypad) && m_Tier?.Invoke(tier) is Vector3 ground) CameraMove.FocusTo(ground);
         }
         // Space taps the object of the base that holds the keyboard focus instead, when one does.
         if (!Engine.UI.UiSystem.For(Scene).Focus.External && Pressed(input, "Space")) WakeNearestDriver(camera);
