@@ -537,6 +537,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         if (m_Texts.Count == 0) return;
         float scale = Canvas.ScaleFor(width, height, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        WorldTextPlacement? placement = scene.TryGet(out WorldTextPlacement found) ? found : null;
         foreach (WorldText text in m_Texts)
         {
             if (text.Text.Length == 0 || text.Color.A == 0) continue;
@@ -546,6 +547,13 @@ internal sealed partial class SceneRenderer : IDisposable
             float w = m_Fonts.MeasureWidth(text.Text, size, LabelFont.Bold);
             float h = m_Fonts.LineHeight(size, LabelFont.Bold);
             float x = screen.X - w * 0.5f, y = screen.Y - h * 0.5f;
+            // Drawn under the interface: a text that would hide under a HUD panel moves just clear of it.
+            if (placement is not null)
+            {
+                Vector2 at = placement.Place(new UiRect(x, y, w, h), width, height).Min;
+                x = at.X;
+                y = at.Y;
+            }
             if (x > width || y > height || x + w < 0f || y + h < 0f) continue;
             uint color = PackedColor.Of(text.Color);
             // A dark rim keeps light money texts readable over light ground.

@@ -65,6 +65,21 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>The part of the label's rectangle (canvas units) that its text covers, placed by its alignment: a short
+    /// caption in a wide box covers little of the box.</summary>
+    public UiRect TextRect
+    {
+        get
+        {
+            UiRect box = RectTransform.Rect;
+            Vector2 local = RectTransform.LocalSize;
+            float sx = local.X > 0f ? box.Width / local.X : 1f, sy = local.Y > 0f ? box.Height / local.Y : 1f;
+            Vector2 need = PreferredSize;
+            float w = need.X * sx, h = MathF.Min(box.Height, need.Y * sy);
+            return new UiRect(box.Left + (box.Width - w) * Alignment.HorizontalFactor(), box.Top + (box.Height - h) * Alignment.VerticalFactor(), w, h);
+        }
+    }
+
     /// <summary>The layout of the text at a pixel scale inside a box of the given pixel size.</summary>
     public TextLayout GetLayout(float pixelScale, float width, float height, ITextMeasurer measurer)
     {

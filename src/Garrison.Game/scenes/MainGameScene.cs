@@ -329,6 +329,9 @@ public static class MainGameScene
         TutorialComposer.Build(scene, tutorial, canvas, hud, new TutorialComposer.Targets(BaseLayout.At(layout.Gate.TruckStop),
             () => poligonViews[0].Position, () => firstBus.Transform.Position, truck, poligons, transports, orders, lootBoxes, popups, sidePopups,
             missionsPanel));
+        // Money over the buildings shows clear of the HUD, the wake-up call and the speech box instead of under them.
+        HudBuilder.KeepWorldTextsClear(scene, hud, popups.SleepingButton.GetComponent<RectTransform>(),
+            tutorial.Dialog?.m_Left?.GetComponent<RectTransform>(), tutorial.Dialog?.m_Right?.GetComponent<RectTransform>());
 
         // Last, so that every upgrade button of the interface is there.
         SidePopupsComposer.OfferAssistant(canvas.Transform);

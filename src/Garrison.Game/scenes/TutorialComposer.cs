@@ -88,7 +88,12 @@ public static class TutorialComposer
             prestige.m_BuildButton = targets.SidePopups.Prestige.Level2?.BuildButton;
 
             // The sleeping-driver call stands over the middle of the view, above the HUD's buttons.
-            if (popups.SleepingButton.GetComponent<RectTransform>() is { } sleeping) manager.m_KeepClear.Add(sleeping);
+            // It steps up out of the hand's way when the hand points at a button under it.
+            if (popups.SleepingButton.GetComponent<RectTransform>() is { } sleeping)
+            {
+                manager.m_KeepClear.Add(sleeping);
+                pointer.m_MakeWay.Add(sleeping);
+            }
             manager.SetSceneData(dialog, arrow, pointer, canvas.Transform, hud.Hud,
                 [hello, upgrade, buy, sleep1, sleep2, boxes, officers, orders, prestige]);
 

@@ -358,6 +358,165 @@ public sealed class FirstHourTests
         Assert.False(TutorialPointer.Overlaps(arrow, call), $"the arrow ({arrow}) is clear of the sleeping call ({call})");
     }
 
+    /// <summary>Asserts that the hand, as drawn (turned to its side), stands clear of the button it marks and of every shown
+    /// text of the interface.</summary>
+    private static void AssertTheHandCoversNothing(PopupScene s, string where)
+    {
+        s.StepSeconds(2f * TutorialPointer.RECHECK);
+        TutorialPointer hand = Tutorial(s).Pointer!;
+        Assert.True(Tutorial(s).PointerShown, $"the hand shows ({where})");
+        RectTransform rect = hand.GetComponent<RectTransform>()!;
+        UiRect drawn = UiPose.Bounds(rect.ScreenRect, rect.ScreenAngle);
+        UiRect target = hand.Target!.ScreenRect;
+        string at = $"{where}: the hand ({drawn}, {hand.CurrentSide})";
+        Assert.False(TutorialPointer.Overlaps(drawn, target), $"{at} stands beside its button ({target}), not on it");
+        // Its tip is near the marked button: beside it, not across the screen.
+        Vector2 gap = Vector2.Max(Vector2.Zero, Vector2.Max(new Vector2(target.Left - drawn.Right, target.Top - drawn.Bottom),
+            new Vector2(drawn.Left - target.Right, drawn.Top - target.Bottom)));
+        Assert.True(gap.Length() <= 24f * rect.CanvasScale, $"{at} touches its button ({target}) with its tip");
+        foreach (Label label in hand.Transform.Parent!.SceneObject.GetComponentsInChildren<Label>())
+        {
+            if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || !CanvasGroup.AllowsInteraction(label.SceneObject)) continue;
+            if (label.Transform.IsChildOf(hand.Target.Transform)) continue;
+            UiRect ink = label.TextRect;
+            float scale = rect.CanvasScale;
+            var text = new UiRect(ink.X * scale, ink.Y * scale, ink.Width * scale, ink.Height * scale);
+            Assert.False(TutorialPointer.Overlaps(drawn, text), $"{at} covers \"{label.Text}\" ({text})");
+        }
+    }
+
+    /// <summary>The first bus's driver dozes off at his next chance: the sleeping-driver call comes up.</summary>
+    private static void DriverDozesOff(PopupScene s)
+    {
+        TransportController bus = s.Base.Parts.Transports.GetByOfficer(OfficerType.FirstTransport)!;
+        bus.NextSleep = 0f;
+        for (int i = 0; i < 900 && !s.Find<SleepingButton>().SceneObject.ActiveInHierarchy; i++) s.Step();
+        Assert.True(bus.Sleeping);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(800, 600, 100)]
+    [InlineData(540, 960, 100)]
+    [InlineData(1280, 720, 175)]
+    public void The_hand_stands_beside_the_button_it_marks_and_covers_no_text_even_with_the_sleeping_call_up(int width, int height, int percent)
+    {
+        PopupScene AtStep(int step)
+        {
+            var s = new PopupScene(tutorial: true);
+            s.Resize(width, height, percent);
+            Tutorial(s).Deserialize(new TutorialManager.SaveData { CurrentStep = step });
+            s.Base.BuyTruck();
+            return s;
+        }
+
+        using (PopupScene s = AtStep(2))
+        {
+            DriverDozesOff(s);
+            TutorialManager tutorial = Tutorial(s);
+            s.Wallet.SoftCurrency = s.Base.Tier(2).BuildCost;
+            for (int i = 0; i < 300 && !tutorial.PointerShown; i++) s.Step();
+            AssertTheHandCoversNothing(s, "at UPGRADES");
+            s.Click(s.Find<PoligonListButton>());
+            s.Step(2);
+            AssertTheHandCoversNothing(s, "at BUILD in the list");
+            s.Click(tutorial.Pointer!.Target!);
+            s.StepSeconds(0.5f);
+            Assert.Equal(PoligonState.Active, s.Base.Tier(2).State);
+        }
+
+        // The clients' step, with the supply boxes' button beside the orders' one; the call comes up meanwhile.
+        using (PopupScene s = AtStep(7))
+        {
+            TutorialManager tutorial = Tutorial(s);
+            s.Base.Parts.Orders.CompletedOrders = 1;
+            s.Base.Tier(2).Build();
+            foreach (TransportController bus in s.Base.Parts.Transports.Transports) bus.NextSleep = float.MaxValue;
+            for (int i = 0; i < 4000 && !tutorial.PointerShown; i++) s.Base.Tester.Step(1, 0.25f);
+            Assert.True(tutorial.PointerShown, $"step {tutorial.CurrentStep} {tutorial.InProgress} offers {s.Base.Parts.Orders.AvailableOrders.Count} stored {s.Base.Room(13).SoldiersCount} button {s.Find<OrdersButton>().SceneObject.ActiveInHierarchy} t {s.Scene.Time.Time} range {s.Base.Tier(2).State} popups {Popup.AnyActive}");
+            DriverDozesOff(s);
+            UiRect home = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
+            AssertTheHandCoversNothing(s, "at ORDERS");
+            s.Click(s.Find<OrdersButton>());
+            s.Step(2);
+            Assert.False(tutorial.PointerShown);
+            UiRect back = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(back.Top >= home.Top, $"the call ({back}) stands in its place again once the hand has gone (was {home})");
+        }
+    }
+
+    [Fact]
+    public void A_driver_woken_just_as_the_sleeping_call_step_starts_leaves_no_hand_on_the_gone_call_and_the_step_comes_again()
+    {
+        using var s = new PopupScene(tutorial: true);
+        TutorialManager tutorial = Tutorial(s);
+        tutorial.Deserialize(new TutorialManager.SaveData { CurrentStep = 4 });
+        s.Base.Parts.Truck.PeriodLevel = 1;
+        TransportController bus = s.Base.Parts.Transports.GetByOfficer(OfficerType.FirstTransport)!;
+        DriverDozesOff(s);
+        for (int i = 0; i < 60 && !tutorial.InProgress; i++) s.Step();
+        Assert.True(tutorial.InProgress);
+
+        // His bus tapped in that same frame (or Space pressed): the call goes before the hand could point at it.
+        bus.OnViewClicked();
+        s.StepSeconds(0.5f);
+        Assert.False(bus.Sleeping);
+        Assert.False(tutorial.InProgress);
+        Assert.False(tutorial.PointerShown);
+        Assert.Equal(4, tutorial.CurrentStep);
+        // Nothing is held: the interface answers the pointer.
+        s.Click(s.Find<PoligonListButton>());
+        s.Step();
+        Assert.True(s.Get<PoligonList>().IsOpen);
+        s.Click(s.Get<PoligonList>().CloseButton!);
+        s.Step();
+
+        // The next time he dozes off, the step runs again and the call ends it.
+        DriverDozesOff(s);
+        for (int i = 0; i < 300 && !tutorial.PointerShown; i++) s.Step();
+        Assert.Same(s.Find<SleepingButton>().GetComponent<RectTransform>(), tutorial.Pointer!.Target);
+        s.Click(s.Find<SleepingButton>());
+        s.StepSeconds(0.5f);
+        Assert.Equal(5, tutorial.CurrentStep);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    public void Money_over_a_building_under_the_missions_panel_is_drawn_just_clear_of_it_and_of_every_other_panel(int width, int height)
+    {
+        using var s = new PopupScene();
+        s.Resize(width, height, 100);
+        s.Settle();
+        WorldText money = ((PoligonView)s.Base.Parts.PoligonViews[0]).IncomeText!;
+        UiRect missions = s.Base.Parts.Missions.UI!.GetComponent<RectTransform>()!.ScreenRect;
+        Vector3 place = money.Transform.Position + money.Offset;
+        CameraMove.FocusTo(place, missions.Center);
+        s.Settle();
+        Vector3 screen = Camera.MainOf(s.Scene)!.WorldToScreenPoint(place);
+        float scale = s.Base.Parts.Missions.UI.GetComponent<RectTransform>()!.CanvasScale;
+        var text = new UiRect(screen.X - 45f * scale, screen.Y - 16f * scale, 90f * scale, 32f * scale);
+        Assert.True(TutorialPointer.Overlaps(text, missions), $"the tent's money ({text}) would show under the missions panel ({missions})");
+
+        WorldTextPlacement placement = WorldTextPlacement.For(s.Scene);
+        UiRect placed = placement.Place(text, width, height);
+        Assert.True(placed.Left >= 0f && placed.Top >= 0f && placed.Right <= width && placed.Bottom <= height, $"{placed} stays in the window");
+        float moved = Vector2.Distance(placed.Center, text.Center);
+        Assert.True(moved <= missions.Height + text.Height, $"moved {moved} px: just clear of the panel, not across the screen");
+        var panels = new List<UiRect> { missions };
+        foreach (Component c in s.Base.Parts.Hud.Hud.SceneObject.GetComponentsInChildren<Button>().Cast<Component>()
+                     .Concat(s.Base.Parts.Hud.Hud.SceneObject.GetComponentsInChildren<CoinsPanel>()))
+        {
+            if (c.SceneObject.ActiveInHierarchy && c.GetComponent<RectTransform>() is { } r) panels.Add(r.ScreenRect);
+        }
+        foreach (UiRect panel in panels) Assert.False(TutorialPointer.Overlaps(placed, panel), $"the money ({placed}) is clear of {panel}");
+
+        // A text in the open stays where its building puts it.
+        var open = new UiRect(width / 2f - 45f * scale, height / 2f, 90f * scale, 32f * scale);
+        Assert.Equal(open, placement.Place(open, width, height));
+    }
+
     [Fact]
     public void On_a_machine_that_draws_slowly_a_quick_click_on_a_building_still_taps_it_while_a_long_press_does_not()
     {

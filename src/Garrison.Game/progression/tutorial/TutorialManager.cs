@@ -118,11 +118,12 @@ public partial class TutorialManager : Component, ISaveable
 
     private IEnumerator<Wait> RunStep(BaseTutorialStep step)
     {
+        step.Postponed = false;
         yield return Wait.For(step.ShowTutorial());
         EnableButtons();
         m_Framed = null;
         m_TutorialInProgress = false;
-        CurrentStep = m_CurrentStep + 1;
+        if (!step.Postponed) CurrentStep = m_CurrentStep + 1;
         HideArrow();
         HidePointer();
         HideOneMessage();
@@ -182,13 +183,19 @@ public partial class TutorialManager : Component, ISaveable
 
     /// <summary>Points at a button and waits for its click; the button is the only one that can be pressed meanwhile.</summary>
     /// <param name="mark">The part of the button the hand's tip marks (its price plate); the whole button by default.</param>
+    /// <param name="stillThere">When given, the wait also ends (with no click) as soon as this turns false: a button that
+    /// can go away by itself is never pointed at once it has gone.</param>
     /// <remarks>The hand picks its side itself, where it covers no text (<see cref="TutorialPointer"/>).</remarks>
-    public IEnumerator<Wait> PointerTo(Button target, bool onHud, RectTransform? mark = null)
+    public IEnumerator<Wait> PointerTo(Button target, bool onHud, RectTransform? mark = null, Func<bool>? stillThere = null)
     {
         if (m_Pointer is null) yield break;
         if (onHud && m_Hud is not null)
         {
-            while (!m_Hud.IsShowed) yield return Wait.Frame;
+            while (!m_Hud.IsShowed)
+            {
+                if (stillThere?.Invoke() == false) yield break;
+                yield return Wait.Frame;
+            }
         }
         m_Pointer.Target = target.GetComponent<RectTransform>();
         m_Pointer.Mark = mark;
@@ -201,7 +208,7 @@ public partial class TutorialManager : Component, ISaveable
         target.Clicked += OnClicked;
         try
         {
-            while (!clicked) yield return Wait.Frame;
+            while (!clicked && stillThere?.Invoke() != false) yield return Wait.Frame;
         }
         finally
         {

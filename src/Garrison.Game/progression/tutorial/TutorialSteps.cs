@@ -140,8 +140,12 @@ public sealed class SleepDriver2Step : BaseTutorialStep
 
     public override IEnumerator<Wait> ShowTutorial()
     {
+        if (m_SleepBtn is not { } call) yield break;
         Manager.ShowOneMessage("Your driver is in leisure now. Tap to locate them", left: true);
-        if (m_SleepBtn is not null) yield return Wait.For(Manager.PointerTo(m_SleepBtn, onHud: true));
+        // The driver can be woken as the step starts (his bus tapped, the Space key, in that same frame): the call goes,
+        // and the step waits for the next driver who dozes off instead of pointing at nothing.
+        yield return Wait.For(Manager.PointerTo(call, onHud: true, stillThere: () => call.SceneObject.ActiveInHierarchy));
+        if (!call.SceneObject.ActiveInHierarchy) Postponed = true;
     }
 }
 

@@ -62,6 +62,23 @@ public static class HudBuilder
         }
     }
 
+    /// <summary>Lets the money texts over buildings keep clear of the HUD's panels and buttons (and of the other panels given),
+    /// so that they are never hidden under them.</summary>
+    public static void KeepWorldTextsClear(Scene scene, Parts hud, params RectTransform?[] panels)
+    {
+        WorldTextPlacement texts = WorldTextPlacement.For(scene);
+        texts.KeepClearOfChildren(hud.TopBar);
+        texts.KeepClearOfChildren(hud.BottomBar);
+        foreach (string group in (string[])["Corner", "Bonuses"])
+        {
+            if (hud.TopBar.Transform.Find(group)?.SceneObject.GetComponent<RectTransform>() is { } rect) texts.KeepClearOfChildren(rect);
+        }
+        foreach (RectTransform? panel in panels)
+        {
+            if (panel is not null) texts.KeepClearOf(panel);
+        }
+    }
+
     /// <summary>Side of a HUD button in canvas units.</summary>
     public const float HudButtonSize = 108f;
 
