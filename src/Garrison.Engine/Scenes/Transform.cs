@@ -34,19 +34,36 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => m_LocalPosition;
-        set { m_LocalPosition = value; MarkDirty(); }
+        set
+        {
+            // The same value again (an animation holding a pose) changes no matrix.
+            if (m_LocalPosition == value) return;
+            m_LocalPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => m_LocalRotation;
-        set { m_LocalRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            Quaternion rotation = Quaternion.Normalize(value);
+            if (rotation == m_LocalRotation) return;
+            m_LocalRotation = rotation;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => m_LocalScale;
-        set { m_LocalScale = value; MarkDirty(); }
+        set
+        {
+            if (m_LocalScale == value) return;
+            m_LocalScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles
