@@ -437,6 +437,15 @@ public sealed class FirstHourTests
             DriverDozesOff(s);
             UiRect home = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
             AssertTheHandCoversNothing(s, "at ORDERS");
+            if (percent == 100)
+            {
+                // The hand keeps its place above the button at its full size: the call steps up out of its way.
+                TutorialPointer hand = tutorial.Pointer!;
+                Assert.Equal((TutorialPointer.Side.Above, 1f), (hand.CurrentSide, hand.CurrentSize));
+                RectTransform drawn = hand.GetComponent<RectTransform>()!;
+                UiRect lifted = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(lifted.Bottom <= UiPose.Bounds(drawn.ScreenRect, drawn.ScreenAngle).Top + 1f, $"the call ({lifted}) stands above the hand");
+            }
             s.Click(s.Find<OrdersButton>());
             s.Step(2);
             Assert.False(tutorial.PointerShown);
