@@ -72,46 +72,45 @@ internal static class Shaders
         }
         """;
 
-    public const string QuadFragment = """
+    /// <summary>The inputs of the two programs with shaped edges, and the coverage of the shape at a fragment.</summary>
+    /// <remarks>vBox: half width, half height, corner radius, ring width (constant over a quad).</remarks>
+    private const string EdgeCommon = """
         #version 330
         in vec2 vTexCoord;
         in vec4 vColor;
         in vec2 vOffset;
         flat in vec4 vBox;
-        uniform sampler2D uCoverage;
-        uniform int uColourTexture;
         out vec4 fragColor;
 
-        void main()
+        float edgeCoverage()
         {
-            // vBox: half width, half height, corner radius, ring width (constant over a quad).
             vec2 q = abs(vOffset) - vBox.xy + vec2(vBox.z);
             float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - vBox.z;
             float edge = clamp(0.5 - d, 0.0, 1.0);
             float ring = mix(1.0, clamp(d + vBox.w + 0.5, 0.0, 1.0), step(0.001, vBox.w));
+            return edge * ring;
+        }
+
+        """;
+
+    public const string QuadFragment = EdgeCommon + """
+        uniform sampler2D uCoverage;
+        uniform int uColourTexture;
+
+        void main()
+        {
             vec4 texel = texture(uCoverage, vTexCoord);
             // A picture tints by the vertex colour; the coverage atlas only gives alpha in its red channel.
             vec4 sampled = uColourTexture == 1 ? texel : vec4(1.0, 1.0, 1.0, texel.r);
-            fragColor = vec4(vColor.rgb * sampled.rgb, vColor.a * edge * ring * sampled.a);
+            fragColor = vec4(vColor.rgb * sampled.rgb, vColor.a * edgeCoverage() * sampled.a);
         }
         """;
 
-    /// <summary>Shapes with soft or rounded edges and no picture: the signed distance of <see cref="QuadFragment"/> without the atlas.</summary>
-    public const string EdgeFragment = """
-        #version 330
-        in vec2 vTexCoord;
-        in vec4 vColor;
-        in vec2 vOffset;
-        flat in vec4 vBox;
-        out vec4 fragColor;
-
+    /// <summary>Shapes with soft or rounded edges and no picture: <see cref="QuadFragment"/> without the atlas.</summary>
+    public const string EdgeFragment = EdgeCommon + """
         void main()
         {
-            vec2 q = abs(vOffset) - vBox.xy + vec2(vBox.z);
-            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - vBox.z;
-            float edge = clamp(0.5 - d, 0.0, 1.0);
-            float ring = mix(1.0, clamp(d + vBox.w + 0.5, 0.0, 1.0), step(0.001, vBox.w));
-            fragColor = vec4(vColor.rgb, vColor.a * edge * ring);
+            fragColor = vec4(vColor.rgb, vColor.a * edgeCoverage());
         }
         """;
 

@@ -1,15 +1,16 @@
 namespace Garrison.Desktop.Rendering;
 
 /// <summary>
-/// The resolution the world is drawn at: the window's, or on windows of more than <see cref="MaxPixels"/> pixels, when
-/// the frames need it, one of that many pixels at the window's shape, scaled up to the window (the interface is always
+/// The resolution the world is drawn at: the window's, or, on a window of more than <see cref="MaxPixels"/> pixels whose
+/// frames need it, one of that many pixels at the window's shape, scaled up to the window (the interface is always
 /// drawn at the window's own resolution).
 /// </summary>
 /// <remarks>
-/// A large window starts capped. After every <see cref="SampleFrames"/> frames the mean work of a frame (without the
-/// wait for the next one) is looked at: capped, the cap is lifted when even the whole frame scaled by the share of pixels
-/// it saves would stay under <see cref="NeedMilliseconds"/>; uncapped, a mean above that puts the cap back, for as long
-/// as the window keeps its size, so the choice never swings to and fro.
+/// A window starts at its own resolution. The mean work of a frame (without the wait for the next one) is taken over
+/// every <see cref="SampleFrames"/> frames. When it is above <see cref="NeedMilliseconds"/>, the capped resolution is
+/// tried for as many frames and kept if they are clearly quicker; if they are not (a software renderer may spend more
+/// on scaling the picture up than it saves on the world), the window's own resolution stays. Either way the choice
+/// holds for as long as the window keeps its size, so it never swings to and fro.
 /// </remarks>
 internal sealed class WorldResolution
 {
@@ -18,17 +19,35 @@ internal sealed class WorldResolution
     /// <summary>A mean frame above this leaves too little of the 60 Hz frame for the slower ones.</summary>
     public const double NeedMilliseconds = 12.0;
 
+    /// <summary>The share of the frame's work the capped frames must save to be kept.</summary>
+    public const double MinSaving = 0.1;
+
     public const int SampleFrames = 30;
+
+    private enum Choice
+    {
+        /// <summary>At the window's resolution, watching whether the frames need the cap.</summary>
+        Native,
+
+        /// <summary>Capped, measuring whether that is quicker.</summary>
+        Trying,
+
+        /// <summary>Capped for good (for this size).</summary>
+        Capped,
+
+        /// <summary>At the window's resolution for good: the cap did not help.</summary>
+        NativeBetter,
+    }
 
     private int m_Width;
     private int m_Height;
-    private bool m_Capped = true;
-    private bool m_NativeTooSlow;
+    private Choice m_Choice;
+    private double m_NativeMean;
     private double m_Sum;
     private int m_Frames;
 
     /// <summary>Whether the world is drawn at fewer pixels than the window has.</summary>
-    public bool Capped => m_Capped && (long)m_Width * m_Height > MaxPixels;
+    public bool Capped => m_Choice is Choice.Trying or Choice.Capped && (long)m_Width * m_Height > MaxPixels;
 
     /// <summary>The world's resolution for a window of the given size.</summary>
     public (int Width, int Height) For(int width, int height)
@@ -43,32 +62,31 @@ internal sealed class WorldResolution
     public void Observe(double milliseconds, int width, int height)
     {
         Resize(width, height);
-        if ((long)width * height <= MaxPixels) return;
+        if ((long)width * height <= MaxPixels || m_Choice is Choice.Capped or Choice.NativeBetter) return;
         m_Sum += milliseconds;
         if (++m_Frames < SampleFrames) return;
         double mean = m_Sum / m_Frames;
         m_Sum = 0;
         m_Frames = 0;
-        if (m_Capped)
+        if (m_Choice == Choice.Native)
         {
-            double saved = (double)width * height / MaxPixels;
-            if (!m_NativeTooSlow && mean * saved < NeedMilliseconds) m_Capped = false;
+            if (mean <= NeedMilliseconds) return;
+            m_NativeMean = mean;
+            m_Choice = Choice.Trying;
         }
-        else if (mean > NeedMilliseconds)
+        else
         {
-            m_Capped = true;
-            m_NativeTooSlow = true;
+            m_Choice = mean < m_NativeMean * (1.0 - MinSaving) ? Choice.Capped : Choice.NativeBetter;
         }
     }
 
-    /// <summary>A new size starts over: capped, nothing measured.</summary>
+    /// <summary>A new size starts over: at its own resolution, nothing measured.</summary>
     private void Resize(int width, int height)
     {
         if (width == m_Width && height == m_Height) return;
         m_Width = width;
         m_Height = height;
-        m_Capped = true;
-        m_NativeTooSlow = false;
+        m_Choice = Choice.Native;
         m_Sum = 0;
         m_Frames = 0;
     }

@@ -47,6 +47,18 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
 
+    /// <summary>Whether the keyboard scrolls it while it is in the focus's layer (see <see cref="UiFocus"/>): for a text to read,
+    /// not a list of buttons, whose focus scrolls it by itself.</summary>
+    public bool KeyboardScroll { get; set; }
+
+    /// <summary>Moves the content by canvas units (positive = towards the bottom), within the ends, and stops any glide.</summary>
+    public void ScrollBy(float units)
+    {
+        if (Content is null || Viewport is null) return;
+        StopMovement();
+        SetOffset(Math.Clamp(Offset + units, 0f, MaxOffset), clamp: false);
+    }
+
     /// <summary>Raised with the normalised position whenever the content moves.</summary>
     public event Action<float>? ValueChanged;
 

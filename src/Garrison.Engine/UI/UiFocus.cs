@@ -7,7 +7,9 @@ namespace Garrison.Engine.UI;
 /// The focus reaches the pressable elements (active, interactable <see cref="Selectable"/>s that are drawn and take
 /// pointer presses) of the top layer, in reading order: rows from top to bottom, each from left to right. Tab and
 /// Shift+Tab move to the next and previous one (wrapping); the arrow keys move to the nearest one in their direction
-/// (lists and tab rows), scrolling a list to show it. Enter presses the focused element as a pointer press and release
+/// (lists and tab rows), scrolling a list to show it; in a layer that shows a scrolling text (a
+/// <see cref="ScrollView"/> with <see cref="ScrollView.KeyboardScroll"/>) the up and down arrows, Page Up, Page Down, Home
+/// and End scroll that text instead. Enter presses the focused element as a pointer press and release
 /// would: the button shows pressed while the key is held, a hold-to-repeat button repeats, and the click comes on
 /// release. While the interface holds the keyboard (<see cref="Captures"/>: a popup, the tutorial) the arrows and Space
 /// act on the focus too; otherwise they are left to the world view, and an Enter while the ring is hidden only shows it. When the layer changes (a popup opens or closes) the focus goes to the new layer's main action
@@ -32,6 +34,7 @@ public sealed class UiFocus
     private Vector2? m_LastPointer;
     private bool m_PlayerMoved;
     private Selectable? m_ReturnTo;
+    private ScrollView? m_KeyScroll;
     private double m_ReturnUntil;
 
     /// <summary>Seconds a closed popup's layer below has to show the element the focus goes back to.</summary>
@@ -185,6 +188,7 @@ public sealed class UiFocus
             m_PlayerMoved = true;
             m_ReturnTo = null;
         }
+        if (!External && captures && m_KeyScroll is { } keyScroll) ScrollKeys(input, keyScroll);
         if (!External && captures && m_Sorted.Count > 0)
         {
             Arrow(input, "Up", new Vector2(0f, -1f));
@@ -207,6 +211,19 @@ public sealed class UiFocus
             }
         }
         if (m_Pressed is not null && m_PressKey is not null && !input.KeysDown.Contains(m_PressKey)) EndPress();
+    }
+
+    /// <summary>The keys of a text that scrolls: the up and down arrows by a line, Page Up and Page Down by a page, Home and End to the ends.</summary>
+    private static void ScrollKeys(InputState input, ScrollView view)
+    {
+        float line = view.ScrollSensitivity;
+        float page = MathF.Max(line, (view.Viewport?.Rect.Height ?? 0f) - line);
+        if (input.KeysPressed.Remove("Up")) view.ScrollBy(-line);
+        if (input.KeysPressed.Remove("Down")) view.ScrollBy(line);
+        if (input.KeysPressed.Remove("PageUp")) view.ScrollBy(-page);
+        if (input.KeysPressed.Remove("PageDown")) view.ScrollBy(page);
+        if (input.KeysPressed.Remove("Home")) view.ScrollBy(-view.Offset);
+        if (input.KeysPressed.Remove("End")) view.ScrollBy(view.MaxOffset);
     }
 
     private void Arrow(InputState input, string key, Vector2 direction)
@@ -343,8 +360,12 @@ public sealed class UiFocus
     private void Collect(List<UiNode> nodes, Transform? layer)
     {
         m_Candidates.Clear();
+        m_KeyScroll = null;
         foreach (UiNode node in nodes)
         {
+            if (m_KeyScroll is null && node.Graphic.SceneObject.GetComponent<ScrollView>() is { KeyboardScroll: true, IsActiveAndEnabled: true } scroll
+                && (layer is null || scroll.Transform.IsChildOf(layer)))
+                m_KeyScroll = scroll;
             if (!node.BlocksRaycasts || node.Alpha <= 0.01f || !node.Graphic.RaycastTarget) continue;
             // A press on any part of a button (its picture, its caption) goes to the button.
             Selectable? selectable = UiSystem.FindHandler<Selectable>(node.Graphic.SceneObject);

@@ -162,6 +162,7 @@ public static class DesktopComposer
         Label status = Text(extras.Transform, "FileStatus", "", UiStyle.SmallSize - 2f, UiStyle.TextDim, TopLeft, new Vector2(0f, FileRowTop + 62f),
             new Vector2(496f, 56f), UiAlignment.Left, LabelFont.Regular);
         status.Wrap = true;
+        settings.Status = status;
         ScalableButton FileButton(string name, string caption, int column, Action click)
         {
             ScalableButton button = Button(extras.Transform, name, caption, UiStyle.PanelLight, TopLeft, new Vector2(column * 170f, FileRowTop),

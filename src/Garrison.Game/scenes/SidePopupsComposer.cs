@@ -9,17 +9,33 @@ namespace Garrison.Game.Scenes;
 public static class SidePopupsComposer
 {
     /// <summary>What <see cref="Build"/> made.</summary>
-    public sealed record Parts(PrestigePopup Prestige, UpgradeAssistantPopup Assistant, SettingsPopup Settings, RateUsPopup RateUs);
+    public sealed record Parts(PrestigePopup Prestige, UpgradeAssistantPopup Assistant, SettingsPopup Settings, RateUsPopup RateUs, DocumentPopup Documents);
 
     /// <exception cref="GameAssetException">The link settings are missing or malformed.</exception>
     public static Parts Build(Scene scene, HudBuilder.Parts hud, string assetsRoot)
     {
         LinkSettings links = LinkSettings.Load(assetsRoot);
+        foreach (string placeholder in links.Placeholders())
+            scene.Log.Write(LogType.Warning, $"{LinkSettings.AssetPath}: {placeholder} is a placeholder address and is never opened.");
         using (scene.Batch())
         {
             Transform root = hud.Popups.Transform;
-            return new Parts(PrestigePopup.Create(root), UpgradeAssistantPopup.Create(root), SettingsPopup.Create(root, links), RateUsPopup.Create(root, links));
+            PrestigePopup prestige = PrestigePopup.Create(root);
+            UpgradeAssistantPopup assistant = UpgradeAssistantPopup.Create(root);
+            SettingsPopup settings = SettingsPopup.Create(root);
+            RateUsPopup rateUs = RateUsPopup.Create(root, links);
+            DocumentPopup documents = DocumentPopup.Create(root, links, assetsRoot);
+            OpenDocuments(settings.PolicyButton!, settings.TermsButton!, documents);
+            settings.WithdrawButton!.Clicked += () => settings.ShowWithdrawn(GDPRController.Withdraw());
+            return new Parts(prestige, assistant, settings, rateUs, documents);
         }
+    }
+
+    /// <summary>The privacy policy's and the terms' buttons open their documents in the game's document window.</summary>
+    public static void OpenDocuments(Button policy, Button terms, DocumentPopup documents)
+    {
+        policy.Clicked += () => documents.Open(DocumentKind.PrivacyPolicy);
+        terms.Clicked += () => documents.Open(DocumentKind.TermsOfUse);
     }
 
     /// <summary>Gives the popups the managers they read, once those exist.</summary>

@@ -5,8 +5,8 @@ using Garrison.Game.UI;
 
 namespace Garrison.Game.Scenes;
 
-/// <summary>Composes the start-up scene: a quiet view of a base under the consent dialog, and the controller that
-/// hands over to the game.</summary>
+/// <summary>Composes the start-up scene: a quiet view of a base under the consent dialog, the window that shows the
+/// privacy policy and the terms of use, and the controller that hands over to the game.</summary>
 public static class StartupScene
 {
     public const string Name = "StartupScene";
@@ -19,7 +19,8 @@ public static class StartupScene
         "policy and terms, and press Accept to start.";
 
     /// <summary>What <see cref="Build"/> made.</summary>
-    public sealed record Parts(GDPRController Controller, GDPRPopup Popup, ScalableButton Accept, ScalableButton Policy, ScalableButton Terms);
+    public sealed record Parts(GDPRController Controller, GDPRPopup Popup, ScalableButton Accept, ScalableButton Policy, ScalableButton Terms,
+        DocumentPopup Documents);
 
     private static readonly Color Grass = new(112, 158, 78);
     private static readonly Color Sand = new(218, 196, 146);
@@ -33,7 +34,7 @@ public static class StartupScene
     /// <exception cref="GameAssetException">The link settings are missing or malformed; the message names the file.</exception>
     public static Parts Compose(Scene scene, string assetsRoot)
     {
-        scene.Set(LinkSettings.Load(assetsRoot));
+        LinkSettings links = LinkSettings.Load(assetsRoot);
         scene.Background = Palette.Sky;
         using (scene.Batch())
         {
@@ -41,11 +42,21 @@ public static class StartupScene
             ServicesComposer.CreateAudio(scene);
             BuildBackdrop(scene);
             Canvas canvas = Ui.CreateCanvas(scene, "Interface");
+            // The player's interface scale (or a small window's larger default) reads the dialog and the documents too.
+            canvas.SceneObject.AddComponent<UiScale>();
             (GDPRPopup popup, ScalableButton accept, ScalableButton policy, ScalableButton terms) = BuildDialog(canvas.Transform);
+            // The documents open over the dialog, in a popup root of their own; the keyboard's focus and Escape stay with
+            // the one on top. Both under the canvas, so that neither is carried into the base.
+            RectTransform popupRoot = Ui.CreateElement(canvas.Transform, "Popups");
+            popupRoot.SceneObject.AddComponent<Popup>();
+            DocumentPopup documents = DocumentPopup.Create(popupRoot.Transform, links, assetsRoot);
+            scene.CreateObject("MappingController", canvas.Transform).AddComponent<MappingController>();
+            UiSystem.For(scene).Focus.Layer = KeyboardFocus.TopLayer;
+            SidePopupsComposer.OpenDocuments(policy, terms, documents);
             LinkFailureNotice.Create(canvas.Transform, besideCounters: false);
             GDPRController controller = scene.CreateObject("GDPRController").AddComponent<GDPRController>();
             controller.SetSceneData(popup);
-            return new Parts(controller, popup, accept, policy, terms);
+            return new Parts(controller, popup, accept, policy, terms, documents);
         }
     }
 

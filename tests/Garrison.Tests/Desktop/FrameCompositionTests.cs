@@ -51,19 +51,6 @@ public sealed class FrameCompositionTests
         Assert.False(backdrop.NeedsDrawing(LookOf(scene), scene.Time.UnscaledTimeAsDouble));
     }
 
-    [Theory]
-    [InlineData(1280, 720, 1280, 720)]
-    [InlineData(800, 600, 800, 600)]
-    [InlineData(1920, 1080, 1280, 720)]
-    [InlineData(2560, 1440, 1280, 720)]
-    [InlineData(2560, 1080, 1478, 623)]
-    public void A_large_window_starts_with_the_world_capped_at_the_window_s_shape(int width, int height, int worldWidth, int worldHeight)
-    {
-        var resolution = new WorldResolution();
-        Assert.Equal((worldWidth, worldHeight), resolution.For(width, height));
-        Assert.True((long)worldWidth * worldHeight <= WorldResolution.MaxPixels);
-    }
-
     private static void Frames(WorldResolution resolution, double milliseconds, int width, int height, int frames = WorldResolution.SampleFrames)
     {
         for (int i = 0; i < frames; i++)
@@ -73,29 +60,46 @@ public sealed class FrameCompositionTests
         }
     }
 
-    [Fact]
-    public void The_cap_is_lifted_when_the_frames_leave_room_and_put_back_for_good_when_the_window_s_own_resolution_is_too_slow()
+    [Theory]
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(2560, 1440, 1280, 720)]
+    [InlineData(2560, 1080, 1478, 623)]
+    public void Slow_frames_on_a_large_window_try_the_world_capped_at_the_window_s_shape(int width, int height, int worldWidth, int worldHeight)
     {
         var resolution = new WorldResolution();
-        // Capped frames of 6 ms would be 13.5 ms at 2.25 times the pixels: the cap stays.
-        Frames(resolution, 6.0, 1920, 1080);
+        Assert.Equal((width, height), resolution.For(width, height));
+        Frames(resolution, 11.0, width, height);
+        Assert.Equal((width, height), resolution.For(width, height));
+        Frames(resolution, 14.0, width, height);
+        Assert.Equal((worldWidth, worldHeight), resolution.For(width, height));
+        Assert.True((long)worldWidth * worldHeight <= WorldResolution.MaxPixels);
+    }
+
+    [Theory]
+    // frames at the window's resolution, then capped: whether the cap is kept
+    [InlineData(16.0, 9.0, true)]
+    [InlineData(16.0, 14.0, true)]
+    [InlineData(16.0, 15.0, false)]
+    [InlineData(13.0, 14.0, false)]
+    public void The_cap_is_kept_for_the_window_s_size_only_when_its_frames_are_clearly_quicker(double native, double capped, bool kept)
+    {
+        var resolution = new WorldResolution();
+        Frames(resolution, native, 1920, 1080);
         Assert.True(resolution.Capped);
-        // 4 ms capped would be 9 ms: there is room, the world is drawn at the window's resolution.
-        Frames(resolution, 4.0, 1920, 1080, WorldResolution.SampleFrames - 1);
-        Assert.True(resolution.Capped);
-        Frames(resolution, 4.0, 1920, 1080, 1);
-        Assert.Equal((1920, 1080), resolution.For(1920, 1080));
-        // At that resolution the frames are slower than the need: capped again, and quick capped frames no longer lift it.
-        Frames(resolution, 14.0, 1920, 1080);
-        Assert.Equal((1280, 720), resolution.For(1920, 1080));
-        Frames(resolution, 2.0, 1920, 1080, 10 * WorldResolution.SampleFrames);
-        Assert.True(resolution.Capped);
-        // A new window size starts over, capped, with nothing measured.
-        Assert.Equal((1280, 720), resolution.For(2560, 1440));
-        Frames(resolution, 2.0, 2560, 1440);
+        Frames(resolution, capped, 1920, 1080);
+        Assert.Equal(kept, resolution.Capped);
+        // The choice holds whatever the frames take later, until the window's size changes.
+        Frames(resolution, kept ? 30.0 : 2.0, 1920, 1080, 10 * WorldResolution.SampleFrames);
+        Assert.Equal(kept, resolution.Capped);
         Assert.Equal((2560, 1440), resolution.For(2560, 1440));
-        // A window no larger than the cap is never capped, whatever its frames take.
-        Frames(resolution, 40.0, 1280, 720);
+        Assert.False(resolution.Capped);
+    }
+
+    [Fact]
+    public void A_window_no_larger_than_the_cap_is_never_capped_whatever_its_frames_take()
+    {
+        var resolution = new WorldResolution();
+        Frames(resolution, 40.0, 1280, 720, 5 * WorldResolution.SampleFrames);
         Assert.False(resolution.Capped);
         Assert.Equal((1280, 720), resolution.For(1280, 720));
     }

@@ -108,7 +108,7 @@ public sealed class SidePopupsTests : IDisposable
     }
 
     [Fact]
-    public void Declining_the_rating_waits_two_days_the_back_key_declines_and_excellent_opens_the_page_once_and_for_all()
+    public void Declining_the_rating_waits_two_days_the_back_key_declines_and_excellent_thanks_the_player_once_and_for_all()
     {
         RateUsPopup popup = m_Base.Parts.SidePopups.RateUs;
         Assert.False(popup.CanShow);
@@ -135,13 +135,42 @@ public sealed class SidePopupsTests : IDisposable
         m_Base.Tester.Clock.Advance(TimeSpan.FromDays(3));
         Open<RateUsPopup>();
         Click(popup.ExcellentButton!);
+        // The shipped game has no store page: the thanks come in the game, and its OK closes without a second rating.
+        Assert.True(popup.IsOpen);
+        Assert.Equal(RateUsPopup.ThanksText, popup.Message!.Text);
+        m_Base.Tester.Step();
+        Click(popup.OkButton!);
         Assert.False(popup.IsOpen);
         Assert.Equal(0, popup.Status);
         m_Base.Tester.Clock.Advance(TimeSpan.FromDays(30));
         Assert.False(popup.CanShow);
         Assert.Equal([false, false, true], ratings);
         var links = (OutsideServices.NullServices)m_Base.Scene.Services.Outside.Links;
-        Assert.Single(links.Calls, c => c.StartsWith("open https://", StringComparison.Ordinal));
+        Assert.DoesNotContain(links.Calls, c => c.StartsWith("open", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("https://store.steampowered.com/app/1", true)]
+    [InlineData("https://garrison-idle.example/", false)]
+    [InlineData("", false)]
+    public void Excellent_opens_a_real_store_page_and_closes_or_else_thanks_until_closed_by_the_back_key(string storePage, bool opens)
+    {
+        RateUsPopup popup = m_Base.Parts.SidePopups.RateUs;
+        popup.m_StoreUrl = storePage;
+        var ratings = new List<bool>();
+        RateUsPopup.Rated += ratings.Add;
+        Open<RateUsPopup>();
+        Click(popup.ExcellentButton!);
+
+        var links = (OutsideServices.NullServices)m_Base.Scene.Services.Outside.Links;
+        Assert.Equal(opens ? ["open " + storePage] : [], links.Calls.Where(c => c.StartsWith("open", StringComparison.Ordinal)));
+        Assert.Equal(!opens, popup.IsOpen);
+        Assert.Equal(!opens, popup.Thanking);
+        m_Base.Scene.Input.BackPressed = true;
+        m_Base.Tester.Step();
+        Assert.False(popup.IsOpen);
+        Assert.Equal([true], ratings);
+        Assert.Equal(0, popup.Status);
     }
 
     [Fact]
@@ -158,8 +187,11 @@ public sealed class SidePopupsTests : IDisposable
         Assert.Equal(!sounds, audio.SoundsActive);
         Assert.Equal(audio.MusicActive ? UiStyle.ButtonGreen : UiStyle.ButtonDisabled, popup.MusicBack!.Color);
         Click(popup.PolicyButton!);
+        DocumentPopup documents = m_Base.Parts.SidePopups.Documents;
+        Assert.True(documents.IsOpen);
+        Assert.Equal("Privacy Policy", documents.Title);
         var links = (OutsideServices.NullServices)m_Base.Scene.Services.Outside.Links;
-        Assert.Contains(links.Calls, c => c.StartsWith("open https://", StringComparison.Ordinal));
+        Assert.DoesNotContain(links.Calls, c => c.StartsWith("open", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -209,6 +241,32 @@ public sealed class SidePopupsTests : IDisposable
     [InlineData("javascript:alert(1)", false)]
     [InlineData("", false)]
     public void Only_https_addresses_are_opened(string url, bool safe) => Assert.Equal(safe, LinkSettings.IsSafe(url));
+
+    /// <summary>A link is opened only when it is set to a real https address; the names kept for examples serve nothing.</summary>
+    [Theory]
+    [InlineData("https://store.steampowered.com/app/1", true)]
+    [InlineData("https://garrison-idle.org/privacy", true)]
+    [InlineData("https://garrison-idle.example/privacy", false)]
+    [InlineData("https://www.example.com/privacy", false)]
+    [InlineData("https://EXAMPLE.org.", false)]
+    [InlineData("https://localhost/privacy", false)]
+    [InlineData("https://policy.test/", false)]
+    [InlineData("https://nothing.invalid/", false)]
+    [InlineData("https://examples.com/privacy", true)]
+    [InlineData("http://garrison-idle.org/privacy", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_a_real_https_address_counts_as_set(string? url, bool configured) => Assert.Equal(configured, LinkSettings.IsConfigured(url));
+
+    [Fact]
+    public void The_link_settings_accept_empty_addresses_and_refuse_any_other_kind_than_https()
+    {
+        var settings = new LinkSettings { PrivacyPolicy = null!, TermsOfUse = "", StorePage = "" };
+        settings.Validate();
+        Assert.Equal("", settings.PrivacyPolicy);
+        Assert.Throws<FormatException>(() => new LinkSettings { TermsOfUse = "http://garrison-idle.org/terms" }.Validate());
+        Assert.Equal(["StorePage (https://shop.example/)"], new LinkSettings { StorePage = "https://shop.example/" }.Placeholders());
+    }
 
     public void Dispose() => m_Base.Dispose();
 }

@@ -46,7 +46,7 @@ public sealed class LinkFailureTests : IDisposable
     }
 
     [Fact]
-    public void The_consent_dialogs_policy_link_that_fails_shows_a_notice_over_the_dialog_for_a_few_seconds()
+    public void A_published_policy_that_cannot_be_opened_from_the_consent_dialog_shows_a_notice_over_the_document_for_a_few_seconds()
     {
         m_Failure = "xdg-open ended with status 4";
         DesktopServices desktop = Desktop();
@@ -57,14 +57,19 @@ public sealed class LinkFailureTests : IDisposable
         LinkFailureNotice notice = m_Tester.Scene.FindObjectOfType<LinkFailureNotice>()!;
         Assert.False(notice.IsShown);
 
+        startup.Documents.m_Links = new LinkSettings { PrivacyPolicy = "https://garrison-idle.org/privacy" };
         startup.Policy.Click();
+        m_Tester.Step();
+        Assert.True(startup.Documents.BrowserButton!.SceneObject.ActiveInHierarchy);
+        startup.Documents.BrowserButton.Click();
         desktop.Poll();
         m_Tester.Step();
 
         Assert.True(notice.IsShown);
-        Assert.StartsWith("Could not open the link: https://", notice.Text, StringComparison.Ordinal);
-        // Drawn after the dialog, so over it.
+        Assert.Equal("Could not open the link: https://garrison-idle.org/privacy", notice.Text);
+        // Drawn after the dialog and the document, so over them.
         Assert.True(notice.Transform.GetSiblingIndex() > startup.Popup.Transform.GetSiblingIndex());
+        Assert.True(notice.Transform.GetSiblingIndex() > startup.Documents.Transform.Parent!.GetSiblingIndex());
         m_Tester.Step((int)(LinkFailureNotice.ShownSeconds * 60) + 2);
         Assert.False(notice.IsShown);
     }

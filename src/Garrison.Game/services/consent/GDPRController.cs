@@ -27,15 +27,34 @@ public sealed class GDPRController : Component
             if (scene is null) return;
             scene.Preferences.SetInt(GDPR_ID, value ? 1 : 0);
             scene.Preferences.Flush();
-            try
-            {
-                scene.Services.Outside.Notifications.RecordConsent(value);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                scene.Log.Write(LogType.Warning, $"The consent cannot be passed to the notification service: {e.Message}");
-            }
+            PassOn(scene, value);
             LoadGame(scene);
+        }
+    }
+
+    /// <summary>Clears the recorded consent and tells the notification service; the running game goes on, and the next
+    /// start asks for the consent again.</summary>
+    /// <returns>Whether a consent was on record.</returns>
+    public static bool Withdraw()
+    {
+        Scene? scene = Scene.Current;
+        if (scene is null || !scene.Preferences.HasKey(GDPR_ID)) return false;
+        scene.Preferences.DeleteKey(GDPR_ID);
+        scene.Preferences.Flush();
+        PassOn(scene, false);
+        scene.Log.Write(LogType.Log, "Consent withdrawn: the consent dialog asks again at the next start.");
+        return true;
+    }
+
+    private static void PassOn(Scene scene, bool granted)
+    {
+        try
+        {
+            scene.Services.Outside.Notifications.RecordConsent(granted);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            scene.Log.Write(LogType.Warning, $"The consent cannot be passed to the notification service: {e.Message}");
         }
     }
 

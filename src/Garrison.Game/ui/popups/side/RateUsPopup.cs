@@ -5,7 +5,8 @@ using static Garrison.Game.UI.PopupKit;
 
 namespace Garrison.Game.UI;
 
-/// <summary>Asks for a rating: declined, it waits two days before asking again; rated excellent, it never asks again.</summary>
+/// <summary>Asks for a rating: declined, it waits two days before asking again; rated excellent, it never asks again and
+/// opens the game's store page, or, where no page is set, thanks the player in the game.</summary>
 public partial class RateUsPopup : BasePopup, ISaveable
 {
     /// <summary>Seconds of play before a first ask.</summary>
@@ -15,7 +16,22 @@ public partial class RateUsPopup : BasePopup, ISaveable
     internal Button? m_Excellent;
     internal long m_Status = -1;
     internal string m_StoreUrl = "";
+    internal Label? m_Message;
+    internal SceneObject? m_Question;
+    internal Button? m_Ok;
+    private bool m_Thanking;
     private bool m_Wired;
+
+    public const string QuestionText = "Tell us how Garrison Idle is treating you, commander.";
+
+    public const string ThanksText = "Thank you, commander! Knowing the base treats you well keeps us building it.";
+
+    /// <summary>Whether the popup shows its thanks (after an excellent rating with no store page to open).</summary>
+    public bool Thanking => m_Thanking;
+
+    public Button? OkButton => m_Ok;
+
+    public Label? Message => m_Message;
 
     /// <summary>Raised after each rating with true when the player chose excellent.</summary>
     public static event Action<bool>? Rated
@@ -51,6 +67,7 @@ public partial class RateUsPopup : BasePopup, ISaveable
         if (m_Wired) return;
         if (m_NotVery is not null) m_NotVery.Clicked += Close;
         if (m_Excellent is not null) m_Excellent.Clicked += OpenStore;
+        if (m_Ok is not null) m_Ok.Clicked += Close;
         m_Wired = true;
     }
 
@@ -59,6 +76,17 @@ public partial class RateUsPopup : BasePopup, ISaveable
         if (!m_Wired) return;
         if (m_NotVery is not null) m_NotVery.Clicked -= Close;
         if (m_Excellent is not null) m_Excellent.Clicked -= OpenStore;
+        if (m_Ok is not null) m_Ok.Clicked -= Close;
+    }
+
+    public override void UpdateView() => ShowThanks(false);
+
+    private void ShowThanks(bool thanks)
+    {
+        m_Thanking = thanks;
+        if (m_Message is not null) m_Message.Text = thanks ? ThanksText : QuestionText;
+        m_Question?.SetActive(!thanks);
+        m_Ok?.SceneObject.SetActive(thanks);
     }
 
     public void Rate(bool excellent)
@@ -67,19 +95,28 @@ public partial class RateUsPopup : BasePopup, ISaveable
         Scene.GetOrCreate<RateUsState>().Rated?.Invoke(excellent);
     }
 
-    /// <summary>Rated excellent: opens the game's page and closes without a second rating.</summary>
+    /// <summary>Rated excellent: opens the game's page and closes without a second rating; with no page set, thanks the
+    /// player instead, until the popup is closed.</summary>
     public void OpenStore()
     {
+        if (m_Thanking) return;
         Rate(true);
-        if (m_StoreUrl.Length > 0) Scene.Services.Outside.Links.Open(m_StoreUrl);
-        base.Close();
+        if (LinkSettings.IsConfigured(m_StoreUrl))
+        {
+            Scene.Services.Outside.Links.Open(m_StoreUrl);
+            base.Close();
+        }
+        else
+        {
+            ShowThanks(true);
+        }
     }
 
-    /// <summary>Declines (close button, "not very" or the back key), then closes.</summary>
+    /// <summary>Declines (close button, "not very" or the back key), then closes; after the thanks it only closes.</summary>
     public override void Close()
     {
         if (!IsOpen) return;
-        Rate(false);
+        if (!m_Thanking) Rate(false);
         base.Close();
     }
 
@@ -100,11 +137,19 @@ public partial class RateUsPopup : BasePopup, ISaveable
     {
         (RateUsPopup popup, PopupFrame frame) = PopupFrame.Create<RateUsPopup>(root, "Enjoying the base?", new Vector2(600f, 380f));
         Transform content = frame.Content.Transform;
-        Text(content, "Message", "Tell us how Garrison Idle is treating you, commander.", UiStyle.BodySize, UiStyle.Text, TopCenter, Vector2.Zero,
-            new Vector2(540f, 70f)).Wrap = true;
+        popup.m_Message = Text(content, "Message", QuestionText, UiStyle.BodySize, UiStyle.Text, TopCenter, Vector2.Zero, new Vector2(540f, 70f));
+        popup.m_Message.Wrap = true;
         for (int i = 0; i < 5; i++) Glyph(content, "Star" + i, UiGlyphs.Star, UiStyle.Gold, TopCenter, new Vector2((i - 2) * 64f, 86f), 52f);
-        popup.m_NotVery = Button(content, "NotVery", "Not really", UiStyle.ButtonDisabled, BottomCenter, new Vector2(-134f, -6f), new Vector2(250f, 76f));
-        popup.m_Excellent = Button(content, "Excellent", "Excellent!", UiStyle.ButtonGreen, BottomCenter, new Vector2(134f, -6f), new Vector2(250f, 76f));
+        RectTransform question = Group(content, "Question", BottomCenter, Vector2.Zero, new Vector2(552f, 88f));
+        popup.m_Question = question.SceneObject;
+        popup.m_NotVery = Button(question.Transform, "NotVery", "Not really", UiStyle.ButtonDisabled, BottomCenter, new Vector2(-134f, -6f),
+            new Vector2(250f, 76f));
+        popup.m_Excellent = Button(question.Transform, "Excellent", "Excellent!", UiStyle.ButtonGreen, BottomCenter, new Vector2(134f, -6f),
+            new Vector2(250f, 76f));
+        ScalableButton ok = Button(content, "Ok", "OK", UiStyle.ButtonGreen, BottomCenter, new Vector2(0f, -6f), new Vector2(250f, 76f));
+        ok.MainAction = true;
+        ok.SceneObject.SetActive(false);
+        popup.m_Ok = ok;
         popup.m_StoreUrl = links.StorePage;
         return popup;
     }

@@ -6,19 +6,19 @@ using static Garrison.Game.UI.PopupKit;
 
 namespace Garrison.Game.UI;
 
-/// <summary>Music and sounds switches, the privacy policy and terms links, and the game's version.</summary>
+/// <summary>Music and sounds switches, the privacy policy and the terms of use, the withdrawal of the consent, and the game's version.</summary>
 public class SettingsPopup : BasePopup
 {
     internal Button? m_MusicButton;
     internal Button? m_SoundsButton;
     internal Button? m_OpenPolicy;
     internal Button? m_OpenTerms;
+    internal Button? m_Withdraw;
     internal Label? m_Version;
     internal Image? m_MusicBack;
     internal Image? m_SoundBack;
     internal Color m_On = new(96, 146, 58);
     internal Color m_Off = new(92, 96, 86);
-    internal string m_PolicyUrl = "";
     internal Label? m_MusicState;
     internal Label? m_SoundState;
     private bool m_Wired;
@@ -30,6 +30,12 @@ public class SettingsPopup : BasePopup
     public Button? PolicyButton => m_OpenPolicy;
 
     public Button? TermsButton => m_OpenTerms;
+
+    /// <summary>"Withdraw consent".</summary>
+    public Button? WithdrawButton => m_Withdraw;
+
+    /// <summary>The line under the file buttons that says what the last of them (or the withdrawal) did.</summary>
+    public Label? Status { get; internal set; }
 
     public Label? Version => m_Version;
 
@@ -61,8 +67,6 @@ public class SettingsPopup : BasePopup
         if (m_Wired) return;
         if (m_MusicButton is not null) m_MusicButton.Clicked += ToggleMusic;
         if (m_SoundsButton is not null) m_SoundsButton.Clicked += ToggleSounds;
-        if (m_OpenPolicy is not null) m_OpenPolicy.Clicked += OpenPolicy;
-        if (m_OpenTerms is not null) m_OpenTerms.Clicked += OpenPolicy;
         m_Wired = true;
     }
 
@@ -71,8 +75,6 @@ public class SettingsPopup : BasePopup
         if (!m_Wired) return;
         if (m_MusicButton is not null) m_MusicButton.Clicked -= ToggleMusic;
         if (m_SoundsButton is not null) m_SoundsButton.Clicked -= ToggleSounds;
-        if (m_OpenPolicy is not null) m_OpenPolicy.Clicked -= OpenPolicy;
-        if (m_OpenTerms is not null) m_OpenTerms.Clicked -= OpenPolicy;
     }
 
     public override void UpdateView()
@@ -80,6 +82,17 @@ public class SettingsPopup : BasePopup
         Paint(m_MusicBack, m_MusicState, Audio?.MusicActive ?? true);
         Paint(m_SoundBack, m_SoundState, Audio?.SoundsActive ?? true);
         if (m_Version is not null) m_Version.Text = VersionText(ApplicationVersion);
+    }
+
+    public const string WithdrawnText = "Consent withdrawn: the game asks for it again at its next start.";
+
+    public const string NoConsentText = "No consent is on record: the game asks for it at its next start.";
+
+    /// <summary>After "Withdraw consent": the status line says what comes next.</summary>
+    /// <param name="withdrawn">Whether a consent was on record and is now withdrawn.</param>
+    public void ShowWithdrawn(bool withdrawn)
+    {
+        if (Status is not null) Status.Text = withdrawn ? WithdrawnText : NoConsentText;
     }
 
     private static AudioSystem? Audio => AudioSystem.HasInstance ? AudioSystem.Instance : null;
@@ -98,11 +111,6 @@ public class SettingsPopup : BasePopup
         Paint(m_SoundBack, m_SoundState, audio.SoundsActive);
     }
 
-    private void OpenPolicy()
-    {
-        if (LinkSettings.IsSafe(m_PolicyUrl)) Scene.Services.Outside.Links.Open(m_PolicyUrl);
-    }
-
     private void Paint(Image? back, Label? state, bool on)
     {
         if (back is not null) back.Color = on ? m_On : m_Off;
@@ -110,19 +118,22 @@ public class SettingsPopup : BasePopup
     }
 
     /// <summary>Builds the popup in the standard frame under the popup root (inactive until shown).</summary>
-    public static SettingsPopup Create(Transform root, LinkSettings links)
+    public static SettingsPopup Create(Transform root)
     {
         (SettingsPopup popup, PopupFrame frame) = PopupFrame.Create<SettingsPopup>(root, "Settings", new Vector2(560f, 820f));
         Transform content = frame.Content.Transform;
         (popup.m_MusicButton, popup.m_MusicBack, popup.m_MusicState) = Toggle(content, "Music", 0f);
         (popup.m_SoundsButton, popup.m_SoundBack, popup.m_SoundState) = Toggle(content, "Sounds", 86f);
-        popup.m_OpenPolicy = Button(content, "Policy", "Privacy Policy", UiStyle.PanelLight, TopCenter, new Vector2(-124f, 186f), new Vector2(236f, 64f));
-        popup.m_OpenTerms = Button(content, "Terms", "Terms of Use", UiStyle.PanelLight, TopCenter, new Vector2(124f, 186f), new Vector2(236f, 64f));
+        popup.m_OpenPolicy = Button(content, "Policy", GameDocument.Caption(DocumentKind.PrivacyPolicy), UiStyle.PanelLight, TopLeft,
+            new Vector2(8f, 186f), new Vector2(152f, 64f), UiStyle.SmallSize);
+        popup.m_OpenTerms = Button(content, "Terms", GameDocument.Caption(DocumentKind.TermsOfUse), UiStyle.PanelLight, TopLeft,
+            new Vector2(168f, 186f), new Vector2(152f, 64f), UiStyle.SmallSize);
+        popup.m_Withdraw = Button(content, "WithdrawConsent", "Withdraw consent", UiStyle.PanelLight, TopLeft, new Vector2(328f, 186f),
+            new Vector2(176f, 64f), UiStyle.SmallSize);
         popup.Extras = Group(content, "Extras", TopCenter, new Vector2(0f, 266f), new Vector2(496f, 420f));
         popup.m_Version = Text(content, "Version", "", UiStyle.SmallSize, UiStyle.TextDim, BottomCenter, Vector2.Zero, new Vector2(496f, 30f));
         popup.m_On = UiStyle.ButtonGreen;
         popup.m_Off = UiStyle.ButtonDisabled;
-        popup.m_PolicyUrl = links.PrivacyPolicy;
         return popup;
     }
 
