@@ -385,6 +385,15 @@ public sealed class FirstHourTests
         }
     }
 
+    /// <summary>A new game whose tutorial is at a step, with the truck bought.</summary>
+    private static PopupScene AtStep(int step)
+    {
+        var s = new PopupScene(tutorial: true);
+        Tutorial(s).Deserialize(new TutorialManager.SaveData { CurrentStep = step });
+        s.Base.BuyTruck();
+        return s;
+    }
+
     /// <summary>The first bus's driver dozes off at his next chance: the sleeping-driver call comes up.</summary>
     private static void DriverDozesOff(PopupScene s)
     {
@@ -401,16 +410,14 @@ public sealed class FirstHourTests
     [InlineData(1280, 720, 175)]
     public void The_hand_stands_beside_the_button_it_marks_and_covers_no_text_even_with_the_sleeping_call_up(int width, int height, int percent)
     {
-        PopupScene AtStep(int step)
+        PopupScene AtStepIn(int step)
         {
-            var s = new PopupScene(tutorial: true);
+            PopupScene s = AtStep(step);
             s.Resize(width, height, percent);
-            Tutorial(s).Deserialize(new TutorialManager.SaveData { CurrentStep = step });
-            s.Base.BuyTruck();
             return s;
         }
 
-        using (PopupScene s = AtStep(2))
+        using (PopupScene s = AtStepIn(2))
         {
             DriverDozesOff(s);
             TutorialManager tutorial = Tutorial(s);
@@ -426,7 +433,7 @@ public sealed class FirstHourTests
         }
 
         // The clients' step, with the supply boxes' button beside the orders' one; the call comes up meanwhile.
-        using (PopupScene s = AtStep(7))
+        using (PopupScene s = AtStepIn(7))
         {
             TutorialManager tutorial = Tutorial(s);
             s.Base.Parts.Orders.CompletedOrders = 1;
@@ -437,6 +444,15 @@ public sealed class FirstHourTests
             DriverDozesOff(s);
             UiRect home = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
             AssertTheHandCoversNothing(s, "at ORDERS");
+            if (percent == 100)
+            {
+                // The hand keeps its place above the button at its full size: the call steps up out of its way.
+                TutorialPointer hand = tutorial.Pointer!;
+                Assert.Equal((TutorialPointer.Side.Above, 1f), (hand.CurrentSide, hand.CurrentSize));
+                RectTransform drawn = hand.GetComponent<RectTransform>()!;
+                UiRect lifted = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(lifted.Bottom <= UiPose.Bounds(drawn.ScreenRect, drawn.ScreenAngle).Top + 1f, $"the call ({lifted}) stands above the hand");
+            }
             s.Click(s.Find<OrdersButton>());
             s.Step(2);
             Assert.False(tutorial.PointerShown);
@@ -448,10 +464,8 @@ public sealed class FirstHourTests
     [Fact]
     public void A_driver_woken_just_as_the_sleeping_call_step_starts_leaves_no_hand_on_the_gone_call_and_the_step_comes_again()
     {
-        using var s = new PopupScene(tutorial: true);
+        using PopupScene s = AtStep(4);
         TutorialManager tutorial = Tutorial(s);
-        tutorial.Deserialize(new TutorialManager.SaveData { CurrentStep = 4 });
-        s.Base.Parts.Truck.PeriodLevel = 1;
         TransportController bus = s.Base.Parts.Transports.GetByOfficer(OfficerType.FirstTransport)!;
         DriverDozesOff(s);
         for (int i = 0; i < 60 && !tutorial.InProgress; i++) s.Step();
