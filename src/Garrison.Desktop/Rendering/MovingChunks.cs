@@ -12,8 +12,10 @@ internal readonly record struct ShapeView(Vector3 Camera, Matrix4x4 ViewProjecti
 /// triangles, so a still scene wakes no thread at all.
 /// </summary>
 /// <remarks>
-/// A shape looks the same while its object's <see cref="Transform.WorldVersion"/> and its kind, colour, light, size, offset
-/// and smallest size stay the same. Any change of the view, of the number of shapes or of the number of chunks cuts them all.
+/// A shape looks the same while its object's world matrix is up to date with the <see cref="Transform.WorldVersion"/> it
+/// was cut with, and its kind, colour, light, size, offset and smallest size stay the same. Any change of the view, of the
+/// number of shapes or of the number of chunks cuts them all. The world matrices of the shapes to cut are worked out by
+/// the threads that cut them (<see cref="Matrix"/>).
 /// </remarks>
 internal sealed class MovingChunks
 {
@@ -38,7 +40,7 @@ internal sealed class MovingChunks
         }
 
         public bool Same(in ShapeLook other) =>
-            ReferenceEquals(Shape, other.Shape) && WorldVersion == other.WorldVersion && Kind == other.Kind && Color == other.Color && Lit == other.Lit
+            ReferenceEquals(Shape, other.Shape) && WorldVersion >= 0 && WorldVersion == other.WorldVersion && Kind == other.Kind && Color == other.Color && Lit == other.Lit
             && Size == other.Size && Offset == other.Offset && MinScreenSize == other.MinScreenSize;
     }
 
@@ -81,6 +83,19 @@ internal sealed class MovingChunks
             }
             if (cut) m_ToCut[m_CutCount++] = c;
         }
+    }
+
+    /// <summary>
+    /// The matrix of the shape at <paramref name="index"/> of a chunk being cut, its object's world matrix worked out if
+    /// stale; threads may call it at once for different shapes, while nothing changes the scene.
+    /// </summary>
+    public Matrix4x4 Matrix(List<MovingShape> shapes, int index)
+    {
+        ShapeRenderer shape = shapes[index].Shape;
+        Transform transform = shape.Transform;
+        Matrix4x4 world = transform.SharedWorldMatrix;
+        m_Looks[index] = m_Looks[index] with { WorldVersion = transform.CurrentWorldVersion };
+        return FrameLists.ShapeMatrix(shape, world);
     }
 
     /// <summary>The chunks' triangles are gone (the batch drew something else): the next plan cuts them all.</summary>

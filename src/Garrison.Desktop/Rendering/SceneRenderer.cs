@@ -388,8 +388,7 @@ internal sealed partial class SceneRenderer : IDisposable
         for (int i = start; i < end; i++)
         {
             ShapeRenderer shape = m_ShapeList[i].Shape;
-            // The world matrices are up to date (the lists were collected on the drawing thread), so this only reads.
-            Matrix4x4 m = FrameLists.ShapeMatrix(shape);
+            Matrix4x4 m = m_Chunks.Matrix(m_ShapeList, i);
             if (!frustum.Intersects(m.Translation, Frustum.UnitShapeRadius(m)))
             {
                 culled++;
