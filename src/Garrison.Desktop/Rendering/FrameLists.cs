@@ -7,9 +7,6 @@ namespace Garrison.Desktop.Rendering;
 /// <summary>A shape to draw with the matrix it has this frame (its object's world matrix with its size and offset applied).</summary>
 internal readonly record struct PlacedShape(ShapeRenderer Shape, Matrix4x4 Matrix);
 
-/// <summary>A moving shape with the <see cref="Transform.CurrentWorldVersion"/> of its object this frame (−1: its world matrix is stale).</summary>
-internal readonly record struct MovingShape(ShapeRenderer Shape, int WorldVersion);
-
 /// <summary>What a frame draws, taken from the scene after its update: the shapes with their matrices, shadows, pictures, texts, effects.</summary>
 /// <remarks>
 /// <see cref="Collect"/> reads the scene's <see cref="Renderables"/>, which the scene keeps up to date, so a frame costs
@@ -19,7 +16,7 @@ internal readonly record struct MovingShape(ShapeRenderer Shape, int WorldVersio
 internal sealed class FrameLists
 {
     /// <summary>The shapes drawn each frame on their own (anything not static, or static but translucent).</summary>
-    public List<MovingShape> Moving { get; } = new();
+    public List<ShapeRenderer> Moving { get; } = new();
 
     /// <summary>The opaque static shapes, built into the meshes of their regions.</summary>
     public List<PlacedShape> Static { get; } = new();
@@ -82,7 +79,7 @@ internal sealed class FrameLists
     private void Place(ShapeRenderer shape, Transform transform)
     {
         if (shape.Static && shape.Color.A == 255) Static.Add(new PlacedShape(shape, ShapeMatrix(shape, transform.WorldMatrix)));
-        else Moving.Add(new MovingShape(shape, transform.CurrentWorldVersion));
+        else Moving.Add(shape);
     }
 
     private void Clear()

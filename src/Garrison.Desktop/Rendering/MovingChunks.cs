@@ -33,11 +33,9 @@ internal sealed class MovingChunks
     private readonly record struct ShapeLook(ShapeRenderer Shape, int WorldVersion, ShapeKind Kind, Color Color, bool Lit, Vector3 Size, Vector3 Offset,
         float MinScreenSize)
     {
-        public static ShapeLook Of(in MovingShape moving)
-        {
-            ShapeRenderer s = moving.Shape;
-            return new ShapeLook(s, moving.WorldVersion, s.Kind, s.Color, s.Lit, s.Size, s.Offset, s.MinScreenSize);
-        }
+        /// <summary>The look of a shape; its world version only when <paramref name="withVersion"/> (else −1, filled in when it is cut).</summary>
+        public static ShapeLook Of(ShapeRenderer s, bool withVersion) =>
+            new(s, withVersion ? s.Transform.CurrentWorldVersion : -1, s.Kind, s.Color, s.Lit, s.Size, s.Offset, s.MinScreenSize);
 
         public bool Same(in ShapeLook other) =>
             ReferenceEquals(Shape, other.Shape) && WorldVersion >= 0 && WorldVersion == other.WorldVersion && Kind == other.Kind && Color == other.Color && Lit == other.Lit
@@ -60,7 +58,7 @@ internal sealed class MovingChunks
         ((int)((long)m_LookCount * chunk / Count), (int)((long)m_LookCount * (chunk + 1) / Count));
 
     /// <summary>Splits this frame's shapes into at most <paramref name="maxChunks"/> chunks and picks the ones to cut.</summary>
-    public void Plan(List<MovingShape> shapes, in ShapeView view, int maxChunks)
+    public void Plan(List<ShapeRenderer> shapes, in ShapeView view, int maxChunks)
     {
         int count = shapes.Count;
         int chunks = count < 2 * ShapesPerChunk ? 1 : Math.Clamp(count / ShapesPerChunk, 1, Math.Min(maxChunks, m_ToCut.Length));
@@ -77,7 +75,8 @@ internal sealed class MovingChunks
             bool cut = all;
             for (int i = start; i < end; i++)
             {
-                var look = ShapeLook.Of(shapes[i]);
+                // Once the chunk is to be cut, the versions are noted by the threads that cut it.
+                var look = ShapeLook.Of(shapes[i], withVersion: !cut);
                 if (!cut && !look.Same(m_Looks[i])) cut = true;
                 m_Looks[i] = look;
             }
@@ -89,9 +88,9 @@ internal sealed class MovingChunks
     /// The matrix of the shape at <paramref name="index"/> of a chunk being cut, its object's world matrix worked out if
     /// stale; threads may call it at once for different shapes, while nothing changes the scene.
     /// </summary>
-    public Matrix4x4 Matrix(List<MovingShape> shapes, int index)
+    public Matrix4x4 Matrix(List<ShapeRenderer> shapes, int index)
     {
-        ShapeRenderer shape = shapes[index].Shape;
+        ShapeRenderer shape = shapes[index];
         Transform transform = shape.Transform;
         Matrix4x4 world = transform.SharedWorldMatrix;
         m_Looks[index] = m_Looks[index] with { WorldVersion = transform.CurrentWorldVersion };

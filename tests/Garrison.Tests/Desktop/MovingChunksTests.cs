@@ -47,7 +47,7 @@ public sealed class MovingChunksTests : IDisposable
             for (int i = start; i < end; i++)
             {
                 Matrix4x4 m = m_Chunks.Matrix(m_Lists.Moving, i);
-                Matrix4x4 expected = FrameLists.ShapeMatrix(m_Lists.Moving[i].Shape, Expected(m_Lists.Moving[i].Shape.Transform));
+                Matrix4x4 expected = FrameLists.ShapeMatrix(m_Lists.Moving[i], Expected(m_Lists.Moving[i].Transform));
                 Assert.True(Vector4.Distance(new Vector4(expected.M41, expected.M42, expected.M43, expected.M11), new Vector4(m.M41, m.M42, m.M43, m.M11)) < 1e-3f);
             }
         });
@@ -61,7 +61,7 @@ public sealed class MovingChunksTests : IDisposable
     /// <summary>The chunk that holds a shape of the given figure.</summary>
     private int ChunkOf(int figure)
     {
-        int index = m_Lists.Moving.FindIndex(m => m.Shape.SceneObject == m_Figures[figure]);
+        int index = m_Lists.Moving.FindIndex(s => s.SceneObject == m_Figures[figure]);
         return Enumerable.Range(0, m_Chunks.Count).Single(c => m_Chunks.Range(c).Start <= index && index < m_Chunks.Range(c).End);
     }
 
