@@ -50,7 +50,7 @@ public class ShapeGeometryBenchmark
     public int Moving_shapes_to_triangles()
     {
         m_Mesh.Clear();
-        foreach (ShapeRenderer shape in m_Moving) m_Tessellator.Append(m_Mesh, shape.Kind, SceneRenderer.ShapeMatrix(shape), shape.Color, shape.Lit, staticFaces: false);
+        foreach (ShapeRenderer shape in m_Moving) m_Tessellator.Append(m_Mesh, shape.Kind, FrameLists.ShapeMatrix(shape), shape.Color, shape.Lit, staticFaces: false);
         return m_Mesh.IndexCount;
     }
 
@@ -60,7 +60,7 @@ public class ShapeGeometryBenchmark
     private int StaticFrame()
     {
         m_Regions.BeginFrame();
-        foreach (ShapeRenderer shape in m_Static) m_Regions.Observe(shape, SceneRenderer.ShapeMatrix(shape));
+        foreach (ShapeRenderer shape in m_Static) m_Regions.Observe(shape, FrameLists.ShapeMatrix(shape));
         m_Regions.EndFrame();
         int dirty = 0;
         foreach (StaticShapes.Region region in m_Regions.Regions)

@@ -7,16 +7,20 @@ namespace Garrison.Desktop.Rendering;
 /// <summary>A shape to draw with the matrix it has this frame (its object's world matrix with its size and offset applied).</summary>
 internal readonly record struct PlacedShape(ShapeRenderer Shape, Matrix4x4 Matrix);
 
+/// <summary>A moving shape with the <see cref="Transform.WorldVersion"/> of its object this frame (its world matrix is up to date).</summary>
+internal readonly record struct MovingShape(ShapeRenderer Shape, int WorldVersion);
+
 /// <summary>What a frame draws, taken from the scene after its update: the shapes with their matrices, shadows, pictures, texts, effects.</summary>
 /// <remarks>
 /// <see cref="Collect"/> reads the scene's <see cref="Renderables"/>, which the scene keeps up to date, so a frame costs
-/// what is drawn and not what the scene holds. Every matrix is worked out here, on the drawing thread: the shapes are
-/// then read by several threads at once.
+/// what is drawn and not what the scene holds. Every world matrix is brought up to date here, on the drawing thread: the
+/// moving shapes are then read by several threads at once, which work out their shapes' matrices themselves
+/// (<see cref="ShapeMatrix(ShapeRenderer)"/>).
 /// </remarks>
 internal sealed class FrameLists
 {
     /// <summary>The shapes drawn each frame on their own (anything not static, or static but translucent).</summary>
-    public List<PlacedShape> Moving { get; } = new();
+    public List<MovingShape> Moving { get; } = new();
 
     /// <summary>The opaque static shapes, built into the meshes of their regions.</summary>
     public List<PlacedShape> Static { get; } = new();
@@ -36,8 +40,7 @@ internal sealed class FrameLists
         Renderables drawn = Renderables.For(scene);
         foreach (ShapeRenderer shape in drawn.Shapes.Live)
         {
-            if (shape.Color.A == 0) continue;
-            Place(shape, shape.Transform.WorldMatrix);
+            if (shape.Color.A > 0) Place(shape, shape.Transform);
         }
         Shadows.AddRange(drawn.Shadows.Live);
         Quads.AddRange(drawn.Quads.Live);
@@ -57,7 +60,6 @@ internal sealed class FrameLists
     {
         SceneObject obj = transform.SceneObject;
         if (!obj.ActiveInHierarchy) return;
-        Matrix4x4 world = transform.WorldMatrix;
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -66,7 +68,7 @@ internal sealed class FrameLists
             switch (c)
             {
                 case ShapeRenderer shape:
-                    if (shape.Color.A > 0) Place(shape, world);
+                    if (shape.Color.A > 0) Place(shape, transform);
                     break;
                 case ShadowCaster shadow: Shadows.Add(shadow); break;
                 case TexturedQuad quad: Quads.Add(quad); break;
@@ -78,11 +80,10 @@ internal sealed class FrameLists
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
     }
 
-    private void Place(ShapeRenderer shape, in Matrix4x4 world)
+    private void Place(ShapeRenderer shape, Transform transform)
     {
-        var placed = new PlacedShape(shape, ShapeMatrix(shape, world));
-        if (shape.Static && shape.Color.A == 255) Static.Add(placed);
-        else Moving.Add(placed);
+        if (shape.Static && shape.Color.A == 255) Static.Add(new PlacedShape(shape, ShapeMatrix(shape, transform.WorldMatrix)));
+        else Moving.Add(new MovingShape(shape, transform.WorldVersion));
     }
 
     private void Clear()
@@ -94,6 +95,9 @@ internal sealed class FrameLists
         Texts.Clear();
         Effects.Clear();
     }
+
+    /// <summary>A shape's local-to-world matrix (as <see cref="ShapeRenderer.WorldMatrix"/>), from its object's world matrix.</summary>
+    public static Matrix4x4 ShapeMatrix(ShapeRenderer shape) => ShapeMatrix(shape, shape.Transform.WorldMatrix);
 
     /// <summary>A shape's matrix from its object's world matrix <paramref name="w"/>, with its size and offset applied row by row.</summary>
     public static Matrix4x4 ShapeMatrix(ShapeRenderer shape, in Matrix4x4 w)

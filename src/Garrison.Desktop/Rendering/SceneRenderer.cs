@@ -21,7 +21,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly FontLibrary m_Fonts;
     private readonly UiPainter m_Painter;
     private readonly FrameLists m_Frame = new();
-    private readonly List<PlacedShape> m_ShapeList;
+    private readonly List<MovingShape> m_ShapeList;
     private readonly List<PlacedShape> m_StaticList;
     private readonly StaticShapes m_Static = new();
     private readonly List<ShapeMesh> m_StaticMeshes = new();
@@ -40,14 +40,12 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Background threads that turn runs of the frame's moving shapes into triangles while the static regions are drawn.</summary>
     private readonly WorkerGroup m_Workers = new(Math.Clamp(Environment.ProcessorCount - 1, 0, ShapeBatch.MaxChunks), "Shape worker");
     private readonly Action<int> m_ChunkBody;
+    private readonly MovingChunks m_Chunks = new(ShapeBatch.MaxChunks);
     private readonly int[] m_ChunkCulled = new int[ShapeBatch.MaxChunks];
     private readonly int[] m_ChunkSmall = new int[ShapeBatch.MaxChunks];
     private int m_ChunkCount;
     private Matrix4x4 m_ChunkViewProjection;
     private Frustum m_ChunkFrustum;
-
-    /// <summary>Fewer moving shapes than this are turned into triangles on the drawing thread alone.</summary>
-    private const int ShapesPerChunk = 256;
 
     /// <summary>How far above its plane a lying picture (a decal) is drawn.</summary>
     private const float DecalLift = 0.04f;
@@ -81,7 +79,7 @@ internal sealed partial class SceneRenderer : IDisposable
         m_Atlas = new CoverageAtlas();
         m_Fonts = FontLibrary.Load(m_Atlas, fontFolder);
         m_Painter = new UiPainter(m_Overlay, m_Atlas, m_Fonts) { Textures = m_Textures };
-        m_ChunkBody = TessellateChunk;
+        m_ChunkBody = part => TessellateChunk(m_Chunks.ChunkToCut(part));
         (m_ShapeList, m_StaticList, m_Shadows, m_Quads, m_Texts, m_Effects) =
             (m_Frame.Moving, m_Frame.Static, m_Frame.Shadows, m_Frame.Quads, m_Frame.Texts, m_Frame.Effects);
     }
@@ -101,6 +99,16 @@ internal sealed partial class SceneRenderer : IDisposable
     public double ShapesSubmitMilliseconds { get; private set; }
 
     public int LastCulledCount { get; private set; }
+
+    /// <summary>Time spent taking the frame's drawn components and bringing their matrices up to date, summed over all frames.</summary>
+    public double CollectMilliseconds { get; private set; }
+
+    /// <summary>Runs of moving shapes turned into triangles again, summed over all frames (for --stats).</summary>
+    /// <remarks>A run whose shapes and view did not change keeps its triangles from the frame before.</remarks>
+    public long ChunksCut { get; private set; }
+
+    /// <summary>Runs of moving shapes drawn, summed over all frames; see <see cref="ChunksCut"/>.</summary>
+    public long ChunksPlanned { get; private set; }
 
     /// <summary>
     /// Size on screen in pixels (the diameter of the bounding sphere) below which any moving shape is left out, whatever
@@ -189,7 +197,9 @@ internal sealed partial class SceneRenderer : IDisposable
         var sky = new Raylib_cs.Color(back.R, back.G, back.B, (byte)255);
         if (drawUnder)
         {
+            long collectStart = Stopwatch.GetTimestamp();
             m_Frame.Collect(scene);
+            CollectMilliseconds += Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds;
             if (camera is not null && capped)
             {
                 EnsureTarget(ref m_WorldTarget, worldWidth, worldHeight);
@@ -287,7 +297,6 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawShapes(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum, Vector3 lightDirection, int height)
     {
-        m_Shapes.Clear();
         ShapeTessellator tessellator = m_Shapes.Tessellator;
         tessellator.CameraPosition = camera.Transform.Position;
         tessellator.Lighting = SolidLighting.For(lightDirection);
@@ -296,14 +305,21 @@ internal sealed partial class SceneRenderer : IDisposable
         tessellator.FocalPixels = focalPixels;
 
         // Moving shapes: culled by the view, and by their size on screen where they ask for it, in runs on the
-        // background threads while this one draws the static regions.
-        m_ChunkCount = m_ShapeList.Count < 2 * ShapesPerChunk ? 1
-            : Math.Min(Math.Min(ShapeBatch.MaxChunks, m_Workers.Size + 1), m_ShapeList.Count / ShapesPerChunk);
+        // background threads while this one draws the static regions. Runs whose shapes did not change keep their
+        // triangles, and no thread is woken for them.
+        m_Chunks.Plan(m_ShapeList, new ShapeView(tessellator.CameraPosition, viewProjection, focalPixels, tessellator.MinFacePixels, tessellator.Lighting,
+            MinShapePixels),
+            Math.Min(ShapeBatch.MaxChunks, m_Workers.Size + 1));
+        m_ChunkCount = m_Chunks.Count;
         m_ChunkViewProjection = viewProjection;
         m_ChunkFrustum = frustum;
-        m_Shapes.BeginChunks(m_ChunkCount);
-        if (m_ChunkCount == 1) TessellateChunk(0);
-        else m_Workers.Start(m_ChunkCount, m_ChunkBody);
+        Span<int> refill = stackalloc int[m_Chunks.CutCount];
+        for (int i = 0; i < refill.Length; i++) refill[i] = m_Chunks.ChunkToCut(i);
+        m_Shapes.BeginChunks(m_ChunkCount, refill);
+        ChunksCut += refill.Length;
+        ChunksPlanned += m_ChunkCount;
+        if (m_ChunkCount == 1 && refill.Length == 1) TessellateChunk(0);
+        else if (refill.Length > 0) m_Workers.Start(refill.Length, m_ChunkBody);
 
         long submitStart;
         try
@@ -364,15 +380,16 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Culls one run of the frame's moving shapes and turns the rest into the triangles of its chunk.</summary>
     private void TessellateChunk(int chunk)
     {
-        int count = m_ShapeList.Count;
-        int start = (int)((long)count * chunk / m_ChunkCount), end = (int)((long)count * (chunk + 1) / m_ChunkCount);
+        (int start, int end) = m_Chunks.Range(chunk);
         Matrix4x4 viewProjection = m_ChunkViewProjection;
         Frustum frustum = m_ChunkFrustum;
         float focalPixels = m_FocalPixels;
         int culled = 0, small = 0;
         for (int i = start; i < end; i++)
         {
-            (ShapeRenderer shape, Matrix4x4 m) = m_ShapeList[i];
+            ShapeRenderer shape = m_ShapeList[i].Shape;
+            // The world matrices are up to date (the lists were collected on the drawing thread), so this only reads.
+            Matrix4x4 m = FrameLists.ShapeMatrix(shape);
             if (!frustum.Intersects(m.Translation, Frustum.UnitShapeRadius(m)))
             {
                 culled++;
@@ -412,6 +429,7 @@ internal sealed partial class SceneRenderer : IDisposable
             EngineColor clear = render.Clear;
             Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
             m_Shapes.Clear();
+            m_Chunks.Forget();
             m_Shapes.Tessellator.CameraPosition = render.Camera.Position;
             m_Shapes.Tessellator.FocalPixels = 0f;
             m_Shapes.Tessellator.Lighting = SolidLighting.For(scene.LightDirection);
@@ -461,9 +479,6 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         m_Pictures.Draw(viewProjection, Rlgl.GetTextureIdDefault(), Raylib.GetRenderHeight(), depthTest: true);
     }
-
-    /// <summary>A shape's local-to-world matrix (as <see cref="ShapeRenderer.WorldMatrix"/>), with its size and offset applied row by row.</summary>
-    internal static Matrix4x4 ShapeMatrix(ShapeRenderer shape) => FrameLists.ShapeMatrix(shape, shape.Transform.WorldMatrix);
 
     /// <summary>Soft dark patches on the ground under shadow casters, drawn over the ground and under the solids.</summary>
     private void DrawShadows(in Matrix4x4 viewProjection, in Frustum frustum)

@@ -246,8 +246,8 @@ internal sealed unsafe class ShapeBatch : IDisposable
     {
         get
         {
-            int sum = 0;
-            foreach (int drawn in m_Drawn) sum += drawn;
+            int sum = m_Drawn[MaxChunks];
+            for (int c = 0; c < m_ChunkCount; c++) sum += m_Drawn[c];
             return sum;
         }
     }
@@ -282,14 +282,24 @@ internal sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>
-    /// Prepares <paramref name="count"/> chunks for <see cref="AddToChunk"/>, each with the settings of
-    /// <see cref="Tessellator"/>. Chunks are drawn in their order, so shapes keep the order they were added in when
-    /// chunk after chunk holds the next run of them.
+    /// Splits the moving shapes into <paramref name="count"/> chunks and empties the ones of <paramref name="refill"/> for
+    /// <see cref="AddToChunk"/>, each with the settings of <see cref="Tessellator"/>; the other chunks keep the triangles they
+    /// have. Chunks are drawn in their order, so shapes keep the order they were added in when chunk after chunk holds the
+    /// next run of them.
     /// </summary>
-    public void BeginChunks(int count)
+    public void BeginChunks(int count, ReadOnlySpan<int> refill)
     {
         m_ChunkCount = Math.Clamp(count, 1, MaxChunks);
-        for (int c = 0; c < m_ChunkCount; c++) m_Chunks[c].CopySettings(Tessellator);
+        m_Drawn[MaxChunks] = 0;
+        Tessellator.SkippedFaces = 0;
+        foreach (int c in refill)
+        {
+            m_Opaque[c].Clear();
+            m_Translucent[c].Clear();
+            m_Drawn[c] = 0;
+            m_Chunks[c].SkippedFaces = 0;
+            m_Chunks[c].CopySettings(Tessellator);
+        }
     }
 
     /// <summary>Adds a moving shape to a chunk; different chunks may be filled on different threads at once.</summary>
@@ -324,9 +334,10 @@ internal sealed unsafe class ShapeBatch : IDisposable
     public void DrawStatic(ShapeMesh mesh) => mesh.Draw(upload: false, Tessellator.CameraPosition);
 
     /// <summary>Draws the frame's opaque moving shapes and ends the opaque pass.</summary>
+    /// <remarks>A chunk's vertices go to the GPU only when it was filled anew: a mesh sends them again after each clear.</remarks>
     public void EndOpaque()
     {
-        for (int c = 0; c < m_ChunkCount; c++) m_Opaque[c].Draw(upload: true);
+        for (int c = 0; c < m_ChunkCount; c++) m_Opaque[c].Draw(upload: false);
         Rlgl.EnableColorBlend();
         End();
     }
@@ -345,9 +356,10 @@ internal sealed unsafe class ShapeBatch : IDisposable
         Begin(viewProjection);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        for (int c = 0; c < m_ChunkCount; c++) m_Translucent[c].Draw(upload: true);
+        for (int c = 0; c < m_ChunkCount; c++) m_Translucent[c].Draw(upload: false);
         Rlgl.EnableDepthMask();
         End();
+
     }
 
     private void Begin(in Matrix4x4 viewProjection)

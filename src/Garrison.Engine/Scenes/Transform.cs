@@ -15,6 +15,7 @@ public sealed class Transform
     // Dirty means m_World is stale. A change marks the whole subtree at once, so a dirty transform has only dirty
     // descendants, and a clean one can answer its world matrix without asking its ancestors.
     private bool m_Dirty = true;
+    private int m_WorldVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -33,19 +34,36 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => m_LocalPosition;
-        set { m_LocalPosition = value; MarkDirty(); }
+        set
+        {
+            // The same value again (an animation holding a pose) changes no matrix.
+            if (m_LocalPosition == value) return;
+            m_LocalPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => m_LocalRotation;
-        set { m_LocalRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            Quaternion rotation = Quaternion.Normalize(value);
+            if (rotation == m_LocalRotation) return;
+            m_LocalRotation = rotation;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => m_LocalScale;
-        set { m_LocalScale = value; MarkDirty(); }
+        set
+        {
+            if (m_LocalScale == value) return;
+            m_LocalScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -63,7 +81,22 @@ public sealed class Transform
             if (!m_Dirty) return m_World;
             m_World = m_Parent is null ? LocalMatrix() : LocalMatrix() * m_Parent.WorldMatrix;
             m_Dirty = false;
+            m_WorldVersion++;
             return m_World;
+        }
+    }
+
+    /// <summary>
+    /// Brings <see cref="WorldMatrix"/> up to date and tells how many times it has been worked out: while the number stays
+    /// the same, so does the matrix (a renderer keeps what it built from it).
+    /// </summary>
+    /// <remarks>Once it is up to date, <see cref="WorldMatrix"/> only reads, so other threads may then ask for it.</remarks>
+    public int WorldVersion
+    {
+        get
+        {
+            if (m_Dirty) _ = WorldMatrix;
+            return m_WorldVersion;
         }
     }
 

@@ -55,13 +55,15 @@ public sealed class FrameListsTests
 
     private static void AssertSame(FrameLists walked, FrameLists kept, string when)
     {
-        AssertSameShapes(walked.Moving, kept.Moving, "moving", when);
+        AssertSameShapes(Placed(walked.Moving), Placed(kept.Moving), "moving", when);
         AssertSameShapes(walked.Static, kept.Static, "static", when);
         AssertSameSet(walked.Shadows, kept.Shadows, "shadows", when);
         AssertSameSet(walked.Quads, kept.Quads, "pictures", when);
         AssertSameSet(walked.Texts, kept.Texts, "texts", when);
         AssertSameSet(walked.Effects, kept.Effects, "effects", when);
     }
+
+    private static List<PlacedShape> Placed(List<MovingShape> moving) => moving.Select(m => new PlacedShape(m.Shape, FrameLists.ShapeMatrix(m.Shape))).ToList();
 
     private static void AssertSameShapes(List<PlacedShape> walked, List<PlacedShape> kept, string what, string when)
     {

@@ -119,7 +119,7 @@ public sealed class StaticShapesTests : IDisposable
         ShapeRenderer shape = ShapeRenderer.Create(root.Transform, "Part", ShapeKind.Prism8, new Vector3(0.2f, 0.7f, 0.1f), new Vector3(0.3f, 0.9f, 0.4f), Color.White);
         shape.Offset = new Vector3(0.05f, -0.3f, 0.2f);
         shape.Transform.LocalEulerAngles = new Vector3(0f, 0f, 40f);
-        Matrix4x4 expected = shape.WorldMatrix, actual = SceneRenderer.ShapeMatrix(shape);
+        Matrix4x4 expected = shape.WorldMatrix, actual = FrameLists.ShapeMatrix(shape);
         for (int r = 0; r < 4; r++)
         {
             for (int c = 0; c < 4; c++) Assert.Equal(expected[r, c], actual[r, c], 4);

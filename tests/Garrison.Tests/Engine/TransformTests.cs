@@ -71,6 +71,30 @@ public class TransformTests
             Assert.True(Vector3.Distance(kneeBefore.Translation, knee.Transform.WorldMatrix.Translation) < 1e-4f);
     }
 
+    [Fact]
+    public void TheWorldVersionStaysWhileNothingChangesAndRisesWhenAnAncestorMoves()
+    {
+        using var tester = new SceneTester();
+        SceneObject root = tester.Create("Root");
+        SceneObject knee = tester.Create("Knee", tester.Create("Hip", root.Transform).Transform);
+        Transform hip = knee.Transform.Parent!;
+        hip.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        int first = knee.Transform.WorldVersion;
+        Assert.Equal(first, knee.Transform.WorldVersion);
+
+        // A pose held by setting the same values again is no change.
+        hip.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        hip.LocalRotation = Quaternion.Identity;
+        root.Transform.LocalScale = Vector3.One;
+        Assert.Equal(first, knee.Transform.WorldVersion);
+
+        root.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        int moved = knee.Transform.WorldVersion;
+        Assert.NotEqual(first, moved);
+        Assert.Equal(new Vector3(1f, 0.9f, 0f), knee.Transform.WorldMatrix.Translation);
+        Assert.Equal(moved, knee.Transform.WorldVersion);
+    }
+
     private static Matrix4x4 Expected(Transform t) =>
         Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition)
         * (t.Parent is null ? Matrix4x4.Identity : Expected(t.Parent));

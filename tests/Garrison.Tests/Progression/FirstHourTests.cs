@@ -385,6 +385,15 @@ public sealed class FirstHourTests
         }
     }
 
+    /// <summary>A new game whose tutorial is at a step, with the truck bought.</summary>
+    private static PopupScene AtStep(int step)
+    {
+        var s = new PopupScene(tutorial: true);
+        Tutorial(s).Deserialize(new TutorialManager.SaveData { CurrentStep = step });
+        s.Base.BuyTruck();
+        return s;
+    }
+
     /// <summary>The first bus's driver dozes off at his next chance: the sleeping-driver call comes up.</summary>
     private static void DriverDozesOff(PopupScene s)
     {
@@ -401,22 +410,33 @@ public sealed class FirstHourTests
     [InlineData(1280, 720, 175)]
     public void The_hand_stands_beside_the_button_it_marks_and_covers_no_text_even_with_the_sleeping_call_up(int width, int height, int percent)
     {
-        PopupScene AtStep(int step)
+        PopupScene AtStepIn(int step)
         {
-            var s = new PopupScene(tutorial: true);
+            PopupScene s = AtStep(step);
             s.Resize(width, height, percent);
-            Tutorial(s).Deserialize(new TutorialManager.SaveData { CurrentStep = step });
-            s.Base.BuyTruck();
             return s;
         }
 
-        using (PopupScene s = AtStep(2))
+        using (PopupScene s = AtStepIn(2))
         {
             DriverDozesOff(s);
             TutorialManager tutorial = Tutorial(s);
             s.Wallet.SoftCurrency = s.Base.Tier(2).BuildCost;
             for (int i = 0; i < 300 && !tutorial.PointerShown; i++) s.Step();
             AssertTheHandCoversNothing(s, "at UPGRADES");
+            // The speech box shows over the view, clear of the HUD's own texts (the BASE and SETTINGS captions at the top,
+            // the HUD's buttons below it, which it shrinks for on a low canvas); at 175 % the view between them is too low
+            // for the box and the sleeping call both.
+            UiRect box = tutorial.Dialog!.LayoutRect!.ScreenRect;
+            foreach (Label label in s.Base.Parts.Hud.Hud.SceneObject.GetComponentsInChildren<Label>())
+            {
+                if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text)) continue;
+                if (percent > 100 && label.Transform.IsChildOf(s.Find<SleepingButton>().Transform)) continue;
+                UiRect ink = label.TextRect;
+                float k = label.GetComponent<RectTransform>()!.CanvasScale;
+                var text = new UiRect(ink.X * k, ink.Y * k, ink.Width * k, ink.Height * k);
+                Assert.False(TutorialPointer.Overlaps(box, text), $"the speech box ({box}) covers \"{label.Text}\" ({text})");
+            }
             s.Click(s.Find<PoligonListButton>());
             s.Step(2);
             AssertTheHandCoversNothing(s, "at BUILD in the list");
@@ -426,7 +446,7 @@ public sealed class FirstHourTests
         }
 
         // The clients' step, with the supply boxes' button beside the orders' one; the call comes up meanwhile.
-        using (PopupScene s = AtStep(7))
+        using (PopupScene s = AtStepIn(7))
         {
             TutorialManager tutorial = Tutorial(s);
             s.Base.Parts.Orders.CompletedOrders = 1;
@@ -437,6 +457,15 @@ public sealed class FirstHourTests
             DriverDozesOff(s);
             UiRect home = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
             AssertTheHandCoversNothing(s, "at ORDERS");
+            if (percent == 100)
+            {
+                // The hand keeps its place above the button at its full size: the call steps up out of its way.
+                TutorialPointer hand = tutorial.Pointer!;
+                Assert.Equal((TutorialPointer.Side.Above, 1f), (hand.CurrentSide, hand.CurrentSize));
+                RectTransform drawn = hand.GetComponent<RectTransform>()!;
+                UiRect lifted = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(lifted.Bottom <= UiPose.Bounds(drawn.ScreenRect, drawn.ScreenAngle).Top + 1f, $"the call ({lifted}) stands above the hand");
+            }
             s.Click(s.Find<OrdersButton>());
             s.Step(2);
             Assert.False(tutorial.PointerShown);
@@ -448,10 +477,8 @@ public sealed class FirstHourTests
     [Fact]
     public void A_driver_woken_just_as_the_sleeping_call_step_starts_leaves_no_hand_on_the_gone_call_and_the_step_comes_again()
     {
-        using var s = new PopupScene(tutorial: true);
+        using PopupScene s = AtStep(4);
         TutorialManager tutorial = Tutorial(s);
-        tutorial.Deserialize(new TutorialManager.SaveData { CurrentStep = 4 });
-        s.Base.Parts.Truck.PeriodLevel = 1;
         TransportController bus = s.Base.Parts.Transports.GetByOfficer(OfficerType.FirstTransport)!;
         DriverDozesOff(s);
         for (int i = 0; i < 60 && !tutorial.InProgress; i++) s.Step();
