@@ -73,7 +73,7 @@ internal sealed class QuadPrograms : IDisposable
         shaders[(int)QuadPaint.Textured] = Compile(Shaders.QuadVertex, Shaders.QuadFragment, "quad");
         shaders[(int)QuadPaint.Edge] = Compile(Shaders.QuadVertex, Shaders.EdgeFragment, "edge");
         shaders[(int)QuadPaint.Flat] = Compile(Shaders.FlatVertex, Shaders.FlatFragment, "flat");
-        shaders[(int)QuadPaint.Copy] = Compile(Shaders.CopyVertex, Shaders.CopyFragment, "copy");
+        shaders[(int)QuadPaint.Copy] = Compile(Shaders.QuadVertex, Shaders.CopyFragment, "copy");
         shaders[(int)QuadPaint.Solid] = shaders[(int)QuadPaint.Flat];
         return new QuadPrograms(shaders);
     }
