@@ -94,12 +94,14 @@ public static class TutorialComposer
                 manager.m_KeepClear.Add(sleeping);
                 pointer.m_MakeWay.Add(sleeping);
             }
+            // The BASE and SETTINGS buttons at the top right: the box never hides their captions.
+            if (hud.TopBar.Transform.Find("Corner")?.SceneObject.GetComponent<RectTransform>() is { } corner) dialog.m_StayBelow.Add(corner);
             manager.SetSceneData(dialog, arrow, pointer, canvas.Transform, hud.Hud,
                 [hello, upgrade, buy, sleep1, sleep2, boxes, officers, orders, prestige]);
 
             if (targets.Missions is { } missions)
             {
-                dialog.m_StayBelow = missions.GetComponent<RectTransform>();
+                if (missions.GetComponent<RectTransform>() is { } panel) dialog.m_StayBelow.Add(panel);
                 missions.OnTutorialStepChanged(manager.CurrentStep);
                 manager.CurrentStepChanged += () => missions.OnTutorialStepChanged(manager.CurrentStep);
             }
@@ -125,7 +127,7 @@ public static class TutorialComposer
     private static (SceneObject Layout, Label Message) CreateLayout(Transform root, bool left)
     {
         // Under the top bar: the HUD's buttons at the bottom stay in sight when a step points at them.
-        RectTransform layout = Group(root, left ? "Left" : "Right", TopCenter, new Vector2(0f, TutorialDialog.TOP), new Vector2(980f, 170f));
+        RectTransform layout = Group(root, left ? "Left" : "Right", TopCenter, new Vector2(0f, TutorialDialog.TOP), new Vector2(TutorialDialog.MAX_WIDTH, TutorialDialog.HEIGHT));
         Image box = Panel(layout.Transform, "Box", UiStyle.PanelDark, TopLeft, Vector2.Zero, Vector2.Zero, UiStyle.CornerRadius, UiStyle.Gold);
         box.RectTransform.Stretch();
         Vector2 side = left ? MiddleLeft : MiddleRight;

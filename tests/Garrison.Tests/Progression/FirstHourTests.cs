@@ -424,6 +424,19 @@ public sealed class FirstHourTests
             s.Wallet.SoftCurrency = s.Base.Tier(2).BuildCost;
             for (int i = 0; i < 300 && !tutorial.PointerShown; i++) s.Step();
             AssertTheHandCoversNothing(s, "at UPGRADES");
+            // The speech box shows over the view, clear of the HUD's own texts (the BASE and SETTINGS captions at the top,
+            // the HUD's buttons below it, which it shrinks for on a low canvas); at 175 % the view between them is too low
+            // for the box and the sleeping call both.
+            UiRect box = tutorial.Dialog!.LayoutRect!.ScreenRect;
+            foreach (Label label in s.Base.Parts.Hud.Hud.SceneObject.GetComponentsInChildren<Label>())
+            {
+                if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text)) continue;
+                if (percent > 100 && label.Transform.IsChildOf(s.Find<SleepingButton>().Transform)) continue;
+                UiRect ink = label.TextRect;
+                float k = label.GetComponent<RectTransform>()!.CanvasScale;
+                var text = new UiRect(ink.X * k, ink.Y * k, ink.Width * k, ink.Height * k);
+                Assert.False(TutorialPointer.Overlaps(box, text), $"the speech box ({box}) covers \"{label.Text}\" ({text})");
+            }
             s.Click(s.Find<PoligonListButton>());
             s.Step(2);
             AssertTheHandCoversNothing(s, "at BUILD in the list");

@@ -15,9 +15,9 @@ public class TutorialDialog : Component
     internal SceneObject? m_Right;
     internal List<string>? m_Messages;
 
-    /// <summary>A panel the box must stay below while it shows (the missions panel, which moves under the money in
-    /// narrow windows).</summary>
-    internal RectTransform? m_StayBelow;
+    /// <summary>Panels the box stays below where it would reach under them (the missions panel, which moves under the
+    /// money in narrow windows, and the corner buttons).</summary>
+    internal readonly List<RectTransform> m_StayBelow = new();
 
     /// <summary>Canvas units from the top to the box, below the top bar.</summary>
     public const float TOP = 96f;
@@ -121,19 +121,33 @@ public class TutorialDialog : Component
         float width = MathF.Min(MAX_WIDTH, canvas.Width - 20f);
         if (!(width > 300f)) return;
         float top = TOP;
-        if (m_StayBelow is { SceneObject.ActiveInHierarchy: true } below)
+        float left = canvas.Left + (canvas.Width - width) / 2f;
+        foreach (RectTransform below in m_StayBelow)
         {
+            if (!below.SceneObject.ActiveInHierarchy) continue;
             UiRect panel = below.Rect;
-            float left = canvas.Left + (canvas.Width - width) / 2f;
             if (panel.Right > left && panel.Left < left + width && panel.Bottom - canvas.Top + 8f > top) top = panel.Bottom - canvas.Top + 8f;
         }
-        FitLayout(m_Left, m_Message, width, top);
-        FitLayout(m_Right, m_RightMessage, width, top);
+        // A low canvas (a large interface scale) leaves less than the box's height above the HUD's buttons: the box shrinks
+        // to fit there, whole, rather than covering them.
+        float room = canvas.Height - TutorialManager.HUD_BOTTOM - top;
+        float share = Math.Clamp(room / HEIGHT, MIN_SHARE, 1f);
+        FitLayout(m_Left, m_Message, width, top, share);
+        FitLayout(m_Right, m_RightMessage, width, top, share);
     }
 
-    private static void FitLayout(SceneObject? layout, Label? message, float width, float top)
+    /// <summary>The box's height at full size (canvas units).</summary>
+    public const float HEIGHT = 170f;
+
+    /// <summary>The smallest share of its size the box shrinks to.</summary>
+    public const float MIN_SHARE = 0.6f;
+
+    private static void FitLayout(SceneObject? layout, Label? message, float width, float top, float share)
     {
         if (layout?.GetComponent<RectTransform>() is not { } rect) return;
+        // Shrunk as a whole, and that much wider inside, so it keeps the width it is given.
+        width /= share;
+        if (rect.Transform.LocalScale.X != share) rect.Transform.LocalScale = new Vector3(share, share, 1f);
         if (rect.SizeDelta.X != width) rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
         if (rect.AnchoredPosition.Y != top) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, top);
         if (message is null) return;
