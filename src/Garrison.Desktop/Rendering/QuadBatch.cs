@@ -34,6 +34,9 @@ internal enum QuadPaint : byte
 
     /// <summary>A picture's colour as it is, not blended: the world drawn at a lower resolution, scaled to the window.</summary>
     Copy,
+
+    /// <summary>The vertex colour alone, opaque and not blended: the insides of opaque panels.</summary>
+    Solid,
 }
 
 /// <summary>The quad programs, one for each <see cref="QuadPaint"/>, loaded once and shared by every batch.</summary>
@@ -66,11 +69,12 @@ internal sealed class QuadPrograms : IDisposable
 
     public static QuadPrograms Load()
     {
-        var shaders = new Shader[4];
+        var shaders = new Shader[5];
         shaders[(int)QuadPaint.Textured] = Compile(Shaders.QuadVertex, Shaders.QuadFragment, "quad");
         shaders[(int)QuadPaint.Edge] = Compile(Shaders.QuadVertex, Shaders.EdgeFragment, "edge");
         shaders[(int)QuadPaint.Flat] = Compile(Shaders.FlatVertex, Shaders.FlatFragment, "flat");
-        shaders[(int)QuadPaint.Copy] = Compile(Shaders.CopyVertex, Shaders.CopyFragment, "copy");
+        shaders[(int)QuadPaint.Copy] = Compile(Shaders.QuadVertex, Shaders.CopyFragment, "copy");
+        shaders[(int)QuadPaint.Solid] = shaders[(int)QuadPaint.Flat];
         return new QuadPrograms(shaders);
     }
 
@@ -83,7 +87,7 @@ internal sealed class QuadPrograms : IDisposable
 
     public void Dispose()
     {
-        foreach (Shader shader in m_Shaders) Raylib.UnloadShader(shader);
+        foreach (Shader shader in m_Shaders.DistinctBy(shader => shader.Id)) Raylib.UnloadShader(shader);
     }
 }
 
@@ -300,7 +304,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         Band(center, -ex, -iy, -ix, iy, half, round, uv, color);
         Band(center, ix, -iy, ex, iy, half, round, uv, color);
         if (ring > 0f) return true;
-        SetPaint(QuadPaint.Flat);
+        // An opaque inside need not be blended with what it hides.
+        SetPaint(color >> 24 == 0xFFu ? QuadPaint.Solid : QuadPaint.Flat);
         Band(center, -ix, -iy, ix, iy, half, round, uv, color);
         SetPaint(QuadPaint.Textured);
         return true;
@@ -474,7 +479,7 @@ internal sealed unsafe class QuadBatch : IDisposable
                 int slot = 0;
                 if (m_Programs.Coverage[paint] >= 0) Rlgl.SetUniform(m_Programs.Coverage[paint], &slot, (int)ShaderUniformDataType.Int, 1);
                 if (command.Paint == QuadPaint.Textured) colour = -1;
-                bool blend = command.Paint != QuadPaint.Copy;
+                bool blend = command.Paint is not (QuadPaint.Copy or QuadPaint.Solid);
                 if (blend != blending)
                 {
                     if (blend) Rlgl.EnableColorBlend();

@@ -142,23 +142,8 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>A picture copied as it is (the world drawn at a lower resolution, scaled to the window).</summary>
-    public const string CopyVertex = """
-        #version 330
-        layout(location = 0) in vec3 aPosition;
-        layout(location = 1) in vec2 aTexCoord;
-
-        uniform mat4 uTransform;
-
-        out vec2 vTexCoord;
-
-        void main()
-        {
-            vTexCoord = aTexCoord;
-            gl_Position = uTransform * vec4(aPosition, 1.0);
-        }
-        """;
-
+    /// <summary>A picture copied as it is (the world drawn at a lower resolution, scaled to the window); drawn with
+    /// <see cref="QuadVertex"/>, whose other outputs the program drops as this one reads none of them.</summary>
     public const string CopyFragment = """
         #version 330
         in vec2 vTexCoord;

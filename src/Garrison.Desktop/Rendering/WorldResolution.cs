@@ -6,9 +6,10 @@ namespace Garrison.Desktop.Rendering;
 /// drawn at the window's own resolution).
 /// </summary>
 /// <remarks>
-/// A window starts at its own resolution. The mean work of a frame (without the wait for the next one) is taken over
-/// every <see cref="SampleFrames"/> frames. When it is above <see cref="NeedMilliseconds"/>, the capped resolution is
-/// tried for as many frames and kept if they are clearly quicker; if they are not (a software renderer may spend more
+/// A window starts at its own resolution. The median work of a frame (without the wait for the next one) is taken over
+/// every <see cref="SampleFrames"/> frames, so that a few slow frames (the first of a scene, a collection) do not
+/// decide. When it is above <see cref="NeedMilliseconds"/>, the capped resolution is tried for as many frames and kept
+/// if they are clearly quicker; if they are not (a software renderer may spend more
 /// on scaling the picture up than it saves on the world), the window's own resolution stays. Either way the choice
 /// holds for as long as the window keeps its size, so it never swings to and fro.
 /// </remarks>
@@ -16,7 +17,7 @@ internal sealed class WorldResolution
 {
     public const int MaxPixels = 1280 * 720;
 
-    /// <summary>A mean frame above this leaves too little of the 60 Hz frame for the slower ones.</summary>
+    /// <summary>A median frame above this leaves too little of the 60 Hz frame for the slower ones.</summary>
     public const double NeedMilliseconds = 12.0;
 
     /// <summary>The share of the frame's work the capped frames must save to be kept.</summary>
@@ -42,8 +43,8 @@ internal sealed class WorldResolution
     private int m_Width;
     private int m_Height;
     private Choice m_Choice;
-    private double m_NativeMean;
-    private double m_Sum;
+    private double m_NativeMedian;
+    private readonly double[] m_Samples = new double[SampleFrames];
     private int m_Frames;
 
     /// <summary>Whether the world is drawn at fewer pixels than the window has.</summary>
@@ -63,20 +64,20 @@ internal sealed class WorldResolution
     {
         Resize(width, height);
         if ((long)width * height <= MaxPixels || m_Choice is Choice.Capped or Choice.NativeBetter) return;
-        m_Sum += milliseconds;
-        if (++m_Frames < SampleFrames) return;
-        double mean = m_Sum / m_Frames;
-        m_Sum = 0;
+        m_Samples[m_Frames++] = milliseconds;
+        if (m_Frames < SampleFrames) return;
         m_Frames = 0;
+        Array.Sort(m_Samples);
+        double median = m_Samples[SampleFrames / 2];
         if (m_Choice == Choice.Native)
         {
-            if (mean <= NeedMilliseconds) return;
-            m_NativeMean = mean;
+            if (median <= NeedMilliseconds) return;
+            m_NativeMedian = median;
             m_Choice = Choice.Trying;
         }
         else
         {
-            m_Choice = mean < m_NativeMean * (1.0 - MinSaving) ? Choice.Capped : Choice.NativeBetter;
+            m_Choice = median < m_NativeMedian * (1.0 - MinSaving) ? Choice.Capped : Choice.NativeBetter;
         }
     }
 
@@ -87,7 +88,6 @@ internal sealed class WorldResolution
         m_Width = width;
         m_Height = height;
         m_Choice = Choice.Native;
-        m_Sum = 0;
         m_Frames = 0;
     }
 }

@@ -96,6 +96,17 @@ public sealed class FrameCompositionTests
     }
 
     [Fact]
+    public void A_few_slow_frames_such_as_a_scene_s_first_do_not_make_a_window_try_the_cap()
+    {
+        var resolution = new WorldResolution();
+        resolution.Observe(600.0, 1920, 1080);
+        Frames(resolution, 45.0, 1920, 1080, 5);
+        Frames(resolution, 10.0, 1920, 1080, WorldResolution.SampleFrames - 6);
+        Frames(resolution, 10.0, 1920, 1080, 3 * WorldResolution.SampleFrames);
+        Assert.False(resolution.Capped);
+    }
+
+    [Fact]
     public void A_window_no_larger_than_the_cap_is_never_capped_whatever_its_frames_take()
     {
         var resolution = new WorldResolution();

@@ -49,7 +49,7 @@ public sealed class QuadBatchTests
         for (int c = 0; c < commands; c++)
         {
             (int first, int count, QuadPaint paint) = batch.CommandAt(c);
-            if (paint == QuadPaint.Flat)
+            if (paint is QuadPaint.Flat or QuadPaint.Solid)
             {
                 flat += Area(v, first, count);
                 // Inside the flat part the edge program would give full colour (fill) everywhere: at least a pixel inside.
@@ -68,6 +68,18 @@ public sealed class QuadBatchTests
         Assert.Equal(quad - hole, edged, quad * 1e-5f);
         if (inside) Assert.Equal(hole, flat, quad * 1e-5f);
         Assert.True(edged < quad * 0.2f);
+    }
+
+    [Theory]
+    [InlineData(0xFF336699u, true)]
+    [InlineData(0xE7336699u, false)]
+    public void Only_an_opaque_inside_is_drawn_without_blending(uint color, bool opaque)
+    {
+        QuadPaint paint = opaque ? QuadPaint.Solid : QuadPaint.Flat;
+        var batch = new QuadBatch(null!);
+        batch.Box(new Vector2(400f, 300f), new Vector2(300f, 200f), Vector2.UnitX, 14f, 0f, Vector2.Zero, color);
+        batch.Split();
+        Assert.Equal([QuadPaint.Textured, paint], [batch.CommandAt(0).Paint, batch.CommandAt(1).Paint]);
     }
 
     [Fact]
