@@ -78,6 +78,8 @@ public static class TutorialComposer
             var officers = stepsRoot.AddComponent<OfficersStep>();
             officers.m_OfficersButton = popups.OfficersListButton;
             officers.m_UnlockButton = () => popups.OfficersListPopup.GetItem(OfficerType.FirstTransport).Button;
+            OfficerPopup officer = popups.OfficerPopup;
+            officers.m_HireButton = () => officer is { IsOpen: true, Type: OfficerType.FirstTransport } && officer.CanHire ? officer.m_Upgrade : null;
 
             var orders = stepsRoot.AddComponent<OrdersStep>();
             orders.m_OrdersManager = targets.Orders;

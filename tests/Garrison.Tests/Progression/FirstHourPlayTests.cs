@@ -192,6 +192,8 @@ public sealed class FirstHourPlayTests(Xunit.Abstractions.ITestOutputHelper outp
 
         foreach (string line in player.Log) output.WriteLine(line);
         Assert.Contains(player.Log, l => l.Contains("Your base worked for you for 3m", StringComparison.Ordinal));
+        // The officers step leads up to the hire itself: the hand goes on from his card to the button of his popup.
+        Assert.Contains(player.Log, l => l.Contains("step 6: presses Upgrade, where the hand points", StringComparison.Ordinal));
         Assert.Empty(s.Base.Tester.Errors);
     }
 }

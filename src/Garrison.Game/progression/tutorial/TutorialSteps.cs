@@ -172,6 +172,9 @@ public sealed class OfficersStep : BaseTutorialStep
     internal Button? m_OfficersButton;
     internal Func<Button?>? m_UnlockButton;
 
+    /// <summary>The button that hires the officer in his own popup, which his card opens; null while it cannot hire him.</summary>
+    internal Func<Button?>? m_HireButton;
+
     public override bool CanStart() => m_OfficersButton is { SceneObject.ActiveInHierarchy: true };
 
     public override IEnumerator<Wait> ShowTutorial()
@@ -183,6 +186,10 @@ public sealed class OfficersStep : BaseTutorialStep
         yield return Wait.Frame;
         if (m_UnlockButton?.Invoke() is { SceneObject.ActiveInHierarchy: true } unlock)
             yield return Wait.For(Manager.PointerTo(unlock, onHud: false, unlock.GetComponent<OfficerListItem>()?.UnlockPlate));
+        // The card opens the officer's popup: the hand goes on to the button that hires him, as the step's words ask.
+        yield return Wait.Frame;
+        if (m_HireButton?.Invoke() is { SceneObject.ActiveInHierarchy: true } hire)
+            yield return Wait.For(Manager.PointerTo(hire, onHud: false, stillThere: () => hire.SceneObject.ActiveInHierarchy));
     }
 }
 

@@ -50,6 +50,9 @@ public sealed class OfficerPopup : BasePopup
 
     public OfficerType Type => m_Type;
 
+    /// <summary>Whether the main button would hire the shown officer now (level 0, cards enough).</summary>
+    public bool CanHire => m_OManager?.GetOfficer(m_Type) is { Level: 0, CanUpgrade: true };
+
     protected override void OnCreated()
     {
         base.OnCreated();
