@@ -12,10 +12,12 @@ public sealed class Transform
     private Quaternion m_LocalRotation = Quaternion.Identity;
     private Vector3 m_LocalScale = Vector3.One;
     private Matrix4x4 m_World = Matrix4x4.Identity;
-    // Dirty means m_World is stale. A change marks the whole subtree at once, so a dirty transform has only dirty
-    // descendants, and a clean one can answer its world matrix without asking its ancestors.
+    // m_World is stale when this transform changed (m_Dirty) or its parent's matrix was worked out again since
+    // (m_ParentVersion is not the parent's m_WorldVersion). A change marks only the transform itself: moving a figure
+    // touches nothing below it, and a reader asks the ancestors, which are few and near at hand.
     private bool m_Dirty = true;
     private int m_WorldVersion;
+    private int m_ParentVersion = -1;
     // 1 while a thread of a shared read works the world matrix out (see SharedWorldMatrix).
     private int m_Claim;
 
@@ -80,10 +82,7 @@ public sealed class Transform
     {
         get
         {
-            if (!m_Dirty) return m_World;
-            m_World = m_Parent is null ? LocalMatrix() : LocalMatrix() * m_Parent.WorldMatrix;
-            m_Dirty = false;
-            m_WorldVersion++;
+            Refresh();
             return m_World;
         }
     }
@@ -96,13 +95,13 @@ public sealed class Transform
     {
         get
         {
-            if (m_Dirty) _ = WorldMatrix;
+            Refresh();
             return m_WorldVersion;
         }
     }
 
     /// <summary>The number of <see cref="WorldVersion"/> while the world matrix is up to date; −1 while a change has made it stale.</summary>
-    public int CurrentWorldVersion => m_Dirty ? -1 : m_WorldVersion;
+    public int CurrentWorldVersion => IsCurrent() ? m_WorldVersion : -1;
 
     /// <summary>
     /// <see cref="WorldMatrix"/> for several threads that read the scene at once while nothing changes it (a renderer's
@@ -116,36 +115,70 @@ public sealed class Transform
     {
         get
         {
-            var spin = new SpinWait();
-            while (Volatile.Read(ref m_Dirty))
-            {
-                if (Interlocked.CompareExchange(ref m_Claim, 1, 0) == 0)
-                {
-                    if (Volatile.Read(ref m_Dirty))
-                    {
-                        m_World = m_Parent is null ? LocalMatrix() : LocalMatrix() * m_Parent.SharedWorldMatrix;
-                        m_WorldVersion++;
-                        // The matrix is written before any thread can see it up to date.
-                        Volatile.Write(ref m_Dirty, false);
-                    }
-                    Volatile.Write(ref m_Claim, 0);
-                    break;
-                }
-                spin.SpinOnce(sleep1Threshold: -1);
-            }
+            SharedRefresh();
             return m_World;
         }
     }
 
-    /// <summary>Marks this transform's world matrix and those of all its descendants stale.</summary>
-    private void MarkDirty()
+    private bool IsCurrent()
     {
-        // A dirty transform's descendants are dirty already.
-        if (m_Dirty) return;
-        m_Dirty = true;
-        List<Transform> children = m_Children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (m_Dirty) return false;
+        Transform? parent = m_Parent;
+        return parent is null || (m_ParentVersion == parent.m_WorldVersion && parent.IsCurrent());
     }
+
+    /// <summary>Works the world matrix out again if this transform or an ancestor changed, ancestors first.</summary>
+    private void Refresh()
+    {
+        Transform? parent = m_Parent;
+        if (parent is null)
+        {
+            if (!m_Dirty) return;
+            m_World = LocalMatrix();
+        }
+        else
+        {
+            parent.Refresh();
+            if (!m_Dirty && m_ParentVersion == parent.m_WorldVersion) return;
+            m_World = LocalMatrix() * parent.m_World;
+            m_ParentVersion = parent.m_WorldVersion;
+        }
+        m_Dirty = false;
+        m_WorldVersion++;
+    }
+
+    /// <summary><see cref="Refresh"/> for threads reading at once: one claims the transform and works it out.</summary>
+    private void SharedRefresh()
+    {
+        Transform? parent = m_Parent;
+        // The parent is up to date after this, and stays so while the read runs.
+        parent?.SharedRefresh();
+        int parentVersion = parent is null ? 0 : Volatile.Read(ref parent.m_WorldVersion);
+        var spin = new SpinWait();
+        while (!SharedCurrent(parentVersion))
+        {
+            if (Interlocked.CompareExchange(ref m_Claim, 1, 0) == 0)
+            {
+                if (!SharedCurrent(parentVersion))
+                {
+                    m_World = parent is null ? LocalMatrix() : LocalMatrix() * parent.m_World;
+                    m_WorldVersion++;
+                    // The matrix and its number are written before any thread can see the transform up to date.
+                    Volatile.Write(ref m_ParentVersion, parentVersion);
+                    Volatile.Write(ref m_Dirty, false);
+                }
+                Volatile.Write(ref m_Claim, 0);
+                return;
+            }
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+    }
+
+    private bool SharedCurrent(int parentVersion) =>
+        !Volatile.Read(ref m_Dirty) && (m_Parent is null || Volatile.Read(ref m_ParentVersion) == parentVersion);
+
+    /// <summary>Marks this transform's world matrix stale (its descendants see it through their parent's version).</summary>
+    private void MarkDirty() => m_Dirty = true;
 
     /// <summary>Scale, then rotation, then translation: the rotation's rows scaled, the translation in the last row.</summary>
     private Matrix4x4 LocalMatrix()
@@ -240,6 +273,7 @@ public sealed class Transform
         if (parent is null) SceneObject.Scene.AddRoot(SceneObject);
         else parent.m_Children.Add(this);
         MarkDirty();
+        m_ParentVersion = -1;
 
         if (worldPositionStays)
         {
