@@ -7,20 +7,16 @@ namespace Garrison.Desktop.Rendering;
 /// <summary>A shape to draw with the matrix it has this frame (its object's world matrix with its size and offset applied).</summary>
 internal readonly record struct PlacedShape(ShapeRenderer Shape, Matrix4x4 Matrix);
 
-/// <summary>A moving shape with the <see cref="Transform.WorldVersion"/> of its object this frame (its world matrix is up to date).</summary>
-internal readonly record struct MovingShape(ShapeRenderer Shape, int WorldVersion);
-
 /// <summary>What a frame draws, taken from the scene after its update: the shapes with their matrices, shadows, pictures, texts, effects.</summary>
 /// <remarks>
 /// <see cref="Collect"/> reads the scene's <see cref="Renderables"/>, which the scene keeps up to date, so a frame costs
-/// what is drawn and not what the scene holds. Every world matrix is brought up to date here, on the drawing thread: the
-/// moving shapes are then read by several threads at once, which work out their shapes' matrices themselves
-/// (<see cref="ShapeMatrix(ShapeRenderer)"/>).
+/// what is drawn and not what the scene holds. The static shapes' matrices are worked out here; the moving shapes'
+/// world matrices are left to the threads that turn them into triangles (<see cref="MovingChunks.Matrix"/>).
 /// </remarks>
 internal sealed class FrameLists
 {
     /// <summary>The shapes drawn each frame on their own (anything not static, or static but translucent).</summary>
-    public List<MovingShape> Moving { get; } = new();
+    public List<ShapeRenderer> Moving { get; } = new();
 
     /// <summary>The opaque static shapes, built into the meshes of their regions.</summary>
     public List<PlacedShape> Static { get; } = new();
@@ -83,7 +79,7 @@ internal sealed class FrameLists
     private void Place(ShapeRenderer shape, Transform transform)
     {
         if (shape.Static && shape.Color.A == 255) Static.Add(new PlacedShape(shape, ShapeMatrix(shape, transform.WorldMatrix)));
-        else Moving.Add(new MovingShape(shape, transform.WorldVersion));
+        else Moving.Add(shape);
     }
 
     private void Clear()

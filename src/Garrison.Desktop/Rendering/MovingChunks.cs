@@ -12,8 +12,10 @@ internal readonly record struct ShapeView(Vector3 Camera, Matrix4x4 ViewProjecti
 /// triangles, so a still scene wakes no thread at all.
 /// </summary>
 /// <remarks>
-/// A shape looks the same while its object's <see cref="Transform.WorldVersion"/> and its kind, colour, light, size, offset
-/// and smallest size stay the same. Any change of the view, of the number of shapes or of the number of chunks cuts them all.
+/// A shape looks the same while its object's world matrix is up to date with the <see cref="Transform.WorldVersion"/> it
+/// was cut with, and its kind, colour, light, size, offset and smallest size stay the same. Any change of the view, of the
+/// number of shapes or of the number of chunks cuts them all. The world matrices of the shapes to cut are worked out by
+/// the threads that cut them (<see cref="Matrix"/>).
 /// </remarks>
 internal sealed class MovingChunks
 {
@@ -31,14 +33,12 @@ internal sealed class MovingChunks
     private readonly record struct ShapeLook(ShapeRenderer Shape, int WorldVersion, ShapeKind Kind, Color Color, bool Lit, Vector3 Size, Vector3 Offset,
         float MinScreenSize)
     {
-        public static ShapeLook Of(in MovingShape moving)
-        {
-            ShapeRenderer s = moving.Shape;
-            return new ShapeLook(s, moving.WorldVersion, s.Kind, s.Color, s.Lit, s.Size, s.Offset, s.MinScreenSize);
-        }
+        /// <summary>The look of a shape; its world version only when <paramref name="withVersion"/> (else −1, filled in when it is cut).</summary>
+        public static ShapeLook Of(ShapeRenderer s, bool withVersion) =>
+            new(s, withVersion ? s.Transform.CurrentWorldVersion : -1, s.Kind, s.Color, s.Lit, s.Size, s.Offset, s.MinScreenSize);
 
         public bool Same(in ShapeLook other) =>
-            ReferenceEquals(Shape, other.Shape) && WorldVersion == other.WorldVersion && Kind == other.Kind && Color == other.Color && Lit == other.Lit
+            ReferenceEquals(Shape, other.Shape) && WorldVersion >= 0 && WorldVersion == other.WorldVersion && Kind == other.Kind && Color == other.Color && Lit == other.Lit
             && Size == other.Size && Offset == other.Offset && MinScreenSize == other.MinScreenSize;
     }
 
@@ -58,7 +58,7 @@ internal sealed class MovingChunks
         ((int)((long)m_LookCount * chunk / Count), (int)((long)m_LookCount * (chunk + 1) / Count));
 
     /// <summary>Splits this frame's shapes into at most <paramref name="maxChunks"/> chunks and picks the ones to cut.</summary>
-    public void Plan(List<MovingShape> shapes, in ShapeView view, int maxChunks)
+    public void Plan(List<ShapeRenderer> shapes, in ShapeView view, int maxChunks)
     {
         int count = shapes.Count;
         int chunks = count < 2 * ShapesPerChunk ? 1 : Math.Clamp(count / ShapesPerChunk, 1, Math.Min(maxChunks, m_ToCut.Length));
@@ -75,12 +75,26 @@ internal sealed class MovingChunks
             bool cut = all;
             for (int i = start; i < end; i++)
             {
-                var look = ShapeLook.Of(shapes[i]);
+                // Once the chunk is to be cut, the versions are noted by the threads that cut it.
+                var look = ShapeLook.Of(shapes[i], withVersion: !cut);
                 if (!cut && !look.Same(m_Looks[i])) cut = true;
                 m_Looks[i] = look;
             }
             if (cut) m_ToCut[m_CutCount++] = c;
         }
+    }
+
+    /// <summary>
+    /// The matrix of the shape at <paramref name="index"/> of a chunk being cut, its object's world matrix worked out if
+    /// stale; threads may call it at once for different shapes, while nothing changes the scene.
+    /// </summary>
+    public Matrix4x4 Matrix(List<ShapeRenderer> shapes, int index)
+    {
+        ShapeRenderer shape = shapes[index];
+        Transform transform = shape.Transform;
+        Matrix4x4 world = transform.SharedWorldMatrix;
+        m_Looks[index] = m_Looks[index] with { WorldVersion = transform.CurrentWorldVersion };
+        return FrameLists.ShapeMatrix(shape, world);
     }
 
     /// <summary>The chunks' triangles are gone (the batch drew something else): the next plan cuts them all.</summary>

@@ -21,7 +21,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly FontLibrary m_Fonts;
     private readonly UiPainter m_Painter;
     private readonly FrameLists m_Frame = new();
-    private readonly List<MovingShape> m_ShapeList;
+    private readonly List<ShapeRenderer> m_ShapeList;
     private readonly List<PlacedShape> m_StaticList;
     private readonly StaticShapes m_Static = new();
     private readonly List<ShapeMesh> m_StaticMeshes = new();
@@ -387,9 +387,8 @@ internal sealed partial class SceneRenderer : IDisposable
         int culled = 0, small = 0;
         for (int i = start; i < end; i++)
         {
-            ShapeRenderer shape = m_ShapeList[i].Shape;
-            // The world matrices are up to date (the lists were collected on the drawing thread), so this only reads.
-            Matrix4x4 m = FrameLists.ShapeMatrix(shape);
+            ShapeRenderer shape = m_ShapeList[i];
+            Matrix4x4 m = m_Chunks.Matrix(m_ShapeList, i);
             if (!frustum.Intersects(m.Translation, Frustum.UnitShapeRadius(m)))
             {
                 culled++;

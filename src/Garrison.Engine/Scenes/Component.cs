@@ -22,9 +22,21 @@ public abstract class Component
     internal int m_RenderSlot = -1;
     internal Lifecycle m_Lifecycle;
 
-    public SceneObject SceneObject { get; internal set; } = null!;
+    private SceneObject m_SceneObject = null!;
+    private Transform m_Transform = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    public SceneObject SceneObject
+    {
+        get => m_SceneObject;
+        internal set
+        {
+            m_SceneObject = value;
+            m_Transform = value?.Transform!;
+        }
+    }
+
+    /// <summary>The object's transform (kept at hand: drawing reads it for every shape of every frame).</summary>
+    public Transform Transform => m_Transform;
 
     public Scene Scene => SceneObject.Scene;
 

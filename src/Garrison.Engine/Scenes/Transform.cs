@@ -16,6 +16,8 @@ public sealed class Transform
     // descendants, and a clean one can answer its world matrix without asking its ancestors.
     private bool m_Dirty = true;
     private int m_WorldVersion;
+    // 1 while a thread of a shared read works the world matrix out (see SharedWorldMatrix).
+    private int m_Claim;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -90,13 +92,48 @@ public sealed class Transform
     /// Brings <see cref="WorldMatrix"/> up to date and tells how many times it has been worked out: while the number stays
     /// the same, so does the matrix (a renderer keeps what it built from it).
     /// </summary>
-    /// <remarks>Once it is up to date, <see cref="WorldMatrix"/> only reads, so other threads may then ask for it.</remarks>
     public int WorldVersion
     {
         get
         {
             if (m_Dirty) _ = WorldMatrix;
             return m_WorldVersion;
+        }
+    }
+
+    /// <summary>The number of <see cref="WorldVersion"/> while the world matrix is up to date; −1 while a change has made it stale.</summary>
+    public int CurrentWorldVersion => m_Dirty ? -1 : m_WorldVersion;
+
+    /// <summary>
+    /// <see cref="WorldMatrix"/> for several threads that read the scene at once while nothing changes it (a renderer's
+    /// threads, between two frames): a stale matrix is worked out by one of them, the others wait for it.
+    /// </summary>
+    /// <remarks>
+    /// While such a read runs, no thread may change the scene or ask for <see cref="WorldMatrix"/> of a transform that is stale.
+    /// A thread waits only for ancestors of what it works out, so threads never wait for each other in a circle.
+    /// </remarks>
+    public Matrix4x4 SharedWorldMatrix
+    {
+        get
+        {
+            var spin = new SpinWait();
+            while (Volatile.Read(ref m_Dirty))
+            {
+                if (Interlocked.CompareExchange(ref m_Claim, 1, 0) == 0)
+                {
+                    if (Volatile.Read(ref m_Dirty))
+                    {
+                        m_World = m_Parent is null ? LocalMatrix() : LocalMatrix() * m_Parent.SharedWorldMatrix;
+                        m_WorldVersion++;
+                        // The matrix is written before any thread can see it up to date.
+                        Volatile.Write(ref m_Dirty, false);
+                    }
+                    Volatile.Write(ref m_Claim, 0);
+                    break;
+                }
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
+            return m_World;
         }
     }
 

@@ -63,7 +63,7 @@ public sealed class FrameListsTests
         AssertSameSet(walked.Effects, kept.Effects, "effects", when);
     }
 
-    private static List<PlacedShape> Placed(List<MovingShape> moving) => moving.Select(m => new PlacedShape(m.Shape, FrameLists.ShapeMatrix(m.Shape))).ToList();
+    private static List<PlacedShape> Placed(List<ShapeRenderer> moving) => moving.Select(s => new PlacedShape(s, FrameLists.ShapeMatrix(s))).ToList();
 
     private static void AssertSameShapes(List<PlacedShape> walked, List<PlacedShape> kept, string what, string when)
     {

@@ -12,14 +12,16 @@ public sealed class MovingChunksTests : IDisposable
     private readonly FrameLists m_Lists = new();
     private readonly MovingChunks m_Chunks = new(ShapeBatch.MaxChunks);
     private readonly List<SceneObject> m_Figures = new();
+    private readonly SceneObject m_Crowd;
     private ShapeView m_View = new(new Vector3(0f, 40f, -20f), Matrix4x4.Identity, 900f, 4f, SolidLighting.For(-Vector3.UnitY), 1.5f);
 
     public MovingChunksTests()
     {
-        // Figures of four shapes each, the last one's shapes on a child: 1,200 moving shapes, four chunks of 300.
+        // Figures of four shapes each, the last two on a child, all in one crowd: 1,200 moving shapes, four chunks of 300.
+        m_Crowd = m_Tester.Create("Crowd");
         for (int i = 0; i < Figures; i++)
         {
-            SceneObject figure = m_Tester.Create($"Figure {i}");
+            SceneObject figure = m_Tester.Create($"Figure {i}", m_Crowd.Transform);
             figure.Transform.LocalPosition = new Vector3(i, 0f, 0f);
             figure.AddComponent<ShapeRenderer>();
             figure.AddComponent<ShapeRenderer>().Offset = Vector3.UnitY;
@@ -37,19 +39,35 @@ public sealed class MovingChunksTests : IDisposable
     {
         m_Lists.Collect(m_Tester.Scene);
         m_Chunks.Plan(m_Lists.Moving, m_View, ShapeBatch.MaxChunks);
-        return Enumerable.Range(0, m_Chunks.CutCount).Select(m_Chunks.ChunkToCut).ToArray();
+        int[] cut = Enumerable.Range(0, m_Chunks.CutCount).Select(m_Chunks.ChunkToCut).ToArray();
+        // Cut them as the renderer's threads do, several at once.
+        Parallel.ForEach(cut, chunk =>
+        {
+            (int start, int end) = m_Chunks.Range(chunk);
+            for (int i = start; i < end; i++)
+            {
+                Matrix4x4 m = m_Chunks.Matrix(m_Lists.Moving, i);
+                Matrix4x4 expected = FrameLists.ShapeMatrix(m_Lists.Moving[i], Expected(m_Lists.Moving[i].Transform));
+                Assert.True(Vector4.Distance(new Vector4(expected.M41, expected.M42, expected.M43, expected.M11), new Vector4(m.M41, m.M42, m.M43, m.M11)) < 1e-3f);
+            }
+        });
+        return cut;
     }
+
+    private static Matrix4x4 Expected(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition)
+        * (t.Parent is null ? Matrix4x4.Identity : Expected(t.Parent));
 
     /// <summary>The chunk that holds a shape of the given figure.</summary>
     private int ChunkOf(int figure)
     {
-        int index = m_Lists.Moving.FindIndex(m => m.Shape.SceneObject == m_Figures[figure]);
+        int index = m_Lists.Moving.FindIndex(s => s.SceneObject == m_Figures[figure]);
         return Enumerable.Range(0, m_Chunks.Count).Single(c => m_Chunks.Range(c).Start <= index && index < m_Chunks.Range(c).End);
     }
 
     public static TheoryData<string> Changes => new()
     {
-        "nothing", "move a figure", "turn a head", "move the first and the last figure", "recolour a shape", "change a shape's kind",
+        "nothing", "move a figure", "move the crowd", "turn a head", "move the first and the last figure", "recolour a shape", "change a shape's kind",
         "resize a shape", "offset a shape", "switch a shape's light off", "give a shape a smallest size", "move the camera", "tilt the view",
         "add a figure", "destroy a figure", "make a shape static", "forget the triangles",
     };
@@ -73,6 +91,7 @@ public sealed class MovingChunksTests : IDisposable
         switch (change)
         {
             case "move a figure": m_Figures[120].Transform.LocalPosition += Vector3.UnitZ; break;
+            case "move the crowd": m_Crowd.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f); break;
             case "turn a head": m_Figures[120].Transform.GetChild(0).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f); break;
             case "move the first and the last figure":
                 m_Figures[0].Transform.LocalPosition += Vector3.UnitZ;

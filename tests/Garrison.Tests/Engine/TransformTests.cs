@@ -95,6 +95,37 @@ public class TransformTests
         Assert.Equal(moved, knee.Transform.WorldVersion);
     }
 
+    [Fact]
+    public void ThreadsReadingTogetherGetTheSameWorldMatricesAsOneThread()
+    {
+        using var tester = new SceneTester();
+        SceneObject root = tester.Create("Root");
+        var leaves = new List<Transform>();
+        for (int i = 0; i < 40; i++)
+        {
+            SceneObject figure = tester.Create($"Figure {i}", root.Transform);
+            figure.Transform.LocalPosition = new Vector3(i, 0f, 0f);
+            for (int j = 0; j < 4; j++)
+            {
+                SceneObject limb = tester.Create($"Limb {j}", figure.Transform);
+                limb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, j * 0.3f);
+                leaves.Add(tester.Create("Hand", limb.Transform).Transform);
+            }
+        }
+        for (int round = 0; round < 20; round++)
+        {
+            // Each round makes every matrix stale, then many threads ask for the leaves' (and so their ancestors') at once.
+            root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, round * 0.1f);
+            var shared = new Matrix4x4[leaves.Count];
+            Parallel.For(0, leaves.Count * 4, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => shared[i % leaves.Count] = leaves[i % leaves.Count].SharedWorldMatrix);
+            for (int i = 0; i < leaves.Count; i++)
+            {
+                Assert.NotEqual(-1, leaves[i].CurrentWorldVersion);
+                AssertClose(Expected(leaves[i]), shared[i]);
+            }
+        }
+    }
+
     private static Matrix4x4 Expected(Transform t) =>
         Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition)
         * (t.Parent is null ? Matrix4x4.Identity : Expected(t.Parent));
