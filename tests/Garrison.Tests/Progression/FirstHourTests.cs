@@ -331,6 +331,14 @@ public sealed class FirstHourTests
             Assert.False(TutorialPointer.Overlaps(r, missions), $"an offer ({r}) is clear of the missions panel ({missions})");
         }
         for (int i = 1; i < rects.Length; i++) Assert.False(TutorialPointer.Overlaps(rects[i - 1], rects[i]));
+
+        // The sleeping-driver call, when it comes up over the bottom bar, stands clear of the offers as well.
+        DriverDozesOff(s);
+        s.Step(2);
+        UiRect call = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(call.Left >= 0f && call.Right <= width, $"the call ({call}) stands in the window");
+        foreach (UiRect r in offers.Select(o => o.GetComponent<RectTransform>()!.ScreenRect))
+            Assert.False(TutorialPointer.Overlaps(r, call), $"the call ({call}) is clear of an offer ({r}) in {width}x{height} at {percent} %");
     }
 
     [Theory]
