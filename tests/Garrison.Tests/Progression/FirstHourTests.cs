@@ -553,6 +553,30 @@ public sealed class FirstHourTests
     }
 
     [Fact]
+    public void A_sleeping_call_that_comes_up_clear_of_the_marked_tent_moves_nothing_under_the_players_finger()
+    {
+        using PopupScene s = AtStep(1);
+        TutorialManager tutorial = Tutorial(s);
+        ((UpgradePoligonStep)tutorial.Steps[1]).m_CanStart = true;
+        for (int i = 0; i < 60 && !tutorial.InProgress; i++) s.Step();
+        TapThroughSpeech(s);
+        s.Settle();
+        Assert.True(tutorial.ArrowShown);
+        Vector3 camera = s.Base.Parts.Camera.Transform.Position;
+
+        DriverDozesOff(s);
+        s.Settle();
+        UiRect call = s.Find<SleepingButton>().GetComponent<RectTransform>()!.ScreenRect;
+        UiRect arrow = tutorial.Arrow!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(TutorialPointer.Overlaps(arrow, call), $"the arrow ({arrow}) is clear of the call ({call})");
+        Assert.Equal(camera, s.Base.Parts.Camera.Transform.Position);
+        // The tent is still where the player was about to tap: the tap opens it.
+        s.Tap(s.PoligonPoint(1));
+        s.Step();
+        Assert.True(s.Get<PoligonPopup>().IsOpen);
+    }
+
+    [Fact]
     public void On_a_machine_that_draws_slowly_a_quick_click_on_a_building_still_taps_it_while_a_long_press_does_not()
     {
         using var s = new PopupScene();

@@ -108,8 +108,13 @@ public partial class TutorialManager : Component, ISaveable
     {
         if (!m_Started) StartTutorial();
         // A window resized while a step shows its target (or sized only after the step began), or a call that came up
-        // over the view meanwhile, frames it again.
-        if (m_Framed is { } framed && m_FramedFor != (Scene.Screen.Width, Scene.Screen.Height, ShownKeepClear())) FocusOnTarget(framed);
+        // over the target meanwhile, frames it again; a call that leaves it clear moves nothing under the player's finger.
+        if (m_Framed is { } framed && m_FramedFor != (Scene.Screen.Width, Scene.Screen.Height, ShownKeepClear()))
+        {
+            if (m_FramedFor.Width == Scene.Screen.Width && m_FramedFor.Height == Scene.Screen.Height && !KeepClearCovers(framed))
+                m_FramedFor = (Scene.Screen.Width, Scene.Screen.Height, ShownKeepClear());
+            else FocusOnTarget(framed);
+        }
         if (SkipUpdate) return;
         m_TutorialInProgress = true;
         DisableButtons();
@@ -271,6 +276,18 @@ public partial class TutorialManager : Component, ISaveable
             }
         }
         CameraMove.FocusTo(first ?? point);
+    }
+
+    /// <summary>Whether something that stands over the view now covers a point where it shows, or its arrow above it.</summary>
+    private bool KeepClearCovers(Vector3 point)
+    {
+        if (CameraMove.Instance is not { Camera: { } camera } || m_Dialog?.LayoutRect is not { } box) return true;
+        Vector3 at = camera.WorldToScreenPoint(point);
+        Vector3 tip = camera.WorldToScreenPoint(point + new Vector3(0f, ARROW_HEIGHT, 0f));
+        float scale = box.CanvasScale, half = ARROW_LENGTH / 2f * scale;
+        float top = tip.Y - (ARROW_LENGTH + ARROW_LIFT_ROOM) * scale;
+        var taken = new UiRect(at.X - half, top, 2f * half, at.Y + 30f * scale - top);
+        return m_KeepClear.Exists(k => Shown(k) && TutorialPointer.Overlaps(k.ScreenRect, taken));
     }
 
     /// <summary>The focus that shows the point at a screen place, moved down as far as its arrow needs to stay below
