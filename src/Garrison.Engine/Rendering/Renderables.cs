@@ -47,28 +47,20 @@ public sealed class Renderables
     }
 
     /// <summary>Lists a component whose enable was just delivered, when it is of a drawn kind.</summary>
-    internal void Join(Component component)
-    {
-        switch (component)
-        {
-            case ShapeRenderer shape: Shapes.Add(shape); break;
-            case ShadowCaster shadow: Shadows.Add(shadow); break;
-            case TexturedQuad quad: Quads.Add(quad); break;
-            case WorldText text: Texts.Add(text); break;
-            case ParticleEffect effect: Effects.Add(effect); break;
-        }
-    }
+    internal void Join(Component component) => Set(component, listed: true);
 
     /// <summary>Takes a component off its list as its disable is delivered.</summary>
-    internal void Leave(Component component)
+    internal void Leave(Component component) => Set(component, listed: false);
+
+    private void Set(Component component, bool listed)
     {
         switch (component)
         {
-            case ShapeRenderer shape: Shapes.Remove(shape); break;
-            case ShadowCaster shadow: Shadows.Remove(shadow); break;
-            case TexturedQuad quad: Quads.Remove(quad); break;
-            case WorldText text: Texts.Remove(text); break;
-            case ParticleEffect effect: Effects.Remove(effect); break;
+            case ShapeRenderer shape: Shapes.Set(shape, listed); break;
+            case ShadowCaster shadow: Shadows.Set(shadow, listed); break;
+            case TexturedQuad quad: Quads.Set(quad, listed); break;
+            case WorldText text: Texts.Set(text, listed); break;
+            case ParticleEffect effect: Effects.Set(effect, listed); break;
         }
     }
 }
@@ -94,14 +86,20 @@ public sealed class RenderableList<T> where T : Component
 
     public int Count => m_Items.Count - m_Holes;
 
-    internal void Add(T component)
+    internal void Set(T component, bool listed)
+    {
+        if (listed) Add(component);
+        else Remove(component);
+    }
+
+    private void Add(T component)
     {
         component.m_RenderSlot = m_Items.Count;
         m_Items.Add(component);
         Version++;
     }
 
-    internal void Remove(T component)
+    private void Remove(T component)
     {
         int slot = component.m_RenderSlot;
         if (slot < 0 || slot >= m_Items.Count || !ReferenceEquals(m_Items[slot], component)) return;
