@@ -37,7 +37,13 @@ public sealed class FullBaseFiller : Component
         if (Filled || m_Parts is not { Loop.Started: true } parts) return;
         Filled = true;
         Fill(parts);
-        if (m_Popup is { } popup && Popup.TryShow(popup) is null) throw new InvalidOperationException($"The base has no popup named {popup}.");
+        if (m_Popup is not { } popup) return;
+        switch (Popup.TryShow(popup))
+        {
+            case null: throw new InvalidOperationException($"The base has no popup named {popup}.");
+            // As the HUD's button opens it: the rows show what each tier is now, not every state at once.
+            case PoligonList list: list.Present(-1); break;
+        }
     }
 
     private void Fill(MainGameScene.Parts parts)

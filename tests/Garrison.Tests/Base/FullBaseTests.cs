@@ -22,4 +22,22 @@ public sealed class FullBaseTests
         b.Run(30f);
         Assert.Empty(b.Tester.Errors);
     }
+
+    [Fact]
+    public void The_upgrades_list_opened_over_the_full_base_shows_every_tier_built()
+    {
+        using var b = new RealBase();
+        FullBaseFiller.Attach(b.Scene, b.Parts, nameof(PoligonList));
+        b.Start();
+        b.Tester.Step();
+
+        PoligonList list = Popup.Get<PoligonList>();
+        Assert.True(list.IsOpen);
+        for (int tier = 1; tier <= PManager.TIER_COUNT; tier++)
+        {
+            PoligonListItem row = list.GetPoligonItem(tier);
+            Assert.True(row.m_BoughtMark!.ActiveSelf, $"tier {tier} shows BUILT");
+            Assert.False(row.m_Blocked!.ActiveSelf, $"tier {tier} shows no lock");
+        }
+    }
 }
