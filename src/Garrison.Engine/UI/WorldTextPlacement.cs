@@ -43,7 +43,7 @@ public sealed class WorldTextPlacement
     public UiRect Place(UiRect text, float width, float height)
     {
         List<UiRect> panels = ShownPanels();
-        if (!panels.Exists(p => Overlaps(p, text))) return text;
+        if (!AnyOverlaps(panels, text)) return text;
         // The nearest place clear of every panel among the ways out of the panels it meets, a few moves deep.
         UiRect best = text;
         float nearest = float.MaxValue;
@@ -61,7 +61,7 @@ public sealed class WorldTextPlacement
                         if (way.Left < 0f || way.Top < 0f || way.Right > width || way.Bottom > height) continue;
                         float distance = MathF.Abs(way.X - text.X) + MathF.Abs(way.Y - text.Y);
                         if (distance >= nearest) continue;
-                        if (panels.Exists(p => Overlaps(p, way))) next.Add(way);
+                        if (AnyOverlaps(panels, way)) next.Add(way);
                         else
                         {
                             nearest = distance;
@@ -120,6 +120,16 @@ public sealed class WorldTextPlacement
             if (t.SceneObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, Alpha: <= 0f }) return false;
         }
         return true;
+    }
+
+    /// <summary>Whether a box meets any of the panels (a plain loop: it runs for every world text every frame).</summary>
+    private static bool AnyOverlaps(List<UiRect> panels, UiRect box)
+    {
+        foreach (UiRect panel in panels)
+        {
+            if (Overlaps(panel, box)) return true;
+        }
+        return false;
     }
 
     private static bool Overlaps(UiRect a, UiRect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
